@@ -1,0 +1,10 @@
+namespace Quoxel.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.WriteLine("Quoxel");
+        return 0;
+    }
+}
