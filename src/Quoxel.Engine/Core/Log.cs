@@ -1,0 +1,178 @@
+using System.Globalization;
+
+namespace Quoxel.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>Receives debug-log lines.</summary>
+public interface ILogSink
+{
+    void Write(LogLevel level, string line);
+}
+
+/// <summary>
+/// The debug log: plain lines, process-wide like the rest of the game's static state.
+/// Data types with no world (level records, settings) log through it too.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static ILogSink[] sinks = [new ConsoleLogSink()];
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Exception(Exception exception, string? context = null)
+    {
+        var text = context is null ? exception.ToString() : context + ": " + exception;
+        Write(LogLevel.Error, text);
+    }
+
+    public static void Write(LogLevel level, string message)
+    {
+        // Copy-on-write array: a sink added or removed while writing never breaks the loop.
+        var current = sinks;
+        foreach (var sink in current)
+        {
+            try
+            {
+                sink.Write(level, message);
+            }
+            catch (IOException)
+            {
+                // A full disk or a vanished log file must not take the game down.
+            }
+        }
+    }
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Gate)
+        {
+            sinks = [.. sinks, sink];
+        }
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate)
+        {
+            sinks = Array.FindAll(sinks, s => !ReferenceEquals(s, sink));
+        }
+    }
+
+    /// <summary>Removes every sink; the desktop and tests install what they need.</summary>
+    public static void ClearSinks()
+    {
+        lock (Gate)
+        {
+            sinks = [];
+        }
+    }
+
+    /// <summary>Collects lines until disposed. Tests use it to assert on log output.</summary>
+    public static LogCapture Capture() => new();
+
+    internal static string Prefix(LogLevel level) => level switch
+    {
+        LogLevel.Warning => "Warning: ",
+        LogLevel.Error => "Error: ",
+        _ => string.Empty,
+    };
+
+    internal static string Timestamp() => DateTime.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
+}
+
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(LogLevel level, string line)
+    {
+        var writer = level == LogLevel.Info ? Console.Out : Console.Error;
+        writer.WriteLine(Log.Prefix(level) + line);
+    }
+}
+
+/// <summary>Appends lines to a log file in the data folder.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter writer;
+    private readonly object gate = new();
+
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+    }
+
+    public void Write(LogLevel level, string line)
+    {
+        lock (gate)
+        {
+            writer.WriteLine(Log.Timestamp() + " " + Log.Prefix(level) + line);
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            writer.Dispose();
+        }
+    }
+}
+
+/// <summary>Captured log lines, in order.</summary>
+public sealed class LogCapture : ILogSink, IDisposable
+{
+    private readonly List<(LogLevel Level, string Line)> entries = [];
+
+    internal LogCapture() => Log.AddSink(this);
+
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (entries)
+            {
+                return entries.ConvertAll(e => e.Line);
+            }
+        }
+    }
+
+    public IReadOnlyList<string> Errors
+    {
+        get
+        {
+            lock (entries)
+            {
+                return entries.FindAll(e => e.Level == LogLevel.Error).ConvertAll(e => e.Line);
+            }
+        }
+    }
+
+    public bool Contains(string fragment) => Lines.Any(l => l.Contains(fragment, StringComparison.Ordinal));
+
+    public void Write(LogLevel level, string line)
+    {
+        lock (entries)
+        {
+            entries.Add((level, line));
+        }
+    }
+
+    public void Clear()
+    {
+        lock (entries)
+        {
+            entries.Clear();
+        }
+    }
+
+    public void Dispose() => Log.RemoveSink(this);
+}
