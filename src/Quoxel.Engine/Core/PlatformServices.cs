@@ -1,0 +1,38 @@
+using System.Globalization;
+
+namespace Quoxel.Engine;
+
+/// <summary>Device facts and actions the game asks of the platform.</summary>
+public interface IPlatformServices
+{
+    /// <summary>A stable identifier of this device for this application.</summary>
+    string DeviceUniqueIdentifier { get; }
+
+    /// <summary>The user's interface language.</summary>
+    CultureInfo SystemLanguage { get; }
+
+    /// <summary>Opens an address in the browser or store; false when nothing could open it.</summary>
+    bool OpenUrl(string url);
+
+    void Vibrate(long milliseconds);
+}
+
+/// <summary>The platform of headless worlds: fixed answers, and a record of what was asked.</summary>
+public sealed class HeadlessPlatform : IPlatformServices
+{
+    public string DeviceUniqueIdentifier { get; set; } = "headless-device";
+
+    public CultureInfo SystemLanguage { get; set; } = CultureInfo.GetCultureInfo("en-US");
+
+    public List<string> OpenedUrls { get; } = [];
+
+    public List<long> Vibrations { get; } = [];
+
+    public bool OpenUrl(string url)
+    {
+        OpenedUrls.Add(url);
+        return true;
+    }
+
+    public void Vibrate(long milliseconds) => Vibrations.Add(milliseconds);
+}
