@@ -117,9 +117,30 @@ public abstract class Behaviour : Component
 
     internal void RunStart() => Call(nameof(Start), Start);
 
-    internal void RunUpdate() => Call(nameof(Update), Update);
+    // The per-frame calls are written out rather than passed as delegates: a method group allocates.
+    internal void RunUpdate()
+    {
+        try
+        {
+            Update();
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, $"{this}.{nameof(Update)}");
+        }
+    }
 
-    internal void RunFixedUpdate() => Call(nameof(FixedUpdate), FixedUpdate);
+    internal void RunFixedUpdate()
+    {
+        try
+        {
+            FixedUpdate();
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, $"{this}.{nameof(FixedUpdate)}");
+        }
+    }
 
     internal void RunOnDisable() => Call(nameof(OnDisable), OnDisable);
 

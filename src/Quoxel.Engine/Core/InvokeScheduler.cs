@@ -35,15 +35,19 @@ internal sealed class InvokeScheduler
             return;
         }
 
-        var now = world.Time.Time;
-        var frame = world.Time.FrameCount;
+        RunDue(world.Time.Time, world.Time.FrameCount);
+    }
+
+    // Kept apart from Run: a lambda over these locals would allocate its closure on every call.
+    private void RunDue(double now, int frame)
+    {
         var due = pending.FindAll(p => p.Frame < frame && now + GameTime.Epsilon >= p.Due);
         if (due.Count == 0)
         {
             return;
         }
 
-        pending.RemoveAll(p => due.Contains(p));
+        pending.RemoveAll(due.Contains);
         foreach (var call in due)
         {
             if (!call.Owner.IsAlive)
