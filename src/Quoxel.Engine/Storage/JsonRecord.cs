@@ -20,7 +20,9 @@ namespace Quoxel.Engine.Storage;
 /// <para>Reading: members present overwrite fields, absent members keep the current values, unknown members
 /// are ignored. A nested record is read into the instance already in the field when there is one; arrays
 /// and lists are replaced whole. Integer fields take whole numbers only (3, 3.0 and 3e0 alike), in range;
-/// float fields take any number. A null string reads as "", a null array or list as empty. Records are
+/// float fields take any number. A null string reads as "", a null array or list as empty, a null record as a
+/// new record of defaults (or null where the writer would write null). A field is always read and written by
+/// its declared type, never by the type of the instance it holds. Records are
 /// created through their parameterless constructor, or without running any constructor when there is none.
 /// A failure stops the read where it happened: members read before it have been applied, so a caller
 /// that needs all-or-nothing reads into a fresh object.</para>

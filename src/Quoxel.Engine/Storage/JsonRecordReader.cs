@@ -63,7 +63,7 @@ internal sealed class JsonRecordReader
         }
     }
 
-    private static string MalformedReason(JsonException exception)
+    internal static string MalformedReason(JsonException exception)
     {
         // The library appends its own zero-based position; give a one-based one instead.
         var text = exception.Message;

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Collections;
+using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -60,11 +61,11 @@ internal sealed class JsonRecordWriter
             case JsonValueShape.Enum:
                 if (model.EnumCode == TypeCode.UInt64)
                 {
-                    writer.WriteNumberValue(Convert.ToUInt64(value, System.Globalization.CultureInfo.InvariantCulture));
+                    writer.WriteNumberValue(Convert.ToUInt64(value, CultureInfo.InvariantCulture));
                 }
                 else
                 {
-                    writer.WriteNumberValue(Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture));
+                    writer.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
                 }
 
                 break;
@@ -218,5 +219,5 @@ internal sealed class JsonRecordWriter
     }
 
     private void AppendUnicodeEscape(char c) =>
-        escaped.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+        escaped.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
 }
