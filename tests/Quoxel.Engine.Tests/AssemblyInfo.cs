@@ -1,2 +1,5 @@
-// The debug log and the game's statics are process-wide; tests that capture them must not overlap.
-[assembly: Xunit.CollectionBehavior(Xunit.CollectionBehavior.CollectionPerAssembly)]
+using Xunit.Sdk;
+using Xunit.v3;
+
+// Several tests capture the process-wide log or switch the current culture; running them side by side would mix their lines.
+[assembly: Parallelization(Mode = ParallelMode.None)]
