@@ -1,3 +1,5 @@
+using Quoxel.Engine.Storage;
+
 namespace Quoxel.Engine;
 
 /// <summary>
@@ -39,7 +41,11 @@ public sealed class World
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneManager(this);
+        Preferences = new PreferenceStore(Path.Combine(DataFolder, PreferencesFileName));
     }
+
+    /// <summary>The key-value preference file inside the data folder.</summary>
+    public const string PreferencesFileName = "prefs.json";
 
     public string DataFolder { get; }
 
@@ -58,6 +64,9 @@ public sealed class World
     public SceneManager Scenes { get; }
 
     public PoolManager Pools { get; } = new();
+
+    /// <summary>Key-value preferences kept in the data folder; written by <see cref="PreferenceStore.Save"/> and at shut-down.</summary>
+    public PreferenceStore Preferences { get; }
 
     public RoutineScheduler Routines { get; }
 
@@ -302,6 +311,7 @@ public sealed class World
         }
 
         Lifecycle.FlushDestroyQueue();
+        Preferences.Save();
     }
 
     internal void AddRoot(Transform transform, Scene? scene)
