@@ -8,7 +8,7 @@ namespace Quoxel.Engine.Tweening;
 /// The flash family blinks between 0 and 1 a number of times and also ends on 1: a flash with
 /// n flashes makes 2n − 1 straight half-swings (up, down, up, ..., up), evenly spaced in time for
 /// <see cref="Ease.Flash"/>, crowding towards the end for <see cref="Ease.InFlash"/>, towards the
-/// start for <see cref="Ease.OutFlash"/> and towards both ends for <see cref="Ease.InOutFlash"/>.
+/// start for <see cref="Ease.OutFlash"/> and towards the middle for <see cref="Ease.InOutFlash"/>.
 /// </remarks>
 public static class Easing
 {
