@@ -1,4 +1,5 @@
 using Quoxel.Engine.Storage;
+using Quoxel.Engine.Tweening;
 
 namespace Quoxel.Engine;
 
@@ -41,6 +42,7 @@ public sealed class World
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneManager(this);
+        Tweens = new TweenManager(() => Time.FrameCount);
         Preferences = new PreferenceStore(Path.Combine(DataFolder, PreferencesFileName));
     }
 
@@ -64,6 +66,8 @@ public sealed class World
     public SceneManager Scenes { get; }
 
     public PoolManager Pools { get; } = new();
+
+    public TweenManager Tweens { get; }
 
     /// <summary>Key-value preferences kept in the data folder; written by <see cref="PreferenceStore.Save"/> and at shut-down.</summary>
     public PreferenceStore Preferences { get; }
@@ -92,7 +96,7 @@ public sealed class World
         Lifecycle.RunStarts();
         RunFixedSteps();
         Lifecycle.RunUpdates();
-        FrameTweens?.Invoke(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         Routines.Resume(endOfFrame: false);
         Invokes.Run();
         foreach (var system in lateSystems)
@@ -111,9 +115,6 @@ public sealed class World
         Lifecycle.FlushDestroyQueue();
         Scenes.ApplyPendingLoad();
     }
-
-    /// <summary>Hook for the tween engine, advanced once per frame with scaled and unscaled delta.</summary>
-    internal Action<float, float>? FrameTweens { get; set; }
 
     /// <summary>Creates an active object; inside a scene builder or template its callbacks wait until construction ends.</summary>
     public GameObject CreateObject(string name, Transform? parent = null) => CreateObject<Transform>(name, parent);

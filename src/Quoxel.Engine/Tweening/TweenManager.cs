@@ -30,9 +30,23 @@ public sealed class TweenManager
 
     private readonly List<TweenCore> tweens = [];
     private readonly Stack<TweenCore> pool = new();
+    private readonly Func<long>? frameSource;
     private long frame;
     private bool updating;
     private int deadInList;
+
+    /// <summary>A manager that counts its own updates as frames.</summary>
+    public TweenManager()
+    {
+    }
+
+    /// <summary>
+    /// A manager that reads the frame number from its world, so a tween created in any phase of a frame,
+    /// before or after the tween phase, is first advanced in the next frame.
+    /// </summary>
+    public TweenManager(Func<long> frameSource) => this.frameSource = frameSource;
+
+    private long CurrentFrame => frameSource?.Invoke() ?? frame;
 
     /// <summary>Tweens that have neither completed nor been killed.</summary>
     public int ActiveCount { get; private set; }
@@ -139,11 +153,12 @@ public sealed class TweenManager
         try
         {
             // Tweens created during this update land beyond the count and carry this frame's stamp.
+            var now = CurrentFrame;
             var count = tweens.Count;
             for (var i = 0; i < count; i++)
             {
                 var core = tweens[i];
-                if (core.Alive && !core.Paused && core.CreatedFrame < frame)
+                if (core.Alive && !core.Paused && core.CreatedFrame < now)
                 {
                     Advance(core, core.Unscaled ? unscaled : scaled);
                 }
@@ -271,7 +286,7 @@ public sealed class TweenManager
         core.Form = form;
         core.Duration = duration > 0f ? duration : 0f;
         core.Alive = true;
-        core.CreatedFrame = frame;
+        core.CreatedFrame = CurrentFrame;
         tweens.Add(core);
         ActiveCount++;
         return core;

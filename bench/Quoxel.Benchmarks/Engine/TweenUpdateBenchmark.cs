@@ -2,7 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quoxel.Engine.Tweening;
 
-namespace Quoxel.Benchmarks;
+namespace Quoxel.Benchmarks.Engine;
 
 /// <summary>A frame of tween updates with a steady set of endless tweens: expected to allocate nothing.</summary>
 [MemoryDiagnoser]
