@@ -24,9 +24,9 @@ public static class Program
             return ExitOk;
         }
 
-        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        if (DisplayCheck.FindProblem(Environment.GetEnvironmentVariable) is { } displayProblem)
         {
-            Console.Error.WriteLine(DisplayCheck.MissingDisplayMessage);
+            Console.Error.WriteLine(displayProblem);
             return ExitFailure;
         }
 

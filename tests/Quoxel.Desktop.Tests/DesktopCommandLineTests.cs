@@ -8,13 +8,15 @@ public sealed class DesktopCommandLineTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    [Fact]
-    public void RefusesToStartWithoutADisplay()
+    [Theory]
+    [InlineData(null, "Quoxel needs a display, but neither DISPLAY nor WAYLAND_DISPLAY is set.")]
+    [InlineData(":59999", "Quoxel cannot open the display \":59999\"")]
+    public void RefusesToStartWithoutAReachableDisplay(string? display, string expectedMessage)
     {
-        using var program = Run(["--frames", "1", "--data-dir", folder.Combine("data")], display: null);
+        using var program = Run(["--frames", "1", "--data-dir", folder.Combine("data")], display);
 
         Assert.Equal(1, program.WaitForExit(Patience));
-        Assert.Contains("Quoxel needs a display, but neither DISPLAY nor WAYLAND_DISPLAY is set.", program.Output, StringComparison.Ordinal);
+        Assert.Contains(expectedMessage, program.Output, StringComparison.Ordinal);
         Assert.False(Directory.Exists(folder.Combine("data")), "Nothing should be written when the program cannot run.");
     }
 
@@ -24,8 +26,8 @@ public sealed class DesktopCommandLineTests : IDisposable
     [InlineData("--size big", "--size needs WIDTHxHEIGHT in pixels")]
     public void ExitsWithUsageErrorOnBadArguments(string commandLine, string expectedMessage)
     {
-        // A display is claimed so that only the arguments can be what stops the program.
-        using var program = Run(commandLine.Split(' '), display: ":0");
+        // Arguments are checked before the display, so no display is needed to see the error.
+        using var program = Run(commandLine.Split(' '), display: null);
 
         Assert.Equal(2, program.WaitForExit(Patience));
         Assert.Contains(expectedMessage, program.Output, StringComparison.Ordinal);

@@ -92,6 +92,15 @@ public sealed class DesktopProcess : IDisposable
     /// <summary>Waits until a line containing <paramref name="fragment"/> has been written.</summary>
     public void WaitForOutput(string fragment, TimeSpan timeout)
     {
+        if (!TryWaitForOutput(fragment, timeout))
+        {
+            Assert.Fail($"The desktop program did not write \"{fragment}\" within {timeout.TotalSeconds} s. Output:\n{Output}");
+        }
+    }
+
+    /// <summary>Whether a line containing <paramref name="fragment"/> appears in time; fails the test if the program exits first.</summary>
+    public bool TryWaitForOutput(string fragment, TimeSpan timeout)
+    {
         var watch = Stopwatch.StartNew();
         while (!Output.Contains(fragment, StringComparison.Ordinal))
         {
@@ -100,7 +109,7 @@ public sealed class DesktopProcess : IDisposable
                 process.WaitForExit();
                 if (Output.Contains(fragment, StringComparison.Ordinal))
                 {
-                    return;
+                    return true;
                 }
 
                 Assert.Fail($"The desktop program exited with {process.ExitCode} before writing \"{fragment}\". Output:\n{Output}");
@@ -108,12 +117,16 @@ public sealed class DesktopProcess : IDisposable
 
             if (watch.Elapsed > timeout)
             {
-                Assert.Fail($"The desktop program did not write \"{fragment}\" within {timeout.TotalSeconds} s. Output:\n{Output}");
+                return false;
             }
 
             Thread.Sleep(20);
         }
+
+        return true;
     }
+
+    public bool HasExitedWithin(TimeSpan timeout) => process.WaitForExit(timeout);
 
     public void Dispose()
     {

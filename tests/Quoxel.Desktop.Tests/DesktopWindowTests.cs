@@ -8,6 +8,7 @@ namespace Quoxel.Desktop.Tests;
 public sealed class DesktopWindowTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan Reaction = TimeSpan.FromSeconds(3);
     private readonly VirtualScreen screen;
     private readonly TemporaryFolder folder = new();
 
@@ -61,19 +62,10 @@ public sealed class DesktopWindowTests : IDisposable
         var buttonY = ((int)(button.Y + button.Height / 2)).ToString(CultureInfo.InvariantCulture);
         Xdotool(display, "mousemove", "--window", window, buttonX, buttonY);
 
-        PressKey(display, "F12");
-        program.WaitForOutput("screenshot-1.png", Patience);
-
-        // Press and release as separate events: the window samples buttons once a frame,
-        // so a press and release inside one frame would never be seen as a click.
-        Xdotool(display, "mousedown", "1");
-        Thread.Sleep(150);
-        Xdotool(display, "mouseup", "1");
-        Thread.Sleep(150);
-
-        PressKey(display, "F12");
-        program.WaitForOutput("screenshot-2.png", Patience);
-        PressKey(display, "Escape");
+        Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-1.png", Reaction));
+        Repeat(() => Click(display), () => program.TryWaitForOutput("Cube colour 1.", Reaction));
+        Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-2.png", Reaction));
+        Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
 
         Assert.True(program.WaitForExit(Patience) == 0, program.Output);
         Assert.Contains("Closed.", program.Output, StringComparison.Ordinal);
@@ -83,6 +75,42 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.True(before.RedShare > 0.05 && before.Blue == 0, "Before the click the cubes should be red: " + before);
         Assert.True(after.BlueShare > 0.05 && after.Red == 0, "After the click the cubes should be blue: " + after);
         Assert.Empty(Directory.EnumerateFileSystemEntries(workingDirectory));
+    }
+
+    [Fact]
+    public void F11FillsTheScreenAndEscapeFirstLeavesFullScreenThenQuits()
+    {
+        var display = screen.RequireDisplay();
+        Assert.SkipWhen(ToolFinder.Find("xdotool") is null, "WINDOW INPUT TEST NOT RUN: xdotool is not installed (apt-get install xdotool).");
+        var data = folder.Combine("data");
+
+        using var program = DesktopProcess.Start(["--frames", "3600", "--data-dir", data], Environment(display, audio: false), folder.Path);
+        program.WaitForOutput("Window open: 540x960.", Patience);
+        var window = Xdotool(display, "search", "--name", "^Quoxel$").Split('\n')[0].Trim();
+        Xdotool(display, "mousemove", "--window", window, "100", "100");
+
+        PressKey(display, "F11");
+        Thread.Sleep(300);
+        Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-1.png", Reaction));
+        PressKey(display, "Escape");
+        Thread.Sleep(300);
+        Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-2.png", Reaction));
+        Assert.False(program.HasExitedWithin(TimeSpan.Zero), "The first Escape should only leave full screen.");
+        Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
+
+        Assert.True(program.WaitForExit(Patience) == 0, program.Output);
+        var fullScreen = PngImage.Load(Path.Combine(data, "screenshot-1.png"));
+        var windowed = PngImage.Load(Path.Combine(data, "screenshot-2.png"));
+        if (screen.IsPrivate)
+        {
+            Assert.Equal((VirtualScreen.Width, VirtualScreen.Height), (fullScreen.Width, fullScreen.Height));
+        }
+        else
+        {
+            Assert.NotEqual((540, 960), (fullScreen.Width, fullScreen.Height));
+        }
+
+        Assert.Equal((540, 960), (windowed.Width, windowed.Height));
     }
 
     [Fact]
@@ -121,11 +149,37 @@ public sealed class DesktopWindowTests : IDisposable
         };
     }
 
+    /// <summary>
+    /// The window samples keys and buttons once a frame, so a press and release that fall into
+    /// one frame are never seen. Each is held for several frames, and an input lost to a stalled
+    /// frame on a busy machine is sent again, a few times at most.
+    /// </summary>
+    private static void Repeat(Action send, Func<bool> seen)
+    {
+        for (var attempt = 1; attempt <= 3; attempt++)
+        {
+            send();
+            if (seen())
+            {
+                return;
+            }
+        }
+
+        Assert.Fail("The desktop program did not react to the input after 3 attempts.");
+    }
+
     private static void PressKey(string display, string key)
     {
         Xdotool(display, "keydown", key);
-        Thread.Sleep(100);
+        Thread.Sleep(150);
         Xdotool(display, "keyup", key);
+    }
+
+    private static void Click(string display)
+    {
+        Xdotool(display, "mousedown", "1");
+        Thread.Sleep(150);
+        Xdotool(display, "mouseup", "1");
     }
 
     /// <summary>Runs xdotool against the test display; `search` is retried until the window is there.</summary>
@@ -145,12 +199,13 @@ public sealed class DesktopWindowTests : IDisposable
             var output = tool.StandardOutput.ReadToEnd();
             var error = tool.StandardError.ReadToEnd();
             tool.WaitForExit();
-            if (tool.ExitCode == 0 && output.Trim().Length > 0 || tool.ExitCode == 0 && args[0] != "search")
+            var searching = args[0] == "search";
+            if (tool.ExitCode == 0 && (!searching || output.Trim().Length > 0))
             {
                 return output;
             }
 
-            if (args[0] != "search" || watch.Elapsed > Patience)
+            if (!searching || watch.Elapsed > Patience)
             {
                 Assert.Fail($"xdotool {string.Join(' ', args)} failed with {tool.ExitCode}: {error}");
             }

@@ -10,6 +10,8 @@ namespace Quoxel.Desktop.Tests;
 /// </summary>
 public sealed class VirtualScreen : IAsyncLifetime
 {
+    public const int Width = 1280;
+    public const int Height = 1024;
     private const string ServerProgram = "Xvfb";
     private Process? server;
 
@@ -17,6 +19,9 @@ public sealed class VirtualScreen : IAsyncLifetime
     public string? Display { get; private set; }
 
     public string? UnavailableReason { get; private set; }
+
+    /// <summary>True when the display is this fixture's own virtual screen of <see cref="Width"/> × <see cref="Height"/>.</summary>
+    public bool IsPrivate => server is not null;
 
     public ValueTask InitializeAsync()
     {
@@ -98,7 +103,7 @@ public sealed class VirtualScreen : IAsyncLifetime
         // -displayfd makes the server pick a free display number itself and print it when it is ready.
         var start = new ProcessStartInfo(serverPath)
         {
-            ArgumentList = { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" },
+            ArgumentList = { "-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp" },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Quoxel.Engine;
 using Raylib_cs;
 
 namespace Quoxel.Desktop.Placeholder;
@@ -78,6 +80,7 @@ public sealed class PlaceholderScene : IDesktopScene
             if (pressStartedOnButton && pointerOverButton)
             {
                 colourIndex = (colourIndex + 1) % CubeColours.Length;
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"Cube colour {colourIndex}."));
                 resources?.Audio.Play(clickSound);
             }
 
