@@ -2,6 +2,10 @@
 # Rebuilds the shipped UI font: one face (Noto Sans CJK SC Regular) of Debian's
 # fonts-noto-cjk collection, cut down to the characters in assets/fonts/charset.txt.
 # raylib cannot read a .ttc collection, and the full face is 16 MB, hence the subset.
+# charset.txt holds printable ASCII, common Latin and Chinese punctuation and the 3,755
+# characters of GB 2312 level 1 (the most common Simplified Chinese ones); add any
+# character the game's texts need there, then run this again. The game loads the glyphs
+# of exactly those characters.
 #
 # Needs (developer machine only; the result is committed):
 #   apt-get install fonts-noto-cjk python3-fonttools
