@@ -3,6 +3,9 @@ using System.Globalization;
 using System.Text;
 using Quoxel.Engine;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
+using Font = Raylib_cs.Font;
+using TextureFilter = Raylib_cs.TextureFilter;
 
 namespace Quoxel.Desktop;
 

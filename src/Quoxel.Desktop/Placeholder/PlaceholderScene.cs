@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Quoxel.Engine;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
+using Font = Raylib_cs.Font;
 
 namespace Quoxel.Desktop.Placeholder;
 
