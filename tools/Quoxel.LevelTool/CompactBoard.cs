@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Quoxel.Engine;
 
 namespace Quoxel.LevelTool;
@@ -182,7 +184,9 @@ public sealed class CompactBoard
             throw new ArgumentException($"Not a move direction: {direction}.", nameof(direction));
         }
 
-        var board = cells;
+        // Unchecked indexing: every index stays on its line, which lies inside the board.
+        ref var board = ref MemoryMarshal.GetArrayDataReference(cells);
+        ref var counts = ref MemoryMarshal.GetArrayDataReference(colorCounts);
         var merged = false;
         for (var line = 0; line < lines; line++)
         {
@@ -191,45 +195,45 @@ public sealed class CompactBoard
             var lastColor = EmptyCell;
             for (var item = 0; item < itemsPerLine; item++, index += itemStride)
             {
-                var color = board[index];
-                if (color == BlockCell)
+                var color = Unsafe.Add(ref board, index);
+
+                // The steps of the rule, with the common cases first: an empty cell only widens
+                // the gap; a block stops everything behind it (gap 0, then 1 for the next cell).
+                if (color == EmptyCell)
                 {
-                    gap = 0;
+                    gap++;
+                    continue;
                 }
 
-                if (gap == 0)
+                if (color == BlockCell || gap == 0)
                 {
-                    if (color != EmptyCell)
-                    {
-                        lastColor = color;
-                    }
-                }
-                else if (color != EmptyCell)
-                {
-                    if (lastColor != EmptyCell && lastColor != color)
-                    {
-                        gap--;
-                    }
-
-                    if (gap > 0)
-                    {
-                        var target = index - gap * itemStride;
-                        if (board[target] != EmptyCell)
-                        {
-                            merged = true;
-                            colorCounts[color]--;
-                        }
-                        else
-                        {
-                            board[target] = color;
-                        }
-
-                        board[index] = EmptyCell;
-                    }
-
                     lastColor = color;
+                    gap = 1;
+                    continue;
                 }
 
+                if (lastColor != EmptyCell && lastColor != color)
+                {
+                    gap--;
+                }
+
+                if (gap > 0)
+                {
+                    ref var target = ref Unsafe.Add(ref board, index - gap * itemStride);
+                    if (target != EmptyCell)
+                    {
+                        merged = true;
+                        Unsafe.Add(ref counts, color)--;
+                    }
+                    else
+                    {
+                        target = color;
+                    }
+
+                    Unsafe.Add(ref board, index) = EmptyCell;
+                }
+
+                lastColor = color;
                 gap++;
             }
         }
