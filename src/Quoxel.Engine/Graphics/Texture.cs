@@ -67,9 +67,16 @@ public class Texture
 /// <summary>A texture the scene is drawn into, sized in pixels.</summary>
 public sealed class RenderTexture : Texture
 {
-    public RenderTexture(string name, int width, int height) : base(name, width, height)
+    public RenderTexture(string name, int width, int height, int depthBits = 24) : base(name, width, height)
     {
+        DepthBits = depthBits;
     }
+
+    /// <summary>Bits of the depth buffer (0 for none).</summary>
+    public int DepthBits { get; }
+
+    /// <summary>Samples per pixel for multisampling; 1 for none.</summary>
+    public int AntiAliasing { get; set; } = 1;
 
     public void SetSize(int width, int height)
     {
