@@ -78,6 +78,15 @@ public sealed class RenderTexture : Texture
     /// <summary>Samples per pixel for multisampling; 1 for none.</summary>
     public int AntiAliasing { get; set; } = 1;
 
+    /// <summary>Set by <see cref="Release"/>: the front end frees the texture's GPU storage and draws nothing more into it.</summary>
+    public bool IsReleased { get; private set; }
+
+    public void Release()
+    {
+        IsReleased = true;
+        Apply();
+    }
+
     public void SetSize(int width, int height)
     {
         if (width != Width || height != Height)

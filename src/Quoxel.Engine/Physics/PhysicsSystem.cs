@@ -15,12 +15,14 @@ namespace Quoxel.Engine;
 /// </para>
 /// The broad phase is a uniform grid: each collider's box is entered in the cells it covers, the entries are
 /// sorted by cell and pairs are tested within a cell; a pair is counted only in the cell holding the lowest
-/// corner of its overlap, so it is tested once. All storage is reused; steady steps allocate nothing.
+/// corner of its overlap, so it is tested once. Cell borders sit at half units, so unit cubes at whole
+/// positions each occupy a single cell. All storage is reused; steady steps allocate nothing.
 /// </summary>
 public sealed class PhysicsSystem : IFixedStepSystem
 {
     private const int CellBias = 1 << 20;
     private const int MaxCellsPerCollider = 64;
+    private const float GridOffset = 0.5f;
 
     private readonly World world;
     private HashSet<ulong> touching = [];
@@ -79,8 +81,8 @@ public sealed class PhysicsSystem : IFixedStepSystem
         for (var i = 0; i < count; i++)
         {
             var min = CellOf(bounds[i].Min, cell);
-            var max = CellOf(bounds[i].Max, cell);
-            var cells = (long)(max.X - min.X + 1) * (max.Y - min.Y + 1) * (max.Z - min.Z + 1);
+            var max = LastCellOf(bounds[i].Max, cell);
+            var cells = (long)Math.Max(0, max.X - min.X + 1) * Math.Max(0, max.Y - min.Y + 1) * Math.Max(0, max.Z - min.Z + 1);
             if (cells > MaxCellsPerCollider)
             {
                 large.Add(i);
@@ -215,10 +217,18 @@ public sealed class PhysicsSystem : IFixedStepSystem
         }
     }
 
+    /// <summary>The cell holding a point; cell borders lie at half units plus multiples of the cell size.</summary>
     private static (int X, int Y, int Z) CellOf(Vector3 point, float cell)
-        => (Clamp(point.X / cell), Clamp(point.Y / cell), Clamp(point.Z / cell));
+        => (Clamp(MathF.Floor((point.X - GridOffset) / cell)), Clamp(MathF.Floor((point.Y - GridOffset) / cell)), Clamp(MathF.Floor((point.Z - GridOffset) / cell)));
 
-    private static int Clamp(float scaled) => (int)Math.Clamp(MathF.Floor(scaled), -CellBias + 1, CellBias - 1);
+    /// <summary>
+    /// The last cell a box reaching up to <paramref name="max"/> needs to be in: a box ending exactly on a border
+    /// cannot overlap anything beyond it, so the board's unit cubes at whole positions each fall in one cell.
+    /// </summary>
+    private static (int X, int Y, int Z) LastCellOf(Vector3 max, float cell)
+        => (Clamp(MathF.Ceiling((max.X - GridOffset) / cell) - 1), Clamp(MathF.Ceiling((max.Y - GridOffset) / cell) - 1), Clamp(MathF.Ceiling((max.Z - GridOffset) / cell) - 1));
+
+    private static int Clamp(float cellIndex) => (int)Math.Clamp(cellIndex, -CellBias + 1, CellBias - 1);
 
     private static long Key(int x, int y, int z)
         => ((long)(x + CellBias) << 42) | ((long)(y + CellBias) << 21) | (long)(z + CellBias);
