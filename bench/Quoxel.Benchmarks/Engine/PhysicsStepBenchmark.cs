@@ -19,7 +19,7 @@ public class PhysicsStepBenchmark
     public void Setup()
     {
         var world = new World(new WorldOptions { RandomSeed = 1 });
-        physics = new PhysicsSystem(world);
+        physics = world.GetService<PhysicsSystem>()!;
         var side = (int)Math.Ceiling(Math.Sqrt(Colliders));
         var moving = new List<Transform>();
         for (var i = 0; i < Colliders; i++)

@@ -42,6 +42,7 @@ public sealed class World
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneManager(this);
+        AddSystem(new PhysicsSystem(this));
         Tweens = new TweenManager(() => Time.FrameCount);
         Preferences = new PreferenceStore(Path.Combine(DataFolder, PreferencesFileName));
     }

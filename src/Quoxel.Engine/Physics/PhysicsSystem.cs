@@ -4,7 +4,7 @@ namespace Quoxel.Engine;
 
 /// <summary>
 /// Moves spring bodies and reports trigger contacts, once per fixed step after the behaviours' fixed
-/// updates. Add one per world: <c>world.AddSystem(new PhysicsSystem(world))</c>.
+/// updates. Every world has one (<c>world.GetService&lt;PhysicsSystem&gt;()</c>).
 /// <para>
 /// A contact begins when two active colliders on different objects, at least one a trigger, overlap with a
 /// positive depth on every axis in a step where they did not before. Each begun contact calls

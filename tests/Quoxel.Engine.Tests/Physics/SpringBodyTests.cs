@@ -9,7 +9,6 @@ public class SpringBodyTests
     private static (World World, Transform Base, SpringBody Bone) Jelly()
     {
         var world = TestWorlds.New();
-        world.AddSystem(new PhysicsSystem(world));
         var root = world.CreateObject("Base").Transform;
         var bone = world.CreateObject("TopBone", root);
         bone.Transform.LocalPosition = new Vector3(0, 0.5f, 0);

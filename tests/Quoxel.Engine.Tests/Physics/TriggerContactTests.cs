@@ -9,7 +9,7 @@ public class TriggerContactTests
     private static World NewWorld(float cellSize = 2f)
     {
         var world = TestWorlds.New();
-        world.AddSystem(new PhysicsSystem(world) { GridCellSize = cellSize });
+        world.GetService<PhysicsSystem>()!.GridCellSize = cellSize;
         return world;
     }
 
