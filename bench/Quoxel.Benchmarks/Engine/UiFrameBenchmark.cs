@@ -19,7 +19,6 @@ public class UiFrameBenchmark
     public void Setup()
     {
         world = new World(new WorldOptions { RandomSeed = 1 });
-        world.AddSystem(new EventSystem(world));
         var canvas = world.CreateObject<RectTransform>("Canvas").AddComponent<Canvas>();
         var scaler = canvas.GameObject.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(1080, 1920);

@@ -3,8 +3,8 @@ namespace Quoxel.Engine.Audio;
 /// <summary>
 /// Keeps the backend in step with the world's audio sources once per frame, after the routines: voices
 /// advance by the real frame time, voices that ended are let go, and each voice's volume becomes its
-/// source's volume times its mixer group's linear level (zero when muted). Add it with
-/// <c>world.AddSystem(new AudioSystem(world))</c>; without a backend it uses a <see cref="NullAudioBackend"/>.
+/// source's volume times its mixer group's linear level (zero when muted). Every world has one, on the
+/// backend its options name; without one it uses a <see cref="NullAudioBackend"/>.
 /// </summary>
 public sealed class AudioSystem : ILateSystem
 {

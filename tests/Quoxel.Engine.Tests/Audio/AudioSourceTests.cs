@@ -9,11 +9,9 @@ public class AudioSourceTests
 
     private static (World World, NullAudioBackend Backend, AudioSystem Audio) NewWorld()
     {
-        var world = TestWorlds.New();
         var backend = new NullAudioBackend();
-        var audio = new AudioSystem(world, backend);
-        world.AddSystem(audio);
-        return (world, backend, audio);
+        var world = new World(new WorldOptions { RandomSeed = 1, AudioBackend = backend });
+        return (world, backend, world.GetService<AudioSystem>()!);
     }
 
     private static AudioSource Source(World world, AudioClip? clip = null, bool loop = false)

@@ -10,8 +10,7 @@ internal sealed class UiScene
     public UiScene(float scaleFactor = 1f)
     {
         World = TestWorlds.New();
-        Events = new EventSystem(World);
-        World.AddSystem(Events);
+        Events = World.GetService<EventSystem>()!;
         Canvas = AddCanvas("Canvas", scaleFactor);
     }
 
