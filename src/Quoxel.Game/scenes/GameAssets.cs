@@ -1,0 +1,76 @@
+using Quoxel.Engine;
+using Quoxel.Engine.Audio;
+using Quoxel.Template;
+
+namespace Quoxel.Scenes;
+
+/// <summary>
+/// The shipped data every scene draws on, read once per process from the assets beside the program:
+/// levels (initialised through the start-up initialiser), colour presets, sounds, the font and sprites.
+/// </summary>
+public static class GameAssets
+{
+    private static readonly object Gate = new();
+    private static List<ColorsPreset>? presets;
+    private static Dictionary<string, AudioClip?>? sounds;
+
+    public static string Folder => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>Covers Latin and Simplified Chinese; the path is relative to the assets folder.</summary>
+    public static Font MainFont { get; } = new("Noto Sans SC", "fonts/NotoSansSC-Subset.otf");
+
+    public static Sprite RoundedSprite { get; } = ProceduralSprites.RoundedRectangle();
+
+    public static Sprite CircleSprite { get; } = ProceduralSprites.Circle();
+
+    public static Sprite ArrowSprite { get; } = ProceduralSprites.Arrow();
+
+    /// <summary>Loads the level database once; false (logged) when the shipped levels are damaged.</summary>
+    public static bool EnsureLevels()
+    {
+        lock (Gate)
+        {
+            if (LevelsDatabase.instance is not null)
+            {
+                return true;
+            }
+
+            try
+            {
+                var database = LevelsDatabase.LoadFromFolder(LevelFiles.ShippedFolder);
+                StartupInitializer.Run([database]);
+                return true;
+            }
+            catch (LevelDataException exception)
+            {
+                Log.Error("Levels not loaded: " + exception.Message);
+                return false;
+            }
+        }
+    }
+
+    /// <summary>A fresh copy of the presets, since the colour controller shuffles its list in place.</summary>
+    public static List<ColorsPreset> Presets()
+    {
+        lock (Gate)
+        {
+            presets ??= ColorsPresetLibrary.Load();
+            return [.. presets];
+        }
+    }
+
+    public static AudioClip? Sound(string name)
+    {
+        lock (Gate)
+        {
+            sounds ??= [];
+            if (!sounds.TryGetValue(name, out var clip))
+            {
+                clip = WaveFile.Load(name, Path.Combine(Folder, "sounds", name + ".wav"));
+                sounds[name] = clip;
+            }
+
+            return clip;
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using Quoxel.Engine;
+
+namespace Quoxel.Scenes;
+
+/// <summary>White shapes with soft edges, painted once and tinted by the images that use them.</summary>
+public static class ProceduralSprites
+{
+    public static Sprite RoundedRectangle(int size = 64, float radius = 20f)
+        => Paint("Rounded", size, (x, y) =>
+        {
+            var dx = MathF.Max(MathF.Max(radius - x, x - (size - radius)), 0f);
+            var dy = MathF.Max(MathF.Max(radius - y, y - (size - radius)), 0f);
+            return radius - MathF.Sqrt(dx * dx + dy * dy);
+        });
+
+    public static Sprite Circle(int size = 64)
+        => Paint("Circle", size, (x, y) => size / 2f - MathF.Sqrt((x - size / 2f) * (x - size / 2f) + (y - size / 2f) * (y - size / 2f)));
+
+    /// <summary>A triangle pointing up (rotate the image for other directions).</summary>
+    public static Sprite Arrow(int size = 64)
+        => Paint("Arrow", size, (x, y) =>
+        {
+            var half = size / 2f;
+            var baseY = size * 0.1f;
+            var apexY = size * 0.9f;
+            var width = (apexY - y) / (apexY - baseY) * half * 0.9f;
+            return MathF.Min(MathF.Min(y - baseY, apexY - y), width - MathF.Abs(x - half));
+        });
+
+    /// <summary>Coverage from a signed distance (positive inside), anti-aliased over one pixel.</summary>
+    private static Sprite Paint(string name, int size, Func<float, float, float> inside)
+    {
+        var texture = new Texture(name, size, size) { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var coverage = Math.Clamp(inside(x + 0.5f, y + 0.5f) + 0.5f, 0f, 1f);
+                texture.SetPixel(x, y, new Color(1f, 1f, 1f, coverage));
+            }
+        }
+
+        texture.Apply();
+        return new Sprite(name, texture);
+    }
+}
