@@ -1,4 +1,4 @@
-using Quoxel.Engine.Graphics;
+using Quoxel.Engine;
 
 namespace Quoxel.Manager;
 

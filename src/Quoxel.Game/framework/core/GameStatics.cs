@@ -12,7 +12,7 @@ internal static class GameStatics
         SingletonRegistry.ResetAll();
         QuoxelManager.ClearStatics();
         GameSaveManager.ClearStatics();
-        DummyGame.ClearStatics();
+        //DUMMYGAME DummyGame.ClearStatics();
         QuoxelUtils.HostBridge = Bridge.NoHostBridge.Instance;
     }
 }

@@ -39,11 +39,8 @@ public class QuoxelManager : Singleton<QuoxelManager>
 
     private int _level;
 
-    private bool _hasDailyRewardNotified;
-
-    private bool _hasSpinWheelNotified;
-
-    private bool _hasRemoveAdsNotified;
+    // The once-per-run offer flags (_hasDailyRewardNotified, _hasSpinWheelNotified, _hasRemoveAdsNotified)
+    // join here with the offers.
 
     // The localization manager, shop manager, ad manager and cross-promotion manager references join these
     // when their services land.
