@@ -1,10 +1,62 @@
+using Quoxel.Desktop.Placeholder;
+using Quoxel.Engine;
+
 namespace Quoxel.Desktop;
 
 public static class Program
 {
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Quoxel");
-        return 0;
+        if (!DesktopOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine("Quoxel: " + error);
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return ExitUsage;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return ExitOk;
+        }
+
+        if (DisplayCheck.FindProblem(Environment.GetEnvironmentVariable) is { } displayProblem)
+        {
+            Console.Error.WriteLine(displayProblem);
+            return ExitFailure;
+        }
+
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Resolve(options.DataDirectory);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Quoxel: the data folder cannot be created: {exception.Message}");
+            return ExitFailure;
+        }
+
+        using var logFile = new FileLogSink(Path.Combine(dataFolder, DataFolder.LogFileName));
+        Log.AddSink(logFile);
+        try
+        {
+            Log.Info($"Quoxel starting; data folder: {dataFolder}");
+            var shell = new DesktopShell(options, dataFolder, new PlaceholderScene());
+            return shell.Run();
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, "Quoxel stopped");
+            return ExitFailure;
+        }
+        finally
+        {
+            Log.RemoveSink(logFile);
+        }
     }
 }

@@ -1,6 +1,202 @@
+using System.Diagnostics;
+using System.Globalization;
+
 namespace Quoxel.LevelTool;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    private const string Usage = """
+        Usage:
+          verify [FOLDER] [--limit N]     check every level of a database (default: the repository's assets/levels)
+          solve FILE [--limit N]          print one shortest winning sequence
+          generate --seed N [--count K] [--width W --depth D] [--min-par P] [--max-par P]
+                   [--blocks B] [--colors C] [--cubes-min N] [--cubes-max N] [--dead-ends N]
+                                          propose new levels as JSON and ASCII
+          curate [--out FOLDER]           rebuild the shipped level set from its plan
+        """;
+
+    public static int Main(string[] args)
+    {
+        try
+        {
+            return args.FirstOrDefault() switch
+            {
+                "verify" => Verify(new Arguments(args[1..])),
+                "solve" => Solve(new Arguments(args[1..])),
+                "generate" => Generate(new Arguments(args[1..])),
+                "curate" => Curate(new Arguments(args[1..])),
+                _ => ShowUsage(),
+            };
+        }
+        catch (ArgumentException exception)
+        {
+            Console.Error.WriteLine(exception.Message);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+    }
+
+    private static int ShowUsage()
+    {
+        Console.Error.WriteLine(Usage);
+        return 2;
+    }
+
+    private static int Verify(Arguments arguments)
+    {
+        var folder = arguments.Positional(0) ?? LevelFolders.Default();
+        var stopwatch = Stopwatch.StartNew();
+        var report = Verifier.Verify(folder, arguments.Int("--limit") ?? Solver.DefaultStateLimit);
+        Console.WriteLine($"Levels in {Path.GetFullPath(folder)}");
+        foreach (var level in report.Levels)
+        {
+            Console.WriteLine(level.Passed
+                ? string.Create(CultureInfo.InvariantCulture, $"{level.FileName,-20} par {level.Par,3}  states {level.StatesExplored,9}")
+                : $"{level.FileName,-20} FAILED: {level.Failure}");
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{report.Levels.Count} levels in {stopwatch.Elapsed.TotalSeconds:0.00} s"));
+        if (!report.Passed)
+        {
+            Console.Error.WriteLine("Verification failed:");
+            foreach (var failure in report.Failures)
+            {
+                Console.Error.WriteLine("  " + failure);
+            }
+
+            return 1;
+        }
+
+        if (LevelFolders.IsBuildOutput(folder))
+        {
+            Console.WriteLine("Pars not written: the folder is a build output.");
+        }
+        else
+        {
+            var parsPath = Path.Combine(folder, Verifier.ParsFileName);
+            File.WriteAllText(parsPath, Verifier.ParsToJson(report));
+            Console.WriteLine("Pars written to " + parsPath);
+        }
+
+        return 0;
+    }
+
+    private static int Solve(Arguments arguments)
+    {
+        var file = arguments.Positional(0) ?? throw new ArgumentException("solve needs a level file.");
+        Level level;
+        try
+        {
+            level = LevelFiles.ReadLevel(Path.GetDirectoryName(Path.GetFullPath(file))!, Path.GetFileName(file));
+        }
+        catch (LevelDataException exception)
+        {
+            Console.Error.WriteLine(exception.Message);
+            return 1;
+        }
+
+        var result = new Solver(arguments.Int("--limit") ?? Solver.DefaultStateLimit).Solve(level);
+        if (!result.IsSolved)
+        {
+            Console.Error.WriteLine($"{Path.GetFileName(file)}: {result.Outcome} after {result.StatesExplored} states");
+            return 1;
+        }
+
+        Console.WriteLine(result.ToString());
+        return 0;
+    }
+
+    private static int Generate(Arguments arguments)
+    {
+        var options = new GeneratorOptions
+        {
+            Seed = arguments.Int("--seed") ?? throw new ArgumentException("generate needs --seed N."),
+            Count = arguments.Int("--count") ?? 5,
+            Width = arguments.Int("--width"),
+            Depth = arguments.Int("--depth"),
+            MinimumPar = arguments.Int("--min-par") ?? 2,
+            MaximumPar = arguments.Int("--max-par") ?? 99,
+            Blocks = arguments.Int("--blocks") ?? 0,
+            Colors = arguments.Int("--colors") ?? 3,
+            MinimumCubesPerColor = arguments.Int("--cubes-min") ?? 2,
+            MaximumCubesPerColor = arguments.Int("--cubes-max") ?? 3,
+            MinimumDeadEnds = arguments.Int("--dead-ends") ?? 0,
+        };
+        var found = 0;
+        foreach (var (level, analysis) in LevelGenerator.Generate(options))
+        {
+            found++;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"# {level.name}: {level.size.x}x{level.size.y} par {analysis.Par} states {analysis.Solution.StatesExplored} winning first moves {analysis.WinningFirstMoves} dead-end first moves {analysis.DeadEndFirstMoves} dead-end positions {analysis.DeadEndStates}/{analysis.ReachableStates}"));
+            Console.WriteLine(LevelFiles.ToJson(level));
+            Console.WriteLine(AsciiBoard.Format(level));
+            Console.WriteLine("solution: " + analysis.Solution);
+            Console.WriteLine();
+        }
+
+        Console.WriteLine($"{found} levels found");
+        return found > 0 ? 0 : 1;
+    }
+
+    private static int Curate(Arguments arguments)
+    {
+        var folder = arguments.Text("--out") ?? LevelFolders.FindSource() ?? throw new ArgumentException("No repository found; pass --out FOLDER.");
+        var stopwatch = Stopwatch.StartNew();
+        var levels = LevelSetPlan.Build(message => Console.WriteLine(message));
+        Directory.CreateDirectory(folder);
+        var names = new List<string>();
+        foreach (var level in levels)
+        {
+            var fileName = level.name + ".json";
+            File.WriteAllText(Path.Combine(folder, fileName), LevelFiles.ToJson(level) + "\n");
+            names.Add(fileName);
+        }
+
+        File.WriteAllText(Path.Combine(folder, LevelFiles.DatabaseFileName), LevelFiles.DatabaseToJson(names));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{names.Count} levels written to {folder} in {stopwatch.Elapsed.TotalSeconds:0.0} s"));
+        return 0;
+    }
+
+    /// <summary>"--name value" options and the words around them.</summary>
+    private sealed class Arguments
+    {
+        private readonly List<string> positional = [];
+        private readonly Dictionary<string, string> named = [];
+
+        public Arguments(string[] words)
+        {
+            for (var i = 0; i < words.Length; i++)
+            {
+                if (words[i].StartsWith("--", StringComparison.Ordinal))
+                {
+                    if (i + 1 >= words.Length)
+                    {
+                        throw new ArgumentException($"{words[i]} needs a value.");
+                    }
+
+                    named[words[i]] = words[++i];
+                }
+                else
+                {
+                    positional.Add(words[i]);
+                }
+            }
+        }
+
+        public string? Positional(int index) => index < positional.Count ? positional[index] : null;
+
+        public string? Text(string name) => named.TryGetValue(name, out var value) ? value : null;
+
+        public int? Int(string name)
+        {
+            if (!named.TryGetValue(name, out var value))
+            {
+                return null;
+            }
+
+            return int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number)
+                ? number
+                : throw new ArgumentException($"{name} needs a whole number, got '{value}'.");
+        }
+    }
 }

@@ -1,0 +1,178 @@
+using System.Globalization;
+
+namespace Quoxel.Desktop;
+
+/// <summary>The desktop program's command line.</summary>
+public sealed class DesktopOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    private const int MaximumSide = 16384;
+
+    public const string Usage =
+        """
+        Usage: Quoxel [options]
+
+          --data-dir DIR       Keep saves, preferences, screenshots and the log in DIR.
+          --frames N           Run N frames, then quit.
+          --screenshot FILE    Save the last frame as a PNG file before quitting.
+          --size WxH           Window size in pixels (default 540x960).
+          --standalone         Start the puzzle on its own, without the menus.
+          --device-id ID       Use ID as the device identifier.
+          --help               Show this text.
+        """;
+
+    /// <summary>Full path of the data folder, or null for the platform's default.</summary>
+    public string? DataDirectory { get; private set; }
+
+    /// <summary>Number of frames to run before quitting, or null to run until closed.</summary>
+    public int? Frames { get; private set; }
+
+    /// <summary>Full path of the PNG to write from the last frame, or null.</summary>
+    public string? ScreenshotPath { get; private set; }
+
+    public int Width { get; private set; } = DefaultWidth;
+    public int Height { get; private set; } = DefaultHeight;
+    public bool Standalone { get; private set; }
+    public string? DeviceId { get; private set; }
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>
+    /// Parses the arguments; on failure <paramref name="error"/> says what was wrong.
+    /// Relative paths are resolved against the current folder now, because the running
+    /// program later works from its data folder.
+    /// </summary>
+    public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
+    {
+        options = new DesktopOptions();
+        error = string.Empty;
+        for (var index = 0; index < args.Count; index++)
+        {
+            var argument = args[index];
+            string name = argument;
+            string? inlineValue = null;
+            var equals = argument.IndexOf('=');
+            if (argument.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                name = argument[..equals];
+                inlineValue = argument[(equals + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--help":
+                case "-h":
+                    options.ShowHelp = true;
+                    break;
+                case "--standalone":
+                    options.Standalone = true;
+                    break;
+                case "--data-dir":
+                    if (!TakeValue(args, ref index, name, inlineValue, out var directory, out error))
+                    {
+                        return false;
+                    }
+
+                    options.DataDirectory = Path.GetFullPath(directory);
+                    break;
+                case "--frames":
+                    if (!TakeValue(args, ref index, name, inlineValue, out var frames, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count < 1)
+                    {
+                        error = $"--frames needs a whole number of at least 1, not \"{frames}\".";
+                        return false;
+                    }
+
+                    options.Frames = count;
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref index, name, inlineValue, out var file, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!string.Equals(Path.GetExtension(file), ".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"--screenshot needs a file name ending in .png, not \"{file}\".";
+                        return false;
+                    }
+
+                    options.ScreenshotPath = Path.GetFullPath(file);
+                    break;
+                case "--size":
+                    if (!TakeValue(args, ref index, name, inlineValue, out var size, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!TryParseSize(size, out var width, out var height))
+                    {
+                        error = $"--size needs WIDTHxHEIGHT in pixels, each from 1 to {MaximumSide}, for example 540x960; not \"{size}\".";
+                        return false;
+                    }
+
+                    options.Width = width;
+                    options.Height = height;
+                    break;
+                case "--device-id":
+                    if (!TakeValue(args, ref index, name, inlineValue, out var deviceId, out error))
+                    {
+                        return false;
+                    }
+
+                    options.DeviceId = deviceId;
+                    break;
+                default:
+                    error = argument.StartsWith('-')
+                        ? $"Unknown option \"{argument}\"."
+                        : $"Unexpected argument \"{argument}\".";
+                    return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int index, string name, string? inlineValue, out string value, out string error)
+    {
+        error = string.Empty;
+        if (inlineValue is not null)
+        {
+            value = inlineValue;
+        }
+        else if (index + 1 < args.Count && !args[index + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = args[++index];
+        }
+        else
+        {
+            value = string.Empty;
+            error = $"{name} needs a value.";
+            return false;
+        }
+
+        if (value.Length == 0)
+        {
+            error = $"{name} needs a value.";
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 1 and <= MaximumSide
+            && height is >= 1 and <= MaximumSide;
+    }
+}

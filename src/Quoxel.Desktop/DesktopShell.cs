@@ -1,0 +1,188 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Quoxel.Engine;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using Font = Raylib_cs.Font;
+
+namespace Quoxel.Desktop;
+
+/// <summary>
+/// The window and its frame loop: sample input, let the scene update and draw, take
+/// screenshots, and shut down in order so quit handlers can still save.
+/// </summary>
+public sealed class DesktopShell
+{
+    private const string WindowTitle = "Quoxel";
+    private const int TargetFramesPerSecond = 60;
+    private static readonly Color Background = new(28, 30, 34, 255);
+
+    private readonly DesktopOptions options;
+    private readonly string dataFolder;
+    private readonly IDesktopScene scene;
+    private volatile bool quitRequested;
+
+    public DesktopShell(DesktopOptions options, string dataFolder, IDesktopScene scene)
+    {
+        this.options = options;
+        this.dataFolder = dataFolder;
+        this.scene = scene;
+    }
+
+    /// <summary>Runs once when the loop ends, before anything is torn down: the place for final saves.</summary>
+    public event Action? OnQuit;
+
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Asks the loop to finish after the current frame; safe from any thread.</summary>
+    public void RequestQuit() => quitRequested = true;
+
+    public int Run()
+    {
+        // A terminal's Ctrl+C or a service stop still goes through the quit handlers.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+
+        // The window library's built-in capture keys write into the working folder; keep those files with the others.
+        Directory.SetCurrentDirectory(dataFolder);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, WindowTitle);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened.");
+            return 1;
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(TargetFramesPerSecond);
+
+        using var audio = new DesktopAudio();
+        audio.Open();
+        var font = UiFont.Load();
+        try
+        {
+            scene.Load(new DesktopResources(font, audio, dataFolder));
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}."));
+            Loop();
+            RunQuitHandlers();
+            scene.Unload();
+        }
+        finally
+        {
+            UiFont.Unload(font);
+        }
+
+        audio.Dispose();
+        Raylib.CloseWindow();
+        Log.Info("Closed.");
+        return 0;
+    }
+
+    private void Loop()
+    {
+        string? pendingCapture = null;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                quitRequested = true;
+            }
+
+            var input = DesktopInput.Sample();
+            HandleShellKeys(ref pendingCapture);
+            var lastFrame = quitRequested || FramesDrawn + 1 >= (options.Frames ?? int.MaxValue);
+
+            scene.Update(input, Raylib.GetFrameTime());
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Background);
+            scene.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (pendingCapture is not null)
+            {
+                ScreenCapture.Save(pendingCapture);
+                pendingCapture = null;
+            }
+
+            if (lastFrame && options.ScreenshotPath is not null)
+            {
+                ScreenCapture.Save(options.ScreenshotPath);
+            }
+
+            Raylib.EndDrawing();
+            FramesDrawn++;
+            if (lastFrame)
+            {
+                return;
+            }
+        }
+    }
+
+    private void HandleShellKeys(ref string? pendingCapture)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            // Borderless full screen keeps the desktop's video mode, so switching is instant and safe.
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            pendingCapture = ScreenCapture.NextNumberedPath(dataFolder);
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen())
+            {
+                LeaveFullscreen();
+            }
+            else
+            {
+                quitRequested = true;
+            }
+        }
+    }
+
+    private static void LeaveFullscreen()
+    {
+        if (Raylib.IsWindowFullscreen())
+        {
+            Raylib.ToggleFullscreen();
+        }
+
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    private void RunQuitHandlers()
+    {
+        var handlers = OnQuit;
+        if (handlers is null)
+        {
+            return;
+        }
+
+        foreach (var handler in handlers.GetInvocationList().Cast<Action>())
+        {
+            try
+            {
+                handler();
+            }
+            catch (Exception exception)
+            {
+                // One failing handler must not stop the others from saving.
+                Log.Exception(exception, "Quit handler failed");
+            }
+        }
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        RequestQuit();
+    }
+}

@@ -1,0 +1,34 @@
+namespace Quoxel.Desktop.Placeholder;
+
+/// <summary>One directional light plus ambient; the colour comes from the material tint.</summary>
+internal static class LitShader
+{
+    public const string Vertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment =
+        """
+        #version 330
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        out vec4 finalColor;
+        void main()
+        {
+            float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
+            finalColor = vec4(colDiffuse.rgb * (0.35 + 0.65 * diffuse), colDiffuse.a);
+        }
+        """;
+}

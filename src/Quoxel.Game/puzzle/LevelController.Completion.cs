@@ -1,0 +1,275 @@
+using System.Numerics;
+using Quoxel.Engine;
+
+// Win test, stuck test and stuck resolution.
+public sealed partial class LevelController
+{
+    private static readonly Int2[] NeighbourOrder = [Int2.Right, Int2.Up, Int2.Left, Int2.Down];
+
+    public void CheckForLevelComplete()
+    {
+        if (IsLevelComplete())
+        {
+            isTouchActive = false;
+            StartRoutine(LevelCompleteAnimation());
+            return;
+        }
+
+        if (!lastMoveHasMerge && IsLevelStucked())
+        {
+            ResolveStuckSituation();
+        }
+    }
+
+    /// <summary>Won when no colour has two or more cubes left; the empty and static entries are ignored.</summary>
+    public bool IsLevelComplete()
+    {
+        for (var i = (int)ColorId.Color1; i < colorsAmount.Count; i++)
+        {
+            if (colorsAmount[i] >= 2)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    public bool IsLevelStucked()
+    {
+        if (stuckResolved || colorsAmount[(int)ColorId.Static] > 0)
+        {
+            return false;
+        }
+
+        Log.Info("Check for level stucked");
+        var xFilledCells = new int[Size.x];
+        var zFilledCells = new int[Size.y];
+        for (var x = 0; x < Size.x; x++)
+        {
+            for (var y = 0; y < Size.y; y++)
+            {
+                var color = playgroud[x][y].ColorID;
+                if (color == ColorId.Static)
+                {
+                    return false;
+                }
+
+                if (color != ColorId.None)
+                {
+                    xFilledCells[x]++;
+                    zFilledCells[y]++;
+                }
+            }
+        }
+
+        var maxX = xFilledCells.Max();
+        var maxZ = zFilledCells.Max();
+        var usedColumns = xFilledCells.Count(n => n > 0);
+        var usedRows = zFilledCells.Count(n => n > 0);
+
+        // Together with the shape tests this means the cubes fill their bounding shape without holes.
+        if (maxZ != usedColumns || maxX != usedRows)
+        {
+            return false;
+        }
+
+        if (FindRectangle(xFilledCells, zFilledCells))
+        {
+            Log.Info("Level stucked: Rectangle");
+            return true;
+        }
+
+        if (maxZ % 2 == 1 && maxX % 2 == 1 && FindCorner(xFilledCells, zFilledCells))
+        {
+            Log.Info("Level stucked: Corner");
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>A full rectangle touching one end of the board along each axis, chess-coloured.</summary>
+    public bool FindRectangle(int[] xFilledCells, int[] zFilledCells)
+        => HasRectangleProfile(xFilledCells) && HasRectangleProfile(zFilledCells) && CheckForChessLayout();
+
+    /// <summary>An L-shape in a corner: one full arm along an edge and single cubes along the other, chess-coloured.</summary>
+    public bool FindCorner(int[] xFilledCells, int[] zFilledCells)
+        => HasCornerProfile(xFilledCells) && HasCornerProfile(zFilledCells) && CheckForChessLayout();
+
+    public bool CheckForChessLayout()
+    {
+        CellBehaviour? first = null;
+        for (var x = 0; x < Size.x && first is null; x++)
+        {
+            for (var y = 0; y < Size.y; y++)
+            {
+                var slot = playgroud[x][y];
+                if (slot.ColorID is not ColorId.None and not ColorId.Static)
+                {
+                    first = slot.Cell;
+                    break;
+                }
+            }
+        }
+
+        if (first is null)
+        {
+            isTouchActive = false;
+            StartRoutine(LevelCompleteAnimation());
+            return false;
+        }
+
+        sameColoresNeighboursMatrix = new List<List<int>>(Size.x);
+        for (var x = 0; x < Size.x; x++)
+        {
+            sameColoresNeighboursMatrix.Add(Enumerable.Repeat(-1, Size.y).ToList());
+        }
+
+        return !FoundSameColoredNeighbour(first);
+    }
+
+    public bool FoundSameColoredNeighbour(CellBehaviour currentCell)
+    {
+        var index = currentCell.IndexPosition;
+        sameColoresNeighboursMatrix[index.x][index.y] = 0;
+        foreach (var direction in NeighbourOrder)
+        {
+            if (CheckNeightbourOnDirection(currentCell, direction))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public bool CheckNeightbourOnDirection(CellBehaviour currentCell, Int2 direction)
+    {
+        var n = currentCell.IndexPosition + direction;
+        if (n.x < 0 || n.x >= Size.x || n.y < 0 || n.y >= Size.y)
+        {
+            return false;
+        }
+
+        var slot = playgroud[n.x][n.y];
+        if (slot.ColorID == currentCell.ColorID)
+        {
+            return true;
+        }
+
+        if (slot.ColorID is ColorId.None or ColorId.Static)
+        {
+            return false;
+        }
+
+        return sameColoresNeighboursMatrix[n.x][n.y] == -1 && FoundSameColoredNeighbour(slot.Cell!);
+    }
+
+    /// <summary>Drops one static block into the first free corner; with all four corners full nothing happens.</summary>
+    public void ResolveStuckSituation()
+    {
+        Int2[] corners = [new(0, 0), new(0, Size.y - 1), new(Size.x - 1, 0), new(Size.x - 1, Size.y - 1)];
+        foreach (var corner in corners)
+        {
+            if (playgroud[corner.x][corner.y].ColorID == ColorId.None)
+            {
+                stuckResolved = true;
+                SpawnStaticCell(corner);
+                return;
+            }
+        }
+    }
+
+    public void SpawnStaticCell(Int2 indexPosition)
+    {
+        staticCellsPool!.Get(new Vector3(indexPosition.x, 0, indexPosition.y));
+        playgroud[indexPosition.x][indexPosition.y].InitStaticItem();
+    }
+
+    public void LevelComplete()
+    {
+        isTouchActive = false;
+        StartRoutine(LevelCompleteAnimation());
+    }
+
+    /// <summary>Zeros then one constant value to the end, or one constant value from the start then zeros.</summary>
+    private static bool HasRectangleProfile(int[] counts)
+    {
+        if (counts.Length < 2)
+        {
+            return true;
+        }
+
+        var first = counts[0];
+        for (var k = 1; k < counts.Length; k++)
+        {
+            if (counts[k] == counts[k - 1])
+            {
+                continue;
+            }
+
+            if (first == 0 ? counts[k - 1] != 0 : counts[k] != 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>One value above 1, then ones, then zeros; or zeros, then ones, then possibly one value of 2 or more last.</summary>
+    private static bool HasCornerProfile(int[] counts)
+    {
+        if (counts.Length < 2)
+        {
+            return true;
+        }
+
+        var first = counts[0];
+        var previous = first;
+        for (var k = 0; k <= counts.Length - 2; k++)
+        {
+            var current = counts[k + 1];
+            if (first > 1)
+            {
+                if (current == previous)
+                {
+                    if (previous > 1)
+                    {
+                        return false;
+                    }
+                }
+                else if (previous >= 2 && current == 1)
+                {
+                    previous = 1;
+                }
+                else if (previous == 1 && current == 0)
+                {
+                    previous = 0;
+                }
+                else
+                {
+                    return false;
+                }
+            }
+            else if (current != previous)
+            {
+                if (previous == 0 && current == 1)
+                {
+                    previous = 1;
+                }
+                else if (previous == 1 && k == counts.Length - 2 && current >= 2)
+                {
+                    previous = current;
+                }
+                else
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+}

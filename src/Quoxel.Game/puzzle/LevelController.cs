@@ -1,0 +1,296 @@
+using System.Collections;
+using System.Numerics;
+using Quoxel.Engine;
+using Quoxel.Manager;
+using Quoxel.Template;
+
+/// <summary>
+/// The board: turns a level into a playground of slots with pooled cubes, tiles and blocks, runs the
+/// player's moves, checks for a win or a stuck position after each, and runs the win, clear, restart and
+/// skip sequences.
+/// </summary>
+public sealed partial class LevelController : Behaviour
+{
+    public static LevelController? instance;
+
+    public DummyGame? dummy;
+    public int physicalCubesLimit = 100;
+    public int particlesLimit = 50;
+    public MeshFilter? borderMeshFilter;
+    public Level? level;
+    public ObjectPool? cellsPool;
+    public ObjectPool? cellsBackPool;
+    public ObjectPool? staticCellsPool;
+    public ObjectPool? simpleCubesPool;
+    public List<List<CellItem>> playgroud = [];
+    public List<List<int>> sameColoresNeighboursMatrix = [];
+    public List<int> colorsAmount = [];
+    public List<CellBehaviour?> lastCellsOfColor = [];
+    public bool isTouchActive;
+    public bool stuckResolved = true;
+    public bool lastMoveHasMerge;
+    public float particlesSpawnChance;
+    public int activeCubesAmount;
+    public Vector3 prevInput;
+    public Vector3 startInput;
+    public Swipe? swipeControls;
+    public Int2 lastMove;
+
+    public static Int2 LastMove => instance?.lastMove ?? Int2.Zero;
+
+    public static float ParticleSpawnChance => instance?.particlesSpawnChance ?? 0f;
+
+    private Int2 Size => level!.size;
+
+    protected override void Awake()
+    {
+        instance = this;
+        cellsBackPool = World.Pools.Get("CellBackground");
+        cellsPool = World.Pools.Get("CellBehaviour");
+        staticCellsPool = World.Pools.Get("StaticCell");
+        simpleCubesPool = World.Pools.Get("SimpleCube");
+        swipeControls = GameObject.AddComponent<Swipe>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
+    public static void Load(Level levelToLoad)
+    {
+        var board = instance!;
+        board.level = levelToLoad;
+        board.LoadLevel();
+        board.isTouchActive = true;
+        board.CheckForLevelComplete();
+    }
+
+    public void LoadLevel()
+    {
+        stuckResolved = false;
+        playgroud = [];
+        colorsAmount = [];
+        lastCellsOfColor = [];
+
+        cellsPool?.ReturnAll(reparent: false);
+        cellsBackPool?.ReturnAll(reparent: false);
+        staticCellsPool?.ReturnAll(reparent: false);
+        simpleCubesPool?.ReturnAll(reparent: true);
+
+        for (var i = 0; i <= (int)ColorId.Color3; i++)
+        {
+            colorsAmount.Add(0);
+            lastCellsOfColor.Add(null);
+        }
+
+        var items = level!.items;
+        Log.Info(items.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        activeCubesAmount = 0;
+
+        var width = items.Length;
+        var depth = items[0].ints.Length;
+        var graphics = width * depth >= physicalCubesLimit ? CellBehaviour.GraphicsType.Simple : CellBehaviour.GraphicsType.Physical;
+        for (var x = 0; x < width; x++)
+        {
+            var column = new List<CellItem>(depth);
+            for (var y = 0; y < depth; y++)
+            {
+                var code = items[x].ints[y];
+                var slot = new CellItem();
+                if (code == (int)ColorId.Static)
+                {
+                    slot.InitStaticItem();
+                    staticCellsPool!.Get(new Vector3(x, 0, y));
+                    colorsAmount[(int)ColorId.Static]++;
+                }
+                else if (code == (int)ColorId.None)
+                {
+                    slot.InitEmptyItem();
+                }
+                else
+                {
+                    activeCubesAmount++;
+                    var cube = cellsPool!.Get(new Vector3(x, 0, y)).GetComponent<CellBehaviour>()!;
+                    cube.Init((ColorId)code, graphics);
+                    colorsAmount[code]++;
+                    slot.InitColoredItem(cube);
+                }
+
+                column.Add(slot);
+                cellsBackPool!.Get(new Vector3(x, 0.01f, y));
+            }
+
+            playgroud.Add(column);
+        }
+
+        OnLevelLoaded();
+    }
+
+    public int GetLinesAmount(Int2 direction) => IsVertical(direction) ? Size.x : Size.y;
+
+    public int GetItemsInLineAmount(Int2 direction) => IsVertical(direction) ? Size.y : Size.x;
+
+    /// <summary>Item 0 of every line is the cell nearest the side the cubes move toward.</summary>
+    public CellItem GetCell(Int2 direction, int line, int item)
+    {
+        if (IsVertical(direction))
+        {
+            var y = direction.y != -1 ? Size.y - 1 - item : item;
+            return playgroud[line][y];
+        }
+
+        var x = direction.x != -1 ? Size.x - 1 - item : item;
+        return playgroud[x][line];
+    }
+
+    public CellItem GetFinalCellOnPath(Int2 direction, int line, int item, int pathLength)
+        => GetCell(direction, line, item - pathLength);
+
+    /// <summary>One move: every slot is updated at once, the cubes slide for the slide time, then the board is checked.</summary>
+    public IEnumerator Move(Int2 direction)
+    {
+        isTouchActive = false;
+        lastMoveHasMerge = false;
+        lastMove = direction;
+        var lines = GetLinesAmount(direction);
+        var itemsInLine = GetItemsInLineAmount(direction);
+        particlesSpawnChance = Math.Clamp((float)particlesLimit / activeCubesAmount, 0f, 1f);
+        var squishPlayed = false;
+
+        for (var line = 0; line < lines; line++)
+        {
+            var gap = 0;
+            var lastColor = ColorId.None;
+            var lastMerged = false;
+            for (var i = 0; i < itemsInLine; i++, gap++)
+            {
+                var cell = GetCell(direction, line, i);
+                var color = cell.ColorID;
+                if (color == ColorId.Static)
+                {
+                    gap = 0;
+                }
+
+                if (gap == 0)
+                {
+                    if (color != ColorId.None)
+                    {
+                        lastColor = color;
+                    }
+
+                    continue;
+                }
+
+                if (color == ColorId.None)
+                {
+                    continue;
+                }
+
+                if (lastColor != ColorId.None && lastColor != color)
+                {
+                    gap--;
+                }
+
+                var target = GetFinalCellOnPath(direction, line, i, gap);
+                var cube = cell.Cell!;
+                bool disableAfterMove;
+                if (gap > 0 && target.ColorID != ColorId.None)
+                {
+                    lastMoveHasMerge = true;
+                    colorsAmount[(int)color]--;
+                    if (!lastMerged)
+                    {
+                        target.Cell!.PlayHitAnimation(direction);
+                        lastCellsOfColor[(int)color] = target.Cell;
+                    }
+
+                    lastMerged = true;
+                    if (!squishPlayed)
+                    {
+                        SoundPlayer.Play(static s => s.squishClip);
+                        squishPlayed = true;
+                    }
+
+                    disableAfterMove = true;
+                }
+                else
+                {
+                    target.InitColoredItem(cube);
+                    lastMerged = false;
+                    disableAfterMove = false;
+                }
+
+                MoveCell(cube.IndexPosition, direction * gap, disableAfterMove);
+                if (gap > 0)
+                {
+                    cell.InitEmptyItem();
+                }
+
+                lastColor = color;
+            }
+        }
+
+        yield return new WaitForSeconds(CellBehaviour.AnimationTime);
+
+        isTouchActive = true;
+        CheckForLevelComplete();
+        SoundPlayer.Vibrate(World, SoundPlayer.ShortVibration);
+    }
+
+    public void MoveCell(Int2 cellIndex, Int2 vector, bool disableAfterMove)
+        => playgroud[cellIndex.x][cellIndex.y].Cell!.Move(vector, disableAfterMove);
+
+    public static void OnCellDeactivated()
+    {
+        if (instance is { } board && board.activeCubesAmount > 0)
+        {
+            board.activeCubesAmount--;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!isTouchActive || swipeControls is null)
+        {
+            return;
+        }
+
+        if (swipeControls.SwipeRight)
+        {
+            OnSwipe(Int2.Right);
+        }
+        else if (swipeControls.SwipeLeft)
+        {
+            OnSwipe(Int2.Left);
+        }
+        else if (swipeControls.SwipeTop)
+        {
+            OnSwipe(Int2.Up);
+        }
+        else if (swipeControls.SwipeBottom)
+        {
+            OnSwipe(Int2.Down);
+        }
+    }
+
+    /// <summary>Starts a move; keyboard presses come through here too, so they are dropped exactly like swipes.</summary>
+    public void OnSwipe(Int2 direction)
+    {
+        ResetStartTouchPostion();
+        SoundPlayer.Play(static s => s.swipeClip);
+        StartRoutine(Move(direction));
+    }
+
+    public void ResetStartTouchPostion()
+    {
+        var pointer = World.Input.PointerPosition;
+        startInput = new Vector3(pointer, 0f);
+        prevInput = startInput;
+    }
+
+    private static bool IsVertical(Int2 direction) => direction.y != 0;
+}

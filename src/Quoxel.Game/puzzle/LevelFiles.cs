@@ -1,0 +1,235 @@
+using System.Text;
+using System.Text.Json;
+using Quoxel.Engine;
+
+/// <summary>
+/// The on-disk form of the levels: one JSON record per level holding exactly the
+/// <see cref="Level"/> fields, and "database.json" listing the level files in play order.
+/// Reading checks each record against its size, so damage is reported at load, not in a move.
+/// </summary>
+public static class LevelFiles
+{
+    public const string DatabaseFileName = "database.json";
+
+    /// <summary>The levels copied beside every program that references the game.</summary>
+    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
+
+    /// <summary>The level file names listed by the folder's database, in play order.</summary>
+    public static string[] ReadDatabase(string folder)
+    {
+        using var document = Parse(folder, DatabaseFileName);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object
+            || !root.TryGetProperty("levels", out var list)
+            || list.ValueKind != JsonValueKind.Array)
+        {
+            throw new LevelDataException(DatabaseFileName, LevelFileProblem.NotALevelRecord, "expected an object with a \"levels\" array of file names");
+        }
+
+        var names = new List<string>();
+        foreach (var entry in list.EnumerateArray())
+        {
+            var name = entry.ValueKind == JsonValueKind.String ? entry.GetString() : null;
+            if (string.IsNullOrEmpty(name) || name != Path.GetFileName(name))
+            {
+                throw new LevelDataException(DatabaseFileName, LevelFileProblem.NotALevelRecord, $"entry {names.Count} is not a plain file name");
+            }
+
+            names.Add(name);
+        }
+
+        return [.. names];
+    }
+
+    public static Level ReadLevel(string folder, string fileName)
+    {
+        using var document = Parse(folder, fileName);
+        var level = FromJson(document.RootElement, fileName);
+        level.name = Path.GetFileNameWithoutExtension(fileName);
+        return level;
+    }
+
+    /// <summary>Parses a level record; <paramref name="fileName"/> only names the source in errors.</summary>
+    public static Level ParseLevel(string json, string fileName)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json);
+        }
+        catch (JsonException exception)
+        {
+            throw new LevelDataException(fileName, LevelFileProblem.NotJson, "not JSON (" + exception.Message + ")", exception);
+        }
+
+        using (document)
+        {
+            var level = FromJson(document.RootElement, fileName);
+            level.name = Path.GetFileNameWithoutExtension(fileName);
+            return level;
+        }
+    }
+
+    public static string ToJson(Level level)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteBoolean("isLevelCorrect", level.isLevelCorrect);
+            writer.WriteStartObject("size");
+            writer.WriteNumber("x", level.size.x);
+            writer.WriteNumber("y", level.size.y);
+            writer.WriteEndObject();
+            writer.WriteStartArray("items");
+            foreach (var column in level.items)
+            {
+                writer.WriteStartObject();
+                writer.WriteStartArray("ints");
+                foreach (var code in column.ints)
+                {
+                    writer.WriteNumberValue(code);
+                }
+
+                writer.WriteEndArray();
+                writer.WriteEndObject();
+            }
+
+            writer.WriteEndArray();
+            writer.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    public static string DatabaseToJson(IEnumerable<string> fileNames)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            writer.WriteStartArray("levels");
+            foreach (var name in fileNames)
+            {
+                writer.WriteStringValue(name);
+            }
+
+            writer.WriteEndArray();
+            writer.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+
+    private static JsonDocument Parse(string folder, string fileName)
+    {
+        var path = Path.Combine(folder, fileName);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new LevelDataException(fileName, LevelFileProblem.MissingFile, "missing file", exception);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelDataException(fileName, LevelFileProblem.MissingFile, "file not readable (" + exception.Message + ")", exception);
+        }
+
+        try
+        {
+            return JsonDocument.Parse(text);
+        }
+        catch (JsonException exception)
+        {
+            throw new LevelDataException(fileName, LevelFileProblem.NotJson, "not JSON (" + exception.Message + ")", exception);
+        }
+    }
+
+    private static Level FromJson(JsonElement root, string fileName)
+    {
+        LevelDataException NotARecord(string what) => new(fileName, LevelFileProblem.NotALevelRecord, "not a level record: " + what);
+
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw NotARecord("expected a JSON object");
+        }
+
+        var level = new Level();
+        if (root.TryGetProperty("isLevelCorrect", out var correct))
+        {
+            if (correct.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+            {
+                throw NotARecord("\"isLevelCorrect\" is not a boolean");
+            }
+
+            level.isLevelCorrect = correct.GetBoolean();
+        }
+
+        if (!root.TryGetProperty("size", out var size) || size.ValueKind != JsonValueKind.Object
+            || !TryGetInt(size, "x", out var width) || !TryGetInt(size, "y", out var depth))
+        {
+            throw NotARecord("\"size\" must be an object with integer \"x\" and \"y\"");
+        }
+
+        level.size = new Int2(width, depth);
+        if (!root.TryGetProperty("items", out var items) || items.ValueKind != JsonValueKind.Array)
+        {
+            throw NotARecord("\"items\" must be an array");
+        }
+
+        if (items.GetArrayLength() != width)
+        {
+            throw new LevelDataException(fileName, LevelFileProblem.InconsistentWithSize,
+                $"inconsistent with its size: {items.GetArrayLength()} entries in \"items\", size.x is {width}");
+        }
+
+        level.items = new Level.IntArray[width];
+        var x = 0;
+        foreach (var entry in items.EnumerateArray())
+        {
+            if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("ints", out var ints) || ints.ValueKind != JsonValueKind.Array)
+            {
+                throw NotARecord($"items[{x}] must be an object with an \"ints\" array");
+            }
+
+            if (ints.GetArrayLength() != depth)
+            {
+                throw new LevelDataException(fileName, LevelFileProblem.InconsistentWithSize,
+                    $"inconsistent with its size: items[{x}] has {ints.GetArrayLength()} codes, size.y is {depth}");
+            }
+
+            var codes = new int[depth];
+            var y = 0;
+            foreach (var value in ints.EnumerateArray())
+            {
+                if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var code))
+                {
+                    throw NotARecord($"items[{x}].ints[{y}] is not an integer");
+                }
+
+                if (code is < (int)ColorId.None or > (int)ColorId.Color3)
+                {
+                    throw new LevelDataException(fileName, LevelFileProblem.CodeOutOfRange,
+                        $"inconsistent with its size: code {code} at ({x}, {y}) is outside 0..4");
+                }
+
+                codes[y++] = code;
+            }
+
+            level.items[x++] = new Level.IntArray(codes);
+        }
+
+        return level;
+    }
+
+    private static bool TryGetInt(JsonElement owner, string name, out int value)
+    {
+        value = 0;
+        return owner.TryGetProperty(name, out var element)
+            && element.ValueKind == JsonValueKind.Number
+            && element.TryGetInt32(out value);
+    }
+}

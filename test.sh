@@ -1,0 +1,58 @@
+#!/usr/bin/env bash
+# Runs every test: builds the solution once, verifies the shipped levels, runs each test
+# project on Microsoft.Testing.Platform and closes with one plain summary line:
+#   tests: N passed, N failed, N skipped
+# Exits non-zero when the build, the level check or any test failed, or when no test ran.
+set -uo pipefail
+cd "$(dirname "${BASH_SOURCE[0]}")"
+
+configuration=Release
+results="$(mktemp -d -t quoxel-tests.XXXXXX)"
+trap 'rm -rf "$results"' EXIT
+
+if ! dotnet build Quoxel.slnx --configuration "$configuration" --nologo --verbosity quiet; then
+    echo "build failed"
+    exit 1
+fi
+
+verify_status=0
+dotnet run --project tools/Quoxel.LevelTool --configuration "$configuration" --no-build -- verify || verify_status=$?
+if [[ $verify_status -ne 0 ]]; then
+    echo "level verify failed (exit code $verify_status)"
+fi
+
+# Exit code 8 means "this test module has no tests": a project without tests yet is not
+# a failure; the total below still has to be above zero.
+test_status=0
+dotnet test --solution Quoxel.slnx --configuration "$configuration" --no-build \
+    --report-trx --results-directory "$results" --ignore-exit-code 8 || test_status=$?
+
+# TRX counters: skipped tests are counted as notExecuted; errors, timeouts and aborts are failures.
+counter() {
+    local name="$1" sum=0 value
+    while read -r value; do
+        sum=$((sum + value))
+    done < <(cat "$results"/*.trx 2>/dev/null | grep -o "<Counters [^>]*" | grep -o " $name=\"[0-9]*\"" | grep -o "[0-9]\+")
+    echo "$sum"
+}
+passed="$(counter passed)"
+failed=$(( $(counter failed) + $(counter error) + $(counter timeout) + $(counter aborted) ))
+skipped="$(counter notExecuted)"
+
+status=0
+if [[ $test_status -ne 0 ]]; then
+    echo "dotnet test failed (exit code $test_status)"
+    status=1
+    # A test process that crashed writes no report; make sure the count shows a failure.
+    [[ $failed -eq 0 ]] && failed=1
+fi
+if [[ $verify_status -ne 0 ]]; then
+    status=1
+fi
+if [[ $((passed + failed)) -eq 0 ]]; then
+    echo "no test ran"
+    status=1
+fi
+
+echo "tests: $passed passed, $failed failed, $skipped skipped"
+exit $status

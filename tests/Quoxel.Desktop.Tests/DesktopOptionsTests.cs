@@ -1,0 +1,57 @@
+namespace Quoxel.Desktop.Tests;
+
+public sealed class DesktopOptionsTests
+{
+    [Fact]
+    public void DefaultsToAPortraitWindowAndNoLimits()
+    {
+        Assert.True(DesktopOptions.TryParse([], out var options, out _));
+
+        Assert.Equal((540, 960), (options.Width, options.Height));
+        Assert.Null(options.Frames);
+        Assert.Null(options.ScreenshotPath);
+        Assert.Null(options.DataDirectory);
+        Assert.False(options.Standalone);
+        Assert.False(options.ShowHelp);
+    }
+
+    [Fact]
+    public void ReadsEveryOptionAndResolvesPathsAgainstTheCurrentFolder()
+    {
+        string[] args = ["--data-dir", "saves", "--frames", "12", "--screenshot=shots/last.PNG", "--size", "800X600", "--standalone", "--device-id", "abc-123", "--help"];
+
+        Assert.True(DesktopOptions.TryParse(args, out var options, out var error), error);
+
+        Assert.Equal(Path.GetFullPath("saves"), options.DataDirectory);
+        Assert.Equal(12, options.Frames);
+        Assert.Equal(Path.GetFullPath("shots/last.PNG"), options.ScreenshotPath);
+        Assert.Equal((800, 600), (options.Width, options.Height));
+        Assert.True(options.Standalone);
+        Assert.Equal("abc-123", options.DeviceId);
+        Assert.True(options.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "Unknown option \"--bogus\"")]
+    [InlineData("stray", "Unexpected argument \"stray\"")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames --standalone", "--frames needs a value")]
+    [InlineData("--frames 0", "--frames needs a whole number")]
+    [InlineData("--frames -3", "--frames needs a whole number")]
+    [InlineData("--frames 2.5", "--frames needs a whole number")]
+    [InlineData("--frames=", "--frames needs a value")]
+    [InlineData("--size 540", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--size 0x960", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--size 540x960x2", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--size 99999x10", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--screenshot shot.bmp", "--screenshot needs a file name ending in .png")]
+    [InlineData("--data-dir", "--data-dir needs a value")]
+    [InlineData("--device-id", "--device-id needs a value")]
+    public void RejectsBadArgumentsWithAMessageNamingTheProblem(string commandLine, string expectedMessage)
+    {
+        var args = commandLine.Split(' ');
+
+        Assert.False(DesktopOptions.TryParse(args, out _, out var error));
+        Assert.Contains(expectedMessage, error, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,154 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Quoxel.Desktop.Tests;
+
+/// <summary>
+/// The desktop program run as a child process. Windows and audio devices are never opened
+/// inside the test process: a native crash would take the whole test run down with it.
+/// </summary>
+public sealed class DesktopProcess : IDisposable
+{
+    private readonly Process process;
+    private readonly StringBuilder output = new();
+    private readonly object gate = new();
+
+    private DesktopProcess(Process process)
+    {
+        this.process = process;
+        process.OutputDataReceived += (_, line) => Append(line.Data);
+        process.ErrorDataReceived += (_, line) => Append(line.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public static string ExecutablePath =>
+        Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Quoxel.exe" : "Quoxel");
+
+    /// <summary>Everything the program wrote to standard output and error so far, interleaved by line.</summary>
+    public string Output
+    {
+        get
+        {
+            lock (gate)
+            {
+                return output.ToString();
+            }
+        }
+    }
+
+    public int ExitCode => process.ExitCode;
+
+    /// <summary>
+    /// Starts the program. <paramref name="environment"/> entries override the inherited
+    /// environment; a null value removes the variable.
+    /// </summary>
+    public static DesktopProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, string workingDirectory)
+    {
+        Assert.True(File.Exists(ExecutablePath), $"The desktop program was not built next to the tests: {ExecutablePath}");
+        var start = new ProcessStartInfo(ExecutablePath)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+            WorkingDirectory = workingDirectory,
+        };
+        foreach (var argument in args)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        foreach (var (name, value) in environment)
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
+
+        return new DesktopProcess(Process.Start(start) ?? throw new InvalidOperationException("The desktop program did not start."));
+    }
+
+    /// <summary>Waits for the program to end; kills it and fails the test when it takes too long.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill();
+            process.WaitForExit();
+            Assert.Fail($"The desktop program did not finish within {timeout.TotalSeconds} s. Output:\n{Output}");
+        }
+
+        // The parameterless wait also drains the redirected output.
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    /// <summary>Waits until a line containing <paramref name="fragment"/> has been written.</summary>
+    public void WaitForOutput(string fragment, TimeSpan timeout)
+    {
+        if (!TryWaitForOutput(fragment, timeout))
+        {
+            Assert.Fail($"The desktop program did not write \"{fragment}\" within {timeout.TotalSeconds} s. Output:\n{Output}");
+        }
+    }
+
+    /// <summary>Whether a line containing <paramref name="fragment"/> appears in time; fails the test if the program exits first.</summary>
+    public bool TryWaitForOutput(string fragment, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!Output.Contains(fragment, StringComparison.Ordinal))
+        {
+            if (process.HasExited)
+            {
+                process.WaitForExit();
+                if (Output.Contains(fragment, StringComparison.Ordinal))
+                {
+                    return true;
+                }
+
+                Assert.Fail($"The desktop program exited with {process.ExitCode} before writing \"{fragment}\". Output:\n{Output}");
+            }
+
+            if (watch.Elapsed > timeout)
+            {
+                return false;
+            }
+
+            Thread.Sleep(20);
+        }
+
+        return true;
+    }
+
+    public bool HasExitedWithin(TimeSpan timeout) => process.WaitForExit(timeout);
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill();
+            process.WaitForExit();
+        }
+
+        process.Dispose();
+    }
+
+    private void Append(string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        lock (gate)
+        {
+            output.AppendLine(line);
+        }
+    }
+}

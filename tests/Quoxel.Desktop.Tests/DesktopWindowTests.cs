@@ -1,0 +1,234 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quoxel.Desktop.Placeholder;
+
+namespace Quoxel.Desktop.Tests;
+
+[Collection(nameof(WindowCollection))]
+public sealed class DesktopWindowTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan Reaction = TimeSpan.FromSeconds(3);
+    private readonly VirtualScreen screen;
+    private readonly TemporaryFolder folder = new();
+
+    public DesktopWindowTests(VirtualScreen screen) => this.screen = screen;
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void DrawsLitCubesTitleAndButtonAndWritesTheLastFrame()
+    {
+        var display = screen.RequireDisplay();
+        var shot = folder.Combine("shot.png");
+        var data = folder.Combine("data");
+
+        using var program = DesktopProcess.Start(["--frames", "20", "--screenshot", shot, "--data-dir", data], Environment(display, audio: true), folder.Path);
+
+        Assert.True(program.WaitForExit(Patience) == 0, program.Output);
+        var log = File.ReadAllText(Path.Combine(data, "quoxel.log"));
+        Assert.Contains("Audio device ready.", log, StringComparison.Ordinal);
+        Assert.Contains("Font loaded: NotoSansSC-Subset.otf", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("using the default font", log, StringComparison.Ordinal);
+
+        var image = PngImage.Load(shot);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        var colours = ColourCounts.Of(image);
+        Assert.True(colours.RedShare > 0.05, "Expected the red cubes to cover much of the frame: " + colours);
+        Assert.True(colours.Blue == 0, "Expected no blue before any click: " + colours);
+        Assert.True(colours.RedLevelRange > 40, "Expected lit faces in different shades of red: " + colours);
+
+        var button = PlaceholderScene.ButtonBounds(image.Width, image.Height);
+        var (r, g, b, _) = image[(int)(button.X + 12), (int)(button.Y + button.Height / 2)];
+        Assert.True(g > 1.6 * r && g > 1.6 * b, $"Expected the green button at its place, found ({r}, {g}, {b}).");
+        Assert.True(CountNearWhite(image, top: 30, bottom: 110) > 200, "Expected the white title text at the top.");
+    }
+
+    [Fact]
+    public void ClickingTheButtonRecoloursTheCubesAndKeysCaptureAndQuit()
+    {
+        var display = screen.RequireDisplay();
+        Assert.SkipWhen(ToolFinder.Find("xdotool") is null, "WINDOW INPUT TEST NOT RUN: xdotool is not installed (apt-get install xdotool).");
+        var data = folder.Combine("data");
+        var workingDirectory = folder.Combine("cwd");
+        Directory.CreateDirectory(workingDirectory);
+
+        // The frame limit only guards against a hung test; the Escape key ends the run.
+        using var program = DesktopProcess.Start(["--frames", "3600", "--data-dir", data], Environment(display, audio: true), workingDirectory);
+        program.WaitForOutput("Window open: 540x960.", Patience);
+        var window = Xdotool(display, "search", "--name", "^Quoxel$").Split('\n')[0].Trim();
+        var button = PlaceholderScene.ButtonBounds(540, 960);
+        var buttonX = ((int)(button.X + button.Width / 2)).ToString(CultureInfo.InvariantCulture);
+        var buttonY = ((int)(button.Y + button.Height / 2)).ToString(CultureInfo.InvariantCulture);
+        Xdotool(display, "mousemove", "--window", window, buttonX, buttonY);
+
+        Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-1.png", Reaction));
+        Repeat(() => Click(display), () => program.TryWaitForOutput("Cube colour 1.", Reaction));
+        Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-2.png", Reaction));
+        Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
+
+        Assert.True(program.WaitForExit(Patience) == 0, program.Output);
+        Assert.Contains("Closed.", program.Output, StringComparison.Ordinal);
+
+        var before = ColourCounts.Of(PngImage.Load(Path.Combine(data, "screenshot-1.png")));
+        var after = ColourCounts.Of(PngImage.Load(Path.Combine(data, "screenshot-2.png")));
+        Assert.True(before.RedShare > 0.05 && before.Blue == 0, "Before the click the cubes should be red: " + before);
+        Assert.True(after.BlueShare > 0.05 && after.Red == 0, "After the click the cubes should be blue: " + after);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(workingDirectory));
+    }
+
+    [Fact]
+    public void F11FillsTheScreenAndEscapeFirstLeavesFullScreenThenQuits()
+    {
+        var display = screen.RequireDisplay();
+        Assert.SkipWhen(ToolFinder.Find("xdotool") is null, "WINDOW INPUT TEST NOT RUN: xdotool is not installed (apt-get install xdotool).");
+        var data = folder.Combine("data");
+
+        using var program = DesktopProcess.Start(["--frames", "3600", "--data-dir", data], Environment(display, audio: false), folder.Path);
+        program.WaitForOutput("Window open: 540x960.", Patience);
+        var window = Xdotool(display, "search", "--name", "^Quoxel$").Split('\n')[0].Trim();
+        Xdotool(display, "mousemove", "--window", window, "100", "100");
+
+        PressKey(display, "F11");
+        Thread.Sleep(300);
+        Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-1.png", Reaction));
+        PressKey(display, "Escape");
+        Thread.Sleep(300);
+        Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-2.png", Reaction));
+        Assert.False(program.HasExitedWithin(TimeSpan.Zero), "The first Escape should only leave full screen.");
+        Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
+
+        Assert.True(program.WaitForExit(Patience) == 0, program.Output);
+        var fullScreen = PngImage.Load(Path.Combine(data, "screenshot-1.png"));
+        var windowed = PngImage.Load(Path.Combine(data, "screenshot-2.png"));
+        if (screen.IsPrivate)
+        {
+            Assert.Equal((VirtualScreen.Width, VirtualScreen.Height), (fullScreen.Width, fullScreen.Height));
+        }
+        else
+        {
+            Assert.NotEqual((540, 960), (fullScreen.Width, fullScreen.Height));
+        }
+
+        Assert.Equal((540, 960), (windowed.Width, windowed.Height));
+    }
+
+    [Fact]
+    public void RunsSilentlyWithoutAudioInTheDefaultDataFolderAtTheRequestedSize()
+    {
+        var display = screen.RequireDisplay();
+        var environment = Environment(display, audio: false);
+        environment["XDG_DATA_HOME"] = folder.Combine("user-data");
+
+        // A relative screenshot path means the folder the program was started in.
+        using var program = DesktopProcess.Start(["--frames", "5", "--size", "720x480", "--screenshot", "wide.png"], environment, folder.Path);
+
+        Assert.True(program.WaitForExit(Patience) == 0, program.Output);
+        var log = File.ReadAllText(folder.Combine("user-data", "Quoxel", "quoxel.log"));
+        Assert.Contains("No audio device; sound is off.", log, StringComparison.Ordinal);
+        var image = PngImage.Load(folder.Combine("wide.png"));
+        Assert.Equal((720, 480), (image.Width, image.Height));
+        Assert.True(ColourCounts.Of(image).RedShare > 0.05, "Expected the cubes in a landscape window too.");
+    }
+
+    /// <summary>
+    /// The child's environment: this test's display, and a sound setup that does not depend on
+    /// the machine: the sound server is unreachable, and ALSA gets either a null device or none.
+    /// </summary>
+    private Dictionary<string, string?> Environment(string display, bool audio)
+    {
+        var alsaConfig = folder.Combine(audio ? "asound-null.conf" : "asound-none.conf");
+        File.WriteAllText(alsaConfig, audio ? "pcm.!default { type null }\nctl.!default { type hw card 0 }\n" : string.Empty);
+        return new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = display,
+            ["WAYLAND_DISPLAY"] = null,
+            ["ALSA_CONFIG_PATH"] = alsaConfig,
+            ["PULSE_SERVER"] = "unix:" + folder.Combine("no-sound-server"),
+            ["XDG_DATA_HOME"] = folder.Combine("user-data"),
+        };
+    }
+
+    /// <summary>
+    /// The window samples keys and buttons once a frame, so a press and release that fall into
+    /// one frame are never seen. Each is held for several frames, and an input lost to a stalled
+    /// frame on a busy machine is sent again, a few times at most.
+    /// </summary>
+    private static void Repeat(Action send, Func<bool> seen)
+    {
+        for (var attempt = 1; attempt <= 3; attempt++)
+        {
+            send();
+            if (seen())
+            {
+                return;
+            }
+        }
+
+        Assert.Fail("The desktop program did not react to the input after 3 attempts.");
+    }
+
+    private static void PressKey(string display, string key)
+    {
+        Xdotool(display, "keydown", key);
+        Thread.Sleep(150);
+        Xdotool(display, "keyup", key);
+    }
+
+    private static void Click(string display)
+    {
+        Xdotool(display, "mousedown", "1");
+        Thread.Sleep(150);
+        Xdotool(display, "mouseup", "1");
+    }
+
+    /// <summary>Runs xdotool against the test display; `search` is retried until the window is there.</summary>
+    private static string Xdotool(string display, params string[] args)
+    {
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            start.Environment["DISPLAY"] = display;
+            foreach (var argument in args)
+            {
+                start.ArgumentList.Add(argument);
+            }
+
+            using var tool = Process.Start(start)!;
+            var output = tool.StandardOutput.ReadToEnd();
+            var error = tool.StandardError.ReadToEnd();
+            tool.WaitForExit();
+            var searching = args[0] == "search";
+            if (tool.ExitCode == 0 && (!searching || output.Trim().Length > 0))
+            {
+                return output;
+            }
+
+            if (!searching || watch.Elapsed > Patience)
+            {
+                Assert.Fail($"xdotool {string.Join(' ', args)} failed with {tool.ExitCode}: {error}");
+            }
+
+            Thread.Sleep(100);
+        }
+    }
+
+    private static int CountNearWhite(PngImage image, int top, int bottom)
+    {
+        var count = 0;
+        for (var y = top; y < bottom; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (r > 200 && g > 200 && b > 200)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+}

@@ -1,0 +1,6 @@
+using Xunit;
+
+// The game keeps process-wide static state (the levels database instance, the log sinks), so all
+// tests share one collection and run one at a time. (The DisableTestParallelization switch is
+// obsolete as an error in this xunit version.)
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]

@@ -1,0 +1,174 @@
+using Quoxel.Engine;
+using Quoxel.LevelTool;
+using Xunit;
+
+namespace Quoxel.Game.Tests;
+
+public class CompactBoardStuckTests
+{
+    [Theory]
+    // Chess 2 × 2 in the corner (0, 0): the block goes to the next free corner, (0, d − 1).
+    [InlineData("_ _ _ _ / _ _ _ _ / A B _ _ / B A _ _", "0,3")]
+    // In the far corner: (0, 0) is free and comes first.
+    [InlineData("_ _ A B / _ _ B A / _ _ _ _ / _ _ _ _", "0,0")]
+    // Spanning the whole depth at the left edge: (0, 0) and (0, 3) are taken, (w − 1, 0) is next.
+    [InlineData("A B _ _ / B A _ _ / A B _ _ / B A _ _", "3,0")]
+    // An L along the bottom and left edges with odd arms of 5: only (w − 1, d − 1) is free.
+    [InlineData("A _ _ _ _ / B _ _ _ _ / A _ _ _ _ / B _ _ _ _ / A B A B A", "4,4")]
+    // The corner test's own case: arms of 3 and 3.
+    [InlineData("_ _ _ _ _ / _ _ _ _ _ / A _ _ _ _ / B _ _ _ _ / A B A _ _", "0,4")]
+    // A full-width strip one row high.
+    [InlineData("_ _ _ / _ _ _ / A B A / B A B", "0,3")]
+    public void A_stuck_shape_gets_one_block_in_the_first_free_corner(string picture, string corner)
+    {
+        var board = BoardPictures.Raw(picture);
+        Assert.True(board.IsStuck());
+
+        board.CheckForLevelComplete();
+
+        var xy = corner.Split(',').Select(int.Parse).ToArray();
+        Assert.True(board.StuckResolved);
+        Assert.Equal(ColorId.Static, board[xy[0], xy[1]]);
+        Assert.Equal(1, CountBlocks(board));
+        Assert.Equal(0, board.ColorCount(ColorId.Static));
+    }
+
+    [Theory]
+    // Two neighbours share a colour.
+    [InlineData("_ _ _ _ / _ _ _ _ / A A _ _ / B B _ _")]
+    // Chess 2 × 2 that touches no end of the board along x.
+    [InlineData("_ _ _ _ / _ _ _ _ / _ A B _ / _ B A _")]
+    // L with arms of 2 and 3: not both odd, so the corner test is not tried.
+    [InlineData("_ _ _ _ _ / _ _ _ _ _ / _ _ _ _ _ / B _ _ _ _ / A B A _ _")]
+    // A ring: chess-coloured, but the middle is empty.
+    [InlineData("A B A / B _ B / A B A")]
+    // A staircase in the corner.
+    [InlineData("_ _ _ _ / A _ B _ / B A _ A / A B A B")]
+    // A chess 2 × 2 in a corner on a level loaded with a block.
+    [InlineData("_ _ _ S / _ _ _ _ / A B _ _ / B A _ _")]
+    // A T against the left edge.
+    [InlineData("_ _ _ _ _ / _ _ _ _ _ / A _ _ _ _ / B A _ _ _ / A _ _ _ _")]
+    public void Other_positions_are_not_stuck(string picture)
+    {
+        var board = BoardPictures.Raw(picture);
+
+        board.CheckForLevelComplete();
+
+        Assert.False(board.IsStuck());
+        Assert.False(board.StuckResolved);
+        Assert.Equal(picture, BoardPictures.Picture(board));
+    }
+
+    [Fact]
+    public void A_stuck_board_with_all_four_corners_taken_is_left_as_it_is()
+    {
+        var board = BoardPictures.Raw("A B / B A");
+        Assert.True(board.IsStuck());
+
+        board.CheckForLevelComplete();
+
+        Assert.False(board.StuckResolved);
+        Assert.Equal(0, CountBlocks(board));
+    }
+
+    [Fact]
+    public void A_load_unsticks_at_once_and_never_adds_a_second_block()
+    {
+        var board = AsciiBoard.Parse("_ _ _ _ / _ _ _ _ / A B _ _ / B A _ _");
+        Assert.Equal(ColorId.Static, board[0, 3]);
+
+        board.Move(Int2.Right);
+
+        Assert.Equal("S _ _ _ / _ _ _ _ / _ _ A B / _ _ B A", BoardPictures.Picture(board));
+        Assert.False(board.IsStuck());
+        Assert.Equal(1, CountBlocks(board));
+    }
+
+    [Fact]
+    public void The_stuck_test_waits_for_a_move_without_a_merge()
+    {
+        var board = AsciiBoard.Parse("_ _ _ _ / _ _ _ _ / A B _ _ / B A A _");
+        Assert.False(board.StuckResolved);
+
+        board.Move(Int2.Left);
+        Assert.True(board.LastMoveHasMerge);
+        Assert.False(board.StuckResolved);
+        Assert.True(board.IsStuck());
+
+        // Nothing moves, nothing merges: now the block drops.
+        board.Move(Int2.Down);
+        Assert.True(board.StuckResolved);
+        Assert.Equal(ColorId.Static, board[0, 3]);
+    }
+
+    [Fact]
+    public void A_load_after_a_merging_move_skips_the_stuck_test()
+    {
+        var level = AsciiBoard.ParseLevel("_ _ _ _ / _ _ _ _ / A B _ _ / B A _ _");
+
+        Assert.True(CompactBoard.FromLevel(level).StuckResolved);
+        Assert.False(CompactBoard.FromLevel(level, lastMoveHasMerge: true).StuckResolved);
+    }
+
+    [Theory]
+    [InlineData("A S S / B S _ / C S S", true)]
+    [InlineData("A _ _ / A B C / _ _ _", false)]
+    [InlineData("A B / C _", true)]
+    [InlineData("S S / S S", true)]
+    [InlineData("A B A / B _ B / C _ C", false)]
+    public void A_level_is_won_when_no_colour_has_two_cubes_left(string picture, bool complete)
+    {
+        Assert.Equal(complete, BoardPictures.Raw(picture).IsComplete);
+    }
+
+    [Fact]
+    public void A_win_takes_precedence_over_a_stuck_shape()
+    {
+        var board = BoardPictures.Raw("_ _ _ / _ _ _ / A B _");
+        Assert.True(board.IsStuck());
+
+        board.CheckForLevelComplete();
+
+        Assert.True(board.IsComplete);
+        Assert.False(board.StuckResolved);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 0, 3, 3 }, true)]
+    [InlineData(new[] { 2, 2, 0 }, true)]
+    [InlineData(new[] { 4 }, true)]
+    [InlineData(new[] { 2, 0, 2 }, false)]
+    [InlineData(new[] { 0, 2, 0 }, false)]
+    [InlineData(new[] { 2, 3 }, false)]
+    public void Rectangle_profiles(int[] counts, bool accepted) =>
+        Assert.Equal(accepted, CompactBoard.IsRectangleProfile(counts));
+
+    [Theory]
+    [InlineData(new[] { 3, 1, 1, 0 }, true)]
+    [InlineData(new[] { 0, 1, 1, 3 }, true)]
+    [InlineData(new[] { 0, 0, 1, 1 }, true)]
+    [InlineData(new[] { 1, 1, 0, 0 }, false)]
+    [InlineData(new[] { 3, 3, 1 }, false)]
+    [InlineData(new[] { 3, 2, 1 }, false)]
+    [InlineData(new[] { 0, 1, 3, 0 }, false)]
+    [InlineData(new[] { 3, 1, 0, 1 }, false)]
+    public void Corner_profiles(int[] counts, bool accepted) =>
+        Assert.Equal(accepted, CompactBoard.IsCornerProfile(counts));
+
+    private static int CountBlocks(CompactBoard board)
+    {
+        var blocks = 0;
+        for (var x = 0; x < board.Width; x++)
+        {
+            for (var y = 0; y < board.Depth; y++)
+            {
+                if (board[x, y] == ColorId.Static)
+                {
+                    blocks++;
+                }
+            }
+        }
+
+        return blocks;
+    }
+}

@@ -1,0 +1,562 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Quoxel.Engine;
+
+namespace Quoxel.LevelTool;
+
+/// <summary>
+/// A byte-per-cell model of the board that follows the game's move, win and stuck rules exactly,
+/// without scene objects, so the solver can run millions of moves. Cells are stored x-major
+/// (index x * Depth + y), the same order as a level record's items[x].ints[y].
+/// </summary>
+public sealed class CompactBoard
+{
+    private const byte EmptyCell = (byte)ColorId.None;
+    private const byte BlockCell = (byte)ColorId.Static;
+
+    private readonly byte[] cells;
+    private readonly int[] colorCounts = new int[5];
+
+    // Scratch for the stuck test, kept so a move never allocates.
+    private readonly int[] columnCounts;
+    private readonly int[] rowCounts;
+    private readonly sbyte[] visitMarks;
+    private readonly int[] searchCells;
+    private readonly byte[] searchDirections;
+
+    private CompactBoard(int width, int depth)
+    {
+        if (width < 1 || depth < 1)
+        {
+            throw new ArgumentException($"A board needs at least one cell, got {width} × {depth}.");
+        }
+
+        Width = width;
+        Depth = depth;
+        cells = new byte[width * depth];
+        columnCounts = new int[width];
+        rowCounts = new int[depth];
+        visitMarks = new sbyte[width * depth];
+        searchCells = new int[width * depth];
+        searchDirections = new byte[width * depth];
+    }
+
+    public int Width { get; }
+
+    public int Depth { get; }
+
+    public int CellCount => cells.Length;
+
+    /// <summary>The one-time static block has been placed during this load.</summary>
+    public bool StuckResolved { get; private set; }
+
+    public bool LastMoveHasMerge { get; private set; }
+
+    /// <summary>Index (0..3, in placing order) of the corner that received the block, or -1.</summary>
+    public int ResolvedCorner { get; private set; } = -1;
+
+    /// <summary>No colour has two or more cubes left.</summary>
+    public bool IsComplete => colorCounts[2] < 2 && colorCounts[3] < 2 && colorCounts[4] < 2;
+
+    public ColorId this[int x, int y]
+    {
+        get => (ColorId)cells[x * Depth + y];
+    }
+
+    internal ReadOnlySpan<byte> Cells => cells;
+
+    /// <summary>Cubes of a colour still on the board; for <see cref="ColorId.Static"/>, the blocks the level was loaded with.</summary>
+    public int ColorCount(ColorId color) => colorCounts[(int)color];
+
+    /// <summary>
+    /// Builds the board as a load does, including the completion check that follows it
+    /// (on a fresh board the last-move flag is false, so a level stuck from the start is unstuck at once).
+    /// </summary>
+    public static CompactBoard FromLevel(Level level, bool lastMoveHasMerge = false)
+    {
+        var board = Empty(level.size.x, level.size.y);
+        if (level.items.Length != level.size.x)
+        {
+            throw new ArgumentException($"{level.name}: {level.items.Length} entries in items, size.x is {level.size.x}.");
+        }
+
+        for (var x = 0; x < board.Width; x++)
+        {
+            var codes = level.items[x].ints;
+            if (codes.Length != board.Depth)
+            {
+                throw new ArgumentException($"{level.name}: items[{x}] has {codes.Length} codes, size.y is {board.Depth}.");
+            }
+
+            for (var y = 0; y < board.Depth; y++)
+            {
+                var code = codes[y];
+                if (code is < 0 or > 4)
+                {
+                    throw new ArgumentException($"{level.name}: code {code} at ({x}, {y}) is outside 0..4.");
+                }
+
+                board.cells[x * board.Depth + y] = (byte)code;
+                board.colorCounts[code]++;
+            }
+        }
+
+        board.colorCounts[0] = 0;
+        board.LastMoveHasMerge = lastMoveHasMerge;
+        board.CheckForLevelComplete();
+        return board;
+    }
+
+    /// <summary>An empty board; fill it with <see cref="Set"/> and then run <see cref="CheckForLevelComplete"/> to mirror a load.</summary>
+    public static CompactBoard Empty(int width, int depth) => new(width, depth);
+
+    /// <summary>Places a code as a load would (static blocks placed here count as loaded blocks).</summary>
+    public void Set(int x, int y, ColorId color)
+    {
+        ref var cell = ref cells[x * Depth + y];
+        if (cell != EmptyCell)
+        {
+            colorCounts[cell]--;
+        }
+
+        cell = (byte)color;
+        if (cell != EmptyCell)
+        {
+            colorCounts[cell]++;
+        }
+    }
+
+    public CompactBoard Clone()
+    {
+        var copy = new CompactBoard(Width, Depth);
+        CopyTo(copy);
+        return copy;
+    }
+
+    public void CopyTo(CompactBoard target)
+    {
+        if (target.Width != Width || target.Depth != Depth)
+        {
+            throw new ArgumentException("Boards differ in size.");
+        }
+
+        cells.AsSpan().CopyTo(target.cells);
+        colorCounts.AsSpan().CopyTo(target.colorCounts);
+        target.StuckResolved = StuckResolved;
+        target.LastMoveHasMerge = LastMoveHasMerge;
+        target.ResolvedCorner = ResolvedCorner;
+    }
+
+    /// <summary>One whole move: the slide, then the completion check the board runs when the slide ends.</summary>
+    public void Move(Int2 direction)
+    {
+        Slide(direction);
+        CheckForLevelComplete();
+    }
+
+    /// <summary>
+    /// The slide of a move, line by line from the side the cubes move toward. gap counts the cells
+    /// a cube may advance; a cube whose colour differs from the last occupied cell ahead stops one
+    /// short of it, and a cube that reaches an occupied cell merges into it.
+    /// </summary>
+    public void Slide(Int2 direction)
+    {
+        LastMoveHasMerge = false;
+        int lines, itemsPerLine, lineStride, itemStride, origin;
+        if (direction == Int2.Down)
+        {
+            (lines, itemsPerLine, origin, lineStride, itemStride) = (Width, Depth, 0, Depth, 1);
+        }
+        else if (direction == Int2.Up)
+        {
+            (lines, itemsPerLine, origin, lineStride, itemStride) = (Width, Depth, Depth - 1, Depth, -1);
+        }
+        else if (direction == Int2.Left)
+        {
+            (lines, itemsPerLine, origin, lineStride, itemStride) = (Depth, Width, 0, 1, Depth);
+        }
+        else if (direction == Int2.Right)
+        {
+            (lines, itemsPerLine, origin, lineStride, itemStride) = (Depth, Width, (Width - 1) * Depth, 1, -Depth);
+        }
+        else
+        {
+            throw new ArgumentException($"Not a move direction: {direction}.", nameof(direction));
+        }
+
+        // Unchecked indexing: every index stays on its line, which lies inside the board.
+        ref var board = ref MemoryMarshal.GetArrayDataReference(cells);
+        ref var counts = ref MemoryMarshal.GetArrayDataReference(colorCounts);
+        var merged = false;
+        for (var line = 0; line < lines; line++)
+        {
+            var index = origin + line * lineStride;
+            var gap = 0;
+            var lastColor = EmptyCell;
+            for (var item = 0; item < itemsPerLine; item++, index += itemStride)
+            {
+                var color = Unsafe.Add(ref board, index);
+
+                // The steps of the rule, with the common cases first: an empty cell only widens
+                // the gap; a block stops everything behind it (gap 0, then 1 for the next cell).
+                if (color == EmptyCell)
+                {
+                    gap++;
+                    continue;
+                }
+
+                if (color == BlockCell || gap == 0)
+                {
+                    lastColor = color;
+                    gap = 1;
+                    continue;
+                }
+
+                if (lastColor != EmptyCell && lastColor != color)
+                {
+                    gap--;
+                }
+
+                if (gap > 0)
+                {
+                    ref var target = ref Unsafe.Add(ref board, index - gap * itemStride);
+                    if (target != EmptyCell)
+                    {
+                        merged = true;
+                        Unsafe.Add(ref counts, color)--;
+                    }
+                    else
+                    {
+                        target = color;
+                    }
+
+                    Unsafe.Add(ref board, index) = EmptyCell;
+                }
+
+                lastColor = color;
+                gap++;
+            }
+        }
+
+        LastMoveHasMerge = merged;
+    }
+
+    /// <summary>The check after a load and after every move: a win ends play; otherwise a stuck position may get its block.</summary>
+    public void CheckForLevelComplete()
+    {
+        if (IsComplete)
+        {
+            return;
+        }
+
+        if (!LastMoveHasMerge && IsStuck())
+        {
+            ResolveStuck();
+        }
+    }
+
+    /// <summary>
+    /// Recognises the packed shapes with no playable pair: a full rectangle in a corner (or spanning
+    /// the board), or an L with two odd arms along two edges, where no two side-by-side cubes match.
+    /// </summary>
+    public bool IsStuck()
+    {
+        if (StuckResolved || colorCounts[BlockCell] > 0)
+        {
+            return false;
+        }
+
+        Array.Clear(columnCounts);
+        Array.Clear(rowCounts);
+        var index = 0;
+        for (var x = 0; x < Width; x++)
+        {
+            for (var y = 0; y < Depth; y++, index++)
+            {
+                var color = cells[index];
+                if (color == BlockCell)
+                {
+                    return false;
+                }
+
+                if (color != EmptyCell)
+                {
+                    columnCounts[x]++;
+                    rowCounts[y]++;
+                }
+            }
+        }
+
+        var (maxX, usedColumns) = Profile(columnCounts);
+        var (maxZ, usedRows) = Profile(rowCounts);
+        if (maxZ != usedColumns || maxX != usedRows)
+        {
+            return false;
+        }
+
+        if (IsRectangleProfile(columnCounts) && IsRectangleProfile(rowCounts) && IsChessLayout())
+        {
+            return true;
+        }
+
+        return maxZ % 2 == 1 && maxX % 2 == 1
+            && IsCornerProfile(columnCounts) && IsCornerProfile(rowCounts) && IsChessLayout();
+    }
+
+    /// <summary>Drops the block into the first free corner in the fixed order; with all four occupied nothing changes.</summary>
+    private void ResolveStuck()
+    {
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var index = CornerIndex(corner);
+            if (cells[index] == EmptyCell)
+            {
+                StuckResolved = true;
+                ResolvedCorner = corner;
+                cells[index] = BlockCell;
+                return;
+            }
+        }
+    }
+
+    private static (int Max, int Used) Profile(int[] counts)
+    {
+        int max = 0, used = 0;
+        foreach (var count in counts)
+        {
+            max = Math.Max(max, count);
+            if (count > 0)
+            {
+                used++;
+            }
+        }
+
+        return (max, used);
+    }
+
+    /// <summary>Zeros then one constant value, or one constant value then zeros.</summary>
+    internal static bool IsRectangleProfile(ReadOnlySpan<int> counts)
+    {
+        var first = counts[0];
+        for (var k = 1; k < counts.Length; k++)
+        {
+            if (counts[k] == counts[k - 1])
+            {
+                continue;
+            }
+
+            if (first == 0 ? counts[k - 1] != 0 : counts[k] != 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>One value above 1, then ones, then zeros; or zeros, then ones, then possibly one value above 1 as the last entry.</summary>
+    internal static bool IsCornerProfile(ReadOnlySpan<int> counts)
+    {
+        if (counts.Length < 2)
+        {
+            return true;
+        }
+
+        var first = counts[0];
+        var previous = first;
+        for (var k = 0; k <= counts.Length - 2; k++)
+        {
+            var current = counts[k + 1];
+            if (first > 1)
+            {
+                if (current == previous)
+                {
+                    if (previous > 1)
+                    {
+                        return false;
+                    }
+                }
+                else if (previous >= 2 && current == 1)
+                {
+                    previous = 1;
+                }
+                else if (previous == 1 && current == 0)
+                {
+                    previous = 0;
+                }
+                else
+                {
+                    return false;
+                }
+            }
+            else if (current != previous)
+            {
+                if (previous == 0 && current == 1)
+                {
+                    previous = 1;
+                }
+                else if (!(previous == 1 && k == counts.Length - 2 && current >= 2))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Depth-first walk over the group of side-by-side cubes holding the first cube in x-major order,
+    /// trying right, up, left, down; true when no two neighbours in it share a colour. An explicit
+    /// stack keeps the recursion's visiting order without its depth limit on large boards.
+    /// </summary>
+    internal bool IsChessLayout()
+    {
+        var first = -1;
+        for (var i = 0; i < cells.Length; i++)
+        {
+            if (cells[i] > BlockCell)
+            {
+                first = i;
+                break;
+            }
+        }
+
+        if (first < 0)
+        {
+            // The board wins in this case; the check after a move reaches it only when the counts say otherwise.
+            return false;
+        }
+
+        visitMarks.AsSpan().Fill(-1);
+        var top = 0;
+        visitMarks[first] = 0;
+        searchCells[top] = first;
+        searchDirections[top] = 0;
+        top++;
+        while (top > 0)
+        {
+            var current = searchCells[top - 1];
+            var direction = searchDirections[top - 1]++;
+            if (direction == 4)
+            {
+                top--;
+                continue;
+            }
+
+            var x = current / Depth;
+            var y = current - x * Depth;
+            int neighbour;
+            switch (direction)
+            {
+                case 0:
+                    if (x + 1 >= Width) continue;
+                    neighbour = current + Depth;
+                    break;
+                case 1:
+                    if (y + 1 >= Depth) continue;
+                    neighbour = current + 1;
+                    break;
+                case 2:
+                    if (x == 0) continue;
+                    neighbour = current - Depth;
+                    break;
+                default:
+                    if (y == 0) continue;
+                    neighbour = current - 1;
+                    break;
+            }
+
+            var color = cells[neighbour];
+            if (color == cells[current])
+            {
+                return false;
+            }
+
+            if (color <= BlockCell || visitMarks[neighbour] != -1)
+            {
+                continue;
+            }
+
+            visitMarks[neighbour] = 0;
+            searchCells[top] = neighbour;
+            searchDirections[top] = 0;
+            top++;
+        }
+
+        return true;
+    }
+
+    /// <summary>Bytes of a packed state: a flag byte, then two bits per cell.</summary>
+    internal int PackedLength => 1 + (cells.Length + 3) / 4;
+
+    /// <summary>
+    /// Packs the position for the solver's visited set. Loaded blocks never move, so a cell packs
+    /// as 0 (empty or block) or its colour; the flag byte carries the one-time block and its corner.
+    /// </summary>
+    internal void Pack(Span<byte> destination)
+    {
+        destination[0] = (byte)((StuckResolved ? 1 : 0) | ((ResolvedCorner + 1) << 1));
+        var board = cells;
+        var output = 1;
+        var i = 0;
+        for (; i + 4 <= board.Length; i += 4)
+        {
+            destination[output++] = (byte)(Code(board[i]) | (Code(board[i + 1]) << 2) | (Code(board[i + 2]) << 4) | (Code(board[i + 3]) << 6));
+        }
+
+        if (i < board.Length)
+        {
+            var last = 0;
+            for (var shift = 0; i < board.Length; i++, shift += 2)
+            {
+                last |= Code(board[i]) << shift;
+            }
+
+            destination[output] = (byte)last;
+        }
+    }
+
+    /// <summary>Restores a packed position onto a board whose loaded blocks are given by <paramref name="loadedCells"/>.</summary>
+    internal void Unpack(ReadOnlySpan<byte> source, ReadOnlySpan<byte> loadedCells, int loadedBlocks)
+    {
+        var board = cells;
+        Array.Clear(colorCounts);
+        for (var i = 0; i < board.Length; i++)
+        {
+            var code = (source[1 + (i >> 2)] >> ((i & 3) << 1)) & 3;
+            if (code == 0)
+            {
+                board[i] = loadedCells[i];
+            }
+            else
+            {
+                board[i] = (byte)(code + 1);
+                colorCounts[code + 1]++;
+            }
+        }
+
+        colorCounts[BlockCell] = loadedBlocks;
+        StuckResolved = (source[0] & 1) != 0;
+        ResolvedCorner = (source[0] >> 1) - 1;
+        LastMoveHasMerge = false;
+        if (ResolvedCorner >= 0)
+        {
+            board[CornerIndex(ResolvedCorner)] = BlockCell;
+        }
+    }
+
+    private static int Code(byte cell) => cell > BlockCell ? cell - 1 : 0;
+
+    /// <summary>Cell index of a corner in placing order: (0, 0), (0, d − 1), (w − 1, 0), (w − 1, d − 1).</summary>
+    internal int CornerIndex(int corner) => corner switch
+    {
+        0 => 0,
+        1 => Depth - 1,
+        2 => (Width - 1) * Depth,
+        _ => (Width - 1) * Depth + Depth - 1,
+    };
+
+    /// <summary>Rows from the top (highest y) down: '_' empty, 'S' block, 'A'..'C' the three colours.</summary>
+    public override string ToString() => AsciiBoard.Format(this);
+}

@@ -1,0 +1,8 @@
+namespace Quoxel.LevelTool;
+
+public enum SolveOutcome
+{
+    Solved,
+    Unsolvable,
+    SearchLimitReached,
+}

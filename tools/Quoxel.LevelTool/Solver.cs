@@ -1,0 +1,169 @@
+using Quoxel.Engine;
+
+namespace Quoxel.LevelTool;
+
+/// <summary>
+/// Breadth-first search over board positions (packed, with the one-time block flag), so the first
+/// win found is a shortest one. A position also carries whether the block was placed, because
+/// that decides what later moves can do.
+/// </summary>
+public sealed class Solver
+{
+    public const int DefaultStateLimit = 4_000_000;
+
+    public Solver(int stateLimit = DefaultStateLimit)
+    {
+        StateLimit = stateLimit;
+    }
+
+    public int StateLimit { get; }
+
+    /// <summary>Optional restriction of the moves tried, in order; all four when null.</summary>
+    public IReadOnlyList<Int2>? AllowedMoves { get; init; }
+
+    public SolveResult Solve(Level level) => Solve(CompactBoard.FromLevel(level));
+
+    /// <summary>Searches from a position as it stands after a load or a move (its check already run).</summary>
+    public SolveResult Solve(CompactBoard start)
+    {
+        if (start.IsComplete)
+        {
+            return new SolveResult(SolveOutcome.Solved, [], 1);
+        }
+
+        var directions = AllowedMoves ?? MoveDirections.All;
+        var loadedCells = LoadedCells(start);
+        var loadedBlocks = start.ColorCount(ColorId.Static);
+        var states = new StateSet(start.PackedLength);
+        Span<byte> packed = stackalloc byte[start.PackedLength];
+        start.Pack(packed);
+        states.Add(packed, -1, 0);
+
+        var current = start.Clone();
+        var next = start.Clone();
+        for (var head = 0; head < states.Count; head++)
+        {
+            current.Unpack(states[head], loadedCells, loadedBlocks);
+            for (var d = 0; d < directions.Count; d++)
+            {
+                current.CopyTo(next);
+                next.Move(directions[d]);
+                if (next.IsComplete)
+                {
+                    return new SolveResult(SolveOutcome.Solved, Path(states, head, directions, directions[d]), states.Count);
+                }
+
+                next.Pack(packed);
+                if (states.Add(packed, head, (byte)d) && states.Count >= StateLimit)
+                {
+                    return new SolveResult(SolveOutcome.SearchLimitReached, [], states.Count);
+                }
+            }
+        }
+
+        return new SolveResult(SolveOutcome.Unsolvable, [], states.Count);
+    }
+
+    /// <summary>
+    /// Walks every position reachable before a win and counts the dead ends among them: positions
+    /// from which no sequence wins any more. Null when the walk exceeds the state limit.
+    /// </summary>
+    public (int Reachable, int DeadEnds)? Explore(CompactBoard start)
+    {
+        if (start.IsComplete)
+        {
+            return (1, 0);
+        }
+
+        var directions = AllowedMoves ?? MoveDirections.All;
+        var loadedCells = LoadedCells(start);
+        var loadedBlocks = start.ColorCount(ColorId.Static);
+        var states = new StateSet(start.PackedLength);
+        Span<byte> packed = stackalloc byte[start.PackedLength];
+        start.Pack(packed);
+        states.Add(packed, -1, 0);
+        var winning = new List<bool>();
+        var edges = new List<(int From, int To)>();
+        var current = start.Clone();
+        var next = start.Clone();
+        for (var head = 0; head < states.Count; head++)
+        {
+            current.Unpack(states[head], loadedCells, loadedBlocks);
+            var wins = false;
+            for (var d = 0; d < directions.Count; d++)
+            {
+                current.CopyTo(next);
+                next.Move(directions[d]);
+                if (next.IsComplete)
+                {
+                    wins = true;
+                    continue;
+                }
+
+                next.Pack(packed);
+                states.Add(packed, head, (byte)d);
+                if (states.Count >= StateLimit)
+                {
+                    return null;
+                }
+
+                edges.Add((head, states.IndexOf(packed)));
+            }
+
+            winning.Add(wins);
+        }
+
+        var predecessors = new List<int>[states.Count];
+        foreach (var (from, to) in edges)
+        {
+            (predecessors[to] ??= []).Add(from);
+        }
+
+        var solvable = winning.ToArray();
+        var queue = new Queue<int>(Enumerable.Range(0, states.Count).Where(i => solvable[i]));
+        while (queue.TryDequeue(out var state))
+        {
+            foreach (var from in predecessors[state] ?? [])
+            {
+                if (!solvable[from])
+                {
+                    solvable[from] = true;
+                    queue.Enqueue(from);
+                }
+            }
+        }
+
+        return (states.Count, solvable.Count(s => !s));
+    }
+
+    private static byte[] LoadedCells(CompactBoard start)
+    {
+        var loadedCells = start.Cells.ToArray();
+        for (var i = 0; i < loadedCells.Length; i++)
+        {
+            if (loadedCells[i] != (byte)ColorId.Static)
+            {
+                loadedCells[i] = (byte)ColorId.None;
+            }
+        }
+
+        if (start.ResolvedCorner >= 0)
+        {
+            loadedCells[start.CornerIndex(start.ResolvedCorner)] = (byte)ColorId.None;
+        }
+
+        return loadedCells;
+    }
+
+    private static List<Int2> Path(StateSet states, int head, IReadOnlyList<Int2> directions, Int2 last)
+    {
+        var moves = new List<Int2> { last };
+        for (var index = head; states.Parent(index) >= 0; index = states.Parent(index))
+        {
+            moves.Add(directions[states.MoveTo(index)]);
+        }
+
+        moves.Reverse();
+        return moves;
+    }
+}

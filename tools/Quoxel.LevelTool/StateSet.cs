@@ -1,0 +1,123 @@
+using System.Runtime.InteropServices;
+
+namespace Quoxel.LevelTool;
+
+/// <summary>
+/// Packed positions of one search, stored back to back in one arena and found again through an
+/// open-addressing table of their indices. Arena order is discovery order, so it doubles as the
+/// breadth-first queue, and each entry keeps its parent and the move that reached it.
+/// </summary>
+internal sealed class StateSet
+{
+    private readonly int stateLength;
+    private byte[] arena;
+    private int[] parents;
+    private byte[] moves;
+    private int[] table;
+    private int mask;
+
+    public StateSet(int stateLength, int initialCapacity = 1024)
+    {
+        this.stateLength = stateLength;
+        arena = new byte[stateLength * initialCapacity];
+        parents = new int[initialCapacity];
+        moves = new byte[initialCapacity];
+        table = new int[initialCapacity * 2];
+        mask = table.Length - 1;
+    }
+
+    public int Count { get; private set; }
+
+    public ReadOnlySpan<byte> this[int index] => arena.AsSpan(index * stateLength, stateLength);
+
+    public int Parent(int index) => parents[index];
+
+    public byte MoveTo(int index) => moves[index];
+
+    /// <summary>Index of a stored state, or -1.</summary>
+    public int IndexOf(ReadOnlySpan<byte> state)
+    {
+        for (var slot = (int)(Hash(state) & (uint)mask); table[slot] != 0; slot = (slot + 1) & mask)
+        {
+            if (this[table[slot] - 1].SequenceEqual(state))
+            {
+                return table[slot] - 1;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Adds the state unless already present; answers whether it was new.</summary>
+    public bool Add(ReadOnlySpan<byte> state, int parent, byte move)
+    {
+        var slot = (int)(Hash(state) & (uint)mask);
+        while (true)
+        {
+            var entry = table[slot];
+            if (entry == 0)
+            {
+                break;
+            }
+
+            if (this[entry - 1].SequenceEqual(state))
+            {
+                return false;
+            }
+
+            slot = (slot + 1) & mask;
+        }
+
+        if (Count == parents.Length)
+        {
+            Grow();
+            return Add(state, parent, move);
+        }
+
+        state.CopyTo(arena.AsSpan(Count * stateLength));
+        parents[Count] = parent;
+        moves[Count] = move;
+        Count++;
+        table[slot] = Count;
+        return true;
+    }
+
+    private void Grow()
+    {
+        var capacity = parents.Length * 2;
+        Array.Resize(ref arena, capacity * stateLength);
+        Array.Resize(ref parents, capacity);
+        Array.Resize(ref moves, capacity);
+        table = new int[capacity * 2];
+        mask = table.Length - 1;
+        for (var index = 0; index < Count; index++)
+        {
+            var slot = (int)(Hash(this[index]) & (uint)mask);
+            while (table[slot] != 0)
+            {
+                slot = (slot + 1) & mask;
+            }
+
+            table[slot] = index + 1;
+        }
+    }
+
+    private static ulong Hash(ReadOnlySpan<byte> state)
+    {
+        var hash = 14695981039346656037UL;
+        var words = MemoryMarshal.Cast<byte, ulong>(state);
+        foreach (var word in words)
+        {
+            hash = (hash ^ word) * 1099511628211UL;
+            hash ^= hash >> 29;
+        }
+
+        for (var i = words.Length * 8; i < state.Length; i++)
+        {
+            hash = (hash ^ state[i]) * 1099511628211UL;
+        }
+
+        hash ^= hash >> 32;
+        return hash * 0x9E3779B97F4A7C15UL >> 16;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Quoxel.LevelTool;
+
+/// <summary>Checks every level a database lists: readable, consistent, correct, distinct and winnable by the game's rules.</summary>
+public static class Verifier
+{
+    public const string ParsFileName = "pars.json";
+
+    public static VerifyReport Verify(string folder, int stateLimit = Solver.DefaultStateLimit)
+    {
+        string[] names;
+        try
+        {
+            names = LevelFiles.ReadDatabase(folder);
+        }
+        catch (LevelDataException exception)
+        {
+            return new VerifyReport(folder, exception.Message, []);
+        }
+
+        var reports = new LevelReport[names.Length];
+        var keys = new string?[names.Length];
+        Parallel.For(0, names.Length, i => reports[i] = VerifyLevel(folder, names[i], stateLimit, out keys[i]));
+
+        // Same board up to turning, mirroring and colour renaming: the later one fails.
+        var firstByKey = new Dictionary<string, string>();
+        for (var i = 0; i < names.Length; i++)
+        {
+            if (keys[i] is not { } key)
+            {
+                continue;
+            }
+
+            if (firstByKey.TryGetValue(key, out var original))
+            {
+                reports[i] = reports[i] with { Failure = $"the same level as {original} up to symmetry and colour renaming" };
+            }
+            else
+            {
+                firstByKey[key] = names[i];
+            }
+        }
+
+        return new VerifyReport(folder, null, reports);
+    }
+
+    private static LevelReport VerifyLevel(string folder, string fileName, int stateLimit, out string? key)
+    {
+        key = null;
+        Level level;
+        try
+        {
+            level = LevelFiles.ReadLevel(folder, fileName);
+        }
+        catch (LevelDataException exception)
+        {
+            return new LevelReport(fileName, exception.Reason, -1, 0, []);
+        }
+
+        level.CheckIfLevelCorrect();
+        if (!level.isLevelCorrect)
+        {
+            return new LevelReport(fileName, "incorrect: smaller than 2 × 2 or a colour with exactly one cube", -1, 0, []);
+        }
+
+        key = LevelSymmetry.CanonicalKey(level);
+        var result = new Solver(stateLimit).Solve(level);
+        var failure = result.Outcome switch
+        {
+            SolveOutcome.Unsolvable => "unsolvable",
+            SolveOutcome.SearchLimitReached => $"search limit reached ({stateLimit} states)",
+            _ => result.Par == 0 ? "already won when loaded" : null,
+        };
+        return new LevelReport(fileName, failure, result.Par, result.StatesExplored, result.Moves);
+    }
+
+    public static string ParsToJson(VerifyReport report)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            writer.WriteStartArray("levels");
+            foreach (var level in report.Levels)
+            {
+                writer.WriteStartObject();
+                writer.WriteString("file", level.FileName);
+                writer.WriteNumber("par", level.Par);
+                writer.WriteEndObject();
+            }
+
+            writer.WriteEndArray();
+            writer.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+}
