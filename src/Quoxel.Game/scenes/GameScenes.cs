@@ -37,6 +37,11 @@ public static class GameScenes
 
     private static void BuildFirst(World world, GameSettings? settings)
     {
+        if (LevelsDatabase.instance is null)
+        {
+            LevelsDatabase.TryLoadShipped();
+        }
+
         var root = world.CreateObject("QuoxelManager");
         var canvas = world.CreateObject("UICanvas", root.Transform);
 
@@ -57,8 +62,7 @@ public static class GameScenes
     {
         var game = world.CreateObject("DummyGame");
         var levelRoot = world.CreateObject("Level", game.Transform);
-        //DUMMYGAME var dummy = game.AddComponent<DummyGame>();
-        //DUMMYGAME dummy.levelRoot = levelRoot.Transform;
-        _ = levelRoot;
+        var dummy = game.AddComponent<DummyGame>();
+        dummy.levelRoot = levelRoot.Transform;
     }
 }

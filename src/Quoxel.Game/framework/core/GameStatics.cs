@@ -12,7 +12,7 @@ internal static class GameStatics
         SingletonRegistry.ResetAll();
         QuoxelManager.ClearStatics();
         GameSaveManager.ClearStatics();
-        //DUMMYGAME DummyGame.ClearStatics();
+        DummyGame.ClearStatics();
         QuoxelUtils.HostBridge = Bridge.NoHostBridge.Instance;
     }
 }
