@@ -138,31 +138,26 @@ public sealed class EncryptedSaveFileTests : IDisposable
     }
 
     [Fact]
-    public void A_file_that_cannot_be_opened_is_never_saved_over()
+    public void A_file_that_cannot_be_read_for_a_passing_reason_is_never_saved_over()
     {
-        if (OperatingSystem.IsWindows() || Environment.UserName == "root")
-        {
-            // Access rights do not stop root, and Windows has no mode bits; the case cannot be staged there.
-            return;
-        }
-
         Saver().Save(SaveFiles.Sample());
         var before = File.ReadAllBytes(SavePath);
-        File.SetUnixFileMode(SavePath, UnixFileMode.None);
-        try
-        {
-            var saver = Saver();
-            Assert.False(saver.Load(new GameSave.GameSave()));
-            Assert.Equal(SaveLoadOutcome.Unavailable, saver.LastLoadOutcome);
-            Assert.Throws<IOException>(() => saver.Save(new GameSave.GameSave()));
-        }
-        finally
-        {
-            File.SetUnixFileMode(SavePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        }
+        var saver = new DiskErrorSaver(folder.Path, Device);
+        using var log = Log.Capture();
+
+        Assert.False(saver.Load(new GameSave.GameSave()));
+        Assert.Equal(SaveLoadOutcome.Unavailable, saver.LastLoadOutcome);
+        Assert.Throws<IOException>(() => saver.Save(new GameSave.GameSave()));
 
         Assert.Equal(before, File.ReadAllBytes(SavePath));
         Assert.False(File.Exists(UnreadablePath));
+        Assert.Single(log.Errors);
+    }
+
+    /// <summary>A saver whose disk fails every read, as a locked file or a bad sector would.</summary>
+    private sealed class DiskErrorSaver(string folder, string device) : EncryptedJsonSaver(folder, () => device)
+    {
+        protected override TextReader GetReadStream() => throw new IOException("Input/output error");
     }
 
     /// <summary>A saver whose writer breaks after some characters, as a full disk would.</summary>

@@ -68,9 +68,9 @@ public static class QuoxelUtils
             using var reader = new StreamReader(stream, Encoding.UTF8);
             return reader.ReadToEnd();
         }
-        catch (Exception exception) when (exception is HttpRequestException or TaskCanceledException or OperationCanceledException
-            or IOException or InvalidOperationException or UriFormatException or ArgumentException or NotSupportedException)
+        catch (Exception exception)
         {
+            // Whatever went wrong (address, connection, timeout, status, reading), the caller only ever sees null.
             Log.Error($"HttpPost to \"{url}\" failed: {exception.Message}");
             return null;
         }
