@@ -1,5 +1,7 @@
+using Quoxel.Engine.Audio;
 using Quoxel.Engine.Storage;
 using Quoxel.Engine.Tweening;
+using Quoxel.Engine.UI;
 
 namespace Quoxel.Engine;
 
@@ -42,6 +44,9 @@ public sealed class World
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneManager(this);
+        AddSystem(new EventSystem(this));
+        AddSystem(new PhysicsSystem(this));
+        AddSystem(new AudioSystem(this, options.AudioBackend));
         Tweens = new TweenManager(() => Time.FrameCount);
         Preferences = new PreferenceStore(Path.Combine(DataFolder, PreferencesFileName));
     }
@@ -90,7 +95,14 @@ public sealed class World
         Input.BeginFrame();
         foreach (var system in inputSystems)
         {
-            Guard(system.ProcessInput);
+            try
+            {
+                system.ProcessInput();
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, system.GetType().Name);
+            }
         }
 
         Lifecycle.RunStarts();
@@ -101,12 +113,26 @@ public sealed class World
         Invokes.Run();
         foreach (var system in lateSystems)
         {
-            Guard(system.LateUpdate);
+            try
+            {
+                system.LateUpdate();
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, system.GetType().Name);
+            }
         }
 
         foreach (var system in renderSystems)
         {
-            Guard(system.Render);
+            try
+            {
+                system.Render();
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, system.GetType().Name);
+            }
         }
 
         InEndOfFramePass = true;
@@ -378,18 +404,6 @@ public sealed class World
             }
 
             Time.InFixedStep = false;
-        }
-    }
-
-    private static void Guard(Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception exception)
-        {
-            Log.Exception(exception, "Engine system");
         }
     }
 }

@@ -11,4 +11,7 @@ public sealed class WorldOptions
     public IPlatformServices? Platform { get; init; }
 
     public ICalendar? Calendar { get; init; }
+
+    /// <summary>Where sound goes; null for the silent backend of headless worlds.</summary>
+    public Audio.IAudioBackend? AudioBackend { get; init; }
 }

@@ -9,6 +9,9 @@ public struct MeshCommand
     public Matrix4x4 World;
     public Color Color;
     public Texture? Texture;
+
+    /// <summary>Normalised part of <see cref="Texture"/> the mesh's texture coordinates span; null for all of it.</summary>
+    public Rect? TextureRegion;
     public bool Unlit;
 }
 

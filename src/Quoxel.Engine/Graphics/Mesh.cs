@@ -2,12 +2,17 @@ using System.Numerics;
 
 namespace Quoxel.Engine;
 
-/// <summary>Triangles over vertices, with normals; the front end re-uploads when <see cref="Version"/> changes.</summary>
+/// <summary>
+/// Triangles over vertices, with normals and optional texture coordinates; the front end re-uploads when
+/// <see cref="Version"/> changes. A triangle's front is the side from which its corners run clockwise
+/// (world space is left-handed), which is also the side Cross(b − a, c − a) points to.
+/// </summary>
 public sealed class Mesh
 {
     private Vector3[] vertices = [];
     private int[] triangles = [];
     private Vector3[] normals = [];
+    private Vector2[] uvs = [];
 
     public Mesh(string name = "Mesh") => Name = name;
 
@@ -42,6 +47,17 @@ public sealed class Mesh
         set
         {
             normals = value;
+            Version++;
+        }
+    }
+
+    /// <summary>Texture coordinates per vertex (0–1, origin bottom-left); empty when the mesh is untextured.</summary>
+    public Vector2[] Uvs
+    {
+        get => uvs;
+        set
+        {
+            uvs = value;
             Version++;
         }
     }

@@ -1,0 +1,580 @@
+using System.Numerics;
+
+namespace Quoxel.Engine;
+
+/// <summary>
+/// Plays an <see cref="AnimatorController"/> on its object, advancing in the per-frame update on scaled
+/// time (or real time with <see cref="useUnscaledTime"/>). Each frame: triggers set since the last frame
+/// switch states (every layer with a matching transition takes it, then the trigger is consumed); each
+/// layer's clip advances, firing the events it passes; a one-shot clip that has reached its end goes to its
+/// exit state (one that is its own exit, such as a one-shot default state, holds its end); then the pose is written.
+/// <para>
+/// Pose: a transform value is owned by the animator only while some layer with a positive weight plays a
+/// clip that animates it. When it is taken, the object's current value becomes its rest value; while owned,
+/// value = rest + Σ weight × offset (position, rotation) or rest × Π lerp(1, factor, weight) (scale); when it
+/// is released, the rest value is written back. Values no clip animates are never touched, so slides, pools
+/// and parenting move the object freely between animations. Transitions are instant (no cross-fade).
+/// </para>
+/// Re-enabling an animator that was disabled starts it afresh: default states, default weights, no triggers.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    private const double Epsilon = GameTime.Epsilon;
+
+    public AnimatorController? controller;
+    public float speed = 1f;
+    public bool useUnscaledTime;
+
+    private AnimatorController? boundController;
+    private int boundVersion = -1;
+    private LayerRuntime[] layers = [];
+    private int[] triggerHashes = [];
+    private bool[] triggers = [];
+    private bool[] consumed = [];
+    private Channel[] channels = [];
+
+    /// <summary>For each layer, state and curve of that state's clip: channel × 3 + axis, or −1 when its target is missing.</summary>
+    private int[][][] curveTargets = [];
+    private bool resetOnEnable;
+
+    public int LayerCount => Bind() ? layers.Length : 0;
+
+    /// <summary>A stable 32-bit id for a parameter or state name (FNV-1a over its UTF-16 code units), equal in every run.</summary>
+    public static int StringToHash(string name)
+    {
+        unchecked
+        {
+            var hash = 2166136261u;
+            foreach (var c in name)
+            {
+                hash = (hash ^ c) * 16777619u;
+            }
+
+            return (int)hash;
+        }
+    }
+
+    /// <summary>Sets a trigger; it is consumed by the next update that takes a transition on it. Unknown triggers are ignored.</summary>
+    public void SetTrigger(int id) => SetTriggerState(id, true);
+
+    public void SetTrigger(string name) => SetTrigger(StringToHash(name));
+
+    public void ResetTrigger(int id) => SetTriggerState(id, false);
+
+    public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
+
+    public bool IsTriggerSet(string name)
+    {
+        var index = Bind() ? Array.IndexOf(triggerHashes, StringToHash(name)) : -1;
+        return index >= 0 && triggers[index];
+    }
+
+    public int GetLayerIndex(string name) => controller?.GetLayerIndex(name) ?? -1;
+
+    public void SetLayerWeight(int layerIndex, float weight)
+    {
+        if (Bind() && (uint)layerIndex < (uint)layers.Length)
+        {
+            layers[layerIndex].Weight = weight;
+        }
+    }
+
+    public float GetLayerWeight(int layerIndex) => Bind() && (uint)layerIndex < (uint)layers.Length ? layers[layerIndex].Weight : 0f;
+
+    /// <summary>Starts the named state from its beginning in <paramref name="layerIndex"/>, or in the first layer that has it.</summary>
+    public void Play(string stateName, int layerIndex = -1)
+    {
+        if (!Bind())
+        {
+            return;
+        }
+
+        for (var l = 0; l < layers.Length; l++)
+        {
+            if (layerIndex >= 0 && l != layerIndex)
+            {
+                continue;
+            }
+
+            var states = boundController!.Layers[l].States;
+            for (var s = 0; s < states.Count; s++)
+            {
+                if (states[s].Name == stateName)
+                {
+                    Enter(l, s);
+                    return;
+                }
+            }
+        }
+    }
+
+    public string? GetCurrentStateName(int layerIndex)
+        => Bind() && (uint)layerIndex < (uint)layers.Length ? CurrentState(layerIndex)?.Name : null;
+
+    public bool IsInState(int layerIndex, string stateName) => GetCurrentStateName(layerIndex) == stateName;
+
+    /// <summary>Seconds into the current state of the layer.</summary>
+    public float GetCurrentStateTime(int layerIndex) => Bind() && (uint)layerIndex < (uint)layers.Length ? layers[layerIndex].Time : 0f;
+
+    protected override void OnEnable()
+    {
+        if (resetOnEnable)
+        {
+            resetOnEnable = false;
+            ResetRuntime();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        resetOnEnable = true;
+        ReleaseAllChannels();
+    }
+
+    protected override void Update()
+    {
+        if (!Bind())
+        {
+            return;
+        }
+
+        TakeTransitions();
+        var delta = (useUnscaledTime ? World.Time.UnscaledDeltaTime : World.Time.DeltaTime) * speed;
+        for (var l = 0; l < layers.Length; l++)
+        {
+            Advance(l, delta);
+            if (!IsActiveAndEnabled || !ReferenceEquals(boundController, controller))
+            {
+                // An event switched the object off (or swapped the controller); the pose is no longer ours to write.
+                return;
+            }
+        }
+
+        ApplyPose();
+    }
+
+    private void SetTriggerState(int id, bool value)
+    {
+        if (!Bind())
+        {
+            return;
+        }
+
+        var index = Array.IndexOf(triggerHashes, id);
+        if (index >= 0)
+        {
+            triggers[index] = value;
+        }
+    }
+
+    private AnimatorState? CurrentState(int layer)
+    {
+        var state = layers[layer].State;
+        var states = boundController!.Layers[layer].States;
+        return state >= 0 && state < states.Count ? states[state] : null;
+    }
+
+    private void Enter(int layer, int state)
+    {
+        ref var runtime = ref layers[layer];
+        runtime.State = state;
+        runtime.Time = 0f;
+        runtime.JustEntered = true;
+        runtime.Entries++;
+    }
+
+    private void TakeTransitions()
+    {
+        for (var l = 0; l < layers.Length; l++)
+        {
+            var layer = boundController!.Layers[l];
+            var transitions = layer.Transitions;
+            for (var t = 0; t < transitions.Count; t++)
+            {
+                var transition = transitions[t];
+                var trigger = Array.IndexOf(triggerHashes, transition.TriggerHash);
+                if (trigger < 0 || !triggers[trigger])
+                {
+                    continue;
+                }
+
+                var destination = IndexOf(layer, transition.Destination);
+                if (destination == layers[l].State && !transition.CanTransitionToSelf)
+                {
+                    continue;
+                }
+
+                consumed[trigger] = true;
+                Enter(l, destination);
+                break;
+            }
+        }
+
+        for (var i = 0; i < consumed.Length; i++)
+        {
+            if (consumed[i])
+            {
+                consumed[i] = false;
+                triggers[i] = false;
+            }
+        }
+    }
+
+    private void Advance(int layerIndex, float delta)
+    {
+        var state = CurrentState(layerIndex);
+        var clip = state?.Clip;
+        if (state is null || clip is null)
+        {
+            layers[layerIndex].Time += delta;
+            return;
+        }
+
+        var entries = layers[layerIndex].Entries;
+        var previous = layers[layerIndex].Time;
+        var now = previous + delta * state.Speed;
+        var length = clip.Length;
+        if (clip.Loop && length > 0f)
+        {
+            while (now + Epsilon >= length)
+            {
+                if (!FireEvents(layerIndex, clip, previous, length, entries))
+                {
+                    return;
+                }
+
+                now -= length;
+                previous = 0f;
+                layers[layerIndex].JustEntered = true;
+            }
+
+            now = Math.Max(0f, now);
+            if (FireEvents(layerIndex, clip, previous, now, entries))
+            {
+                layers[layerIndex].Time = now;
+            }
+
+            return;
+        }
+
+        now = Math.Min(now, length);
+        if (!FireEvents(layerIndex, clip, previous, now, entries))
+        {
+            return;
+        }
+
+        layers[layerIndex].Time = now;
+        if (now + Epsilon >= length)
+        {
+            var layer = boundController!.Layers[layerIndex];
+            var exit = state.ExitState ?? layer.DefaultState;
+            var exitIndex = exit is null ? -1 : IndexOf(layer, exit);
+            if (exitIndex != layers[layerIndex].State)
+            {
+                Enter(layerIndex, exitIndex);
+            }
+
+            // A one-shot default state has nowhere to return to: it holds its last pose.
+        }
+    }
+
+    /// <summary>
+    /// Sends the events in (from, to], or [from, to] right after entering, each window shifted by the clock's
+    /// tolerance so consecutive frames tile it exactly. False when a handler changed the state or switched us off.
+    /// </summary>
+    private bool FireEvents(int layerIndex, AnimationClip clip, float from, float to, int entries)
+    {
+        var includeStart = layers[layerIndex].JustEntered;
+        layers[layerIndex].JustEntered = false;
+        var events = clip.Events;
+        for (var i = 0; i < events.Count; i++)
+        {
+            var time = events[i].Time;
+            var after = includeStart ? time >= from : time > from + Epsilon;
+            if (!after || time > to + Epsilon)
+            {
+                continue;
+            }
+
+            GameObject.SendMessage(events[i].MethodName);
+            if (!IsActiveAndEnabled || layers.Length <= layerIndex || layers[layerIndex].Entries != entries)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void ApplyPose()
+    {
+        for (var c = 0; c < channels.Length; c++)
+        {
+            ref var channel = ref channels[c];
+            channel.Animated = false;
+            channel.Value = channel.Kind == ChannelKind.Scale ? Vector3.One : Vector3.Zero;
+        }
+
+        for (var l = 0; l < layers.Length; l++)
+        {
+            var weight = layers[l].Weight;
+            var stateIndex = layers[l].State;
+            var clip = CurrentState(l)?.Clip;
+            if (weight <= 0f || clip is null)
+            {
+                continue;
+            }
+
+            var targets = curveTargets[l][stateIndex];
+            var curves = clip.Curves;
+            var time = layers[l].Time;
+            for (var i = 0; i < curves.Count; i++)
+            {
+                var target = targets[i];
+                if (target < 0)
+                {
+                    continue;
+                }
+
+                ref var channel = ref channels[target / 3];
+                var value = curves[i].Curve.Evaluate(time);
+                var contribution = channel.Kind == ChannelKind.Scale ? 1f + weight * (value - 1f) : weight * value;
+                channel.Animated = true;
+                switch (target % 3)
+                {
+                    case 0:
+                        channel.Value.X = channel.Kind == ChannelKind.Scale ? channel.Value.X * contribution : channel.Value.X + contribution;
+                        break;
+                    case 1:
+                        channel.Value.Y = channel.Kind == ChannelKind.Scale ? channel.Value.Y * contribution : channel.Value.Y + contribution;
+                        break;
+                    default:
+                        channel.Value.Z = channel.Kind == ChannelKind.Scale ? channel.Value.Z * contribution : channel.Value.Z + contribution;
+                        break;
+                }
+            }
+        }
+
+        for (var c = 0; c < channels.Length; c++)
+        {
+            ref var channel = ref channels[c];
+            var target = channel.Target;
+            if (target is null)
+            {
+                continue;
+            }
+
+            if (channel.Animated)
+            {
+                if (!channel.Owned)
+                {
+                    CaptureRest(ref channel, target);
+                }
+
+                switch (channel.Kind)
+                {
+                    case ChannelKind.Position:
+                        target.LocalPosition = channel.RestVector + channel.Value;
+                        break;
+                    case ChannelKind.Rotation:
+                        target.LocalRotation = channel.RestRotation * Rotation3.FromEuler(channel.Value);
+                        break;
+                    default:
+                        target.LocalScale = channel.RestVector * channel.Value;
+                        break;
+                }
+            }
+            else if (channel.Owned)
+            {
+                Release(ref channel, target);
+            }
+        }
+    }
+
+    private static void CaptureRest(ref Channel channel, Transform target)
+    {
+        channel.Owned = true;
+        channel.RestRotation = target.LocalRotation;
+        channel.RestVector = channel.Kind == ChannelKind.Position ? target.LocalPosition : target.LocalScale;
+    }
+
+    private static void Release(ref Channel channel, Transform target)
+    {
+        channel.Owned = false;
+        switch (channel.Kind)
+        {
+            case ChannelKind.Position:
+                target.LocalPosition = channel.RestVector;
+                break;
+            case ChannelKind.Rotation:
+                target.LocalRotation = channel.RestRotation;
+                break;
+            default:
+                target.LocalScale = channel.RestVector;
+                break;
+        }
+    }
+
+    private void ReleaseAllChannels()
+    {
+        for (var c = 0; c < channels.Length; c++)
+        {
+            ref var channel = ref channels[c];
+            if (channel.Owned && channel.Target is not null && channel.Target.GameObject.IsAlive)
+            {
+                Release(ref channel, channel.Target);
+            }
+        }
+    }
+
+    private void ResetRuntime()
+    {
+        if (boundController is null)
+        {
+            return;
+        }
+
+        for (var l = 0; l < layers.Length; l++)
+        {
+            var layer = boundController.Layers[l];
+            layers[l] = new LayerRuntime
+            {
+                State = layer.DefaultState is null ? -1 : IndexOf(layer, layer.DefaultState),
+                Weight = layer.DefaultWeight,
+                JustEntered = true,
+            };
+        }
+
+        Array.Clear(triggers);
+        Array.Clear(consumed);
+    }
+
+    private static int IndexOf(AnimatorControllerLayer layer, AnimatorState state)
+    {
+        var states = layer.States;
+        for (var i = 0; i < states.Count; i++)
+        {
+            if (ReferenceEquals(states[i], state))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Builds the runtime tables for the controller; again after it changed. False without a controller.</summary>
+    private bool Bind()
+    {
+        if (controller is null)
+        {
+            return false;
+        }
+
+        if (ReferenceEquals(controller, boundController) && controller.Version == boundVersion)
+        {
+            return true;
+        }
+
+        ReleaseAllChannels();
+        boundController = controller;
+        boundVersion = controller.Version;
+        var controllerLayers = controller.Layers;
+        layers = new LayerRuntime[controllerLayers.Count];
+
+        var hashes = new List<int>();
+        var channelIndex = new Dictionary<(string Path, ChannelKind Kind), int>();
+        var channelList = new List<Channel>();
+        curveTargets = new int[controllerLayers.Count][][];
+        for (var l = 0; l < controllerLayers.Count; l++)
+        {
+            var layer = controllerLayers[l];
+            foreach (var transition in layer.Transitions)
+            {
+                if (!hashes.Contains(transition.TriggerHash))
+                {
+                    hashes.Add(transition.TriggerHash);
+                }
+            }
+
+            curveTargets[l] = new int[layer.States.Count][];
+            for (var s = 0; s < layer.States.Count; s++)
+            {
+                var curves = layer.States[s].Clip?.Curves ?? [];
+                var targets = new int[curves.Count];
+                for (var i = 0; i < curves.Count; i++)
+                {
+                    var kind = (ChannelKind)((int)curves[i].Property / 3);
+                    var key = (curves[i].Path, kind);
+                    if (!channelIndex.TryGetValue(key, out var channel))
+                    {
+                        channel = channelList.Count;
+                        channelIndex[key] = channel;
+                        channelList.Add(new Channel { Kind = kind, Target = Resolve(curves[i].Path) });
+                    }
+
+                    targets[i] = channelList[channel].Target is null ? -1 : channel * 3 + (int)curves[i].Property % 3;
+                }
+
+                curveTargets[l][s] = targets;
+            }
+        }
+
+        triggerHashes = [.. hashes];
+        triggers = new bool[triggerHashes.Length];
+        consumed = new bool[triggerHashes.Length];
+        channels = [.. channelList];
+        ResetRuntime();
+        return true;
+    }
+
+    private Transform? Resolve(string path)
+    {
+        var target = Transform;
+        if (path.Length == 0)
+        {
+            return target;
+        }
+
+        foreach (var part in path.Split('/'))
+        {
+            target = target.Find(part);
+            if (target is null)
+            {
+                Log.Warning($"Animator on '{Name}': no child '{path}' for controller '{controller}'.");
+                return null;
+            }
+        }
+
+        return target;
+    }
+
+    private enum ChannelKind
+    {
+        Position,
+        Rotation,
+        Scale,
+    }
+
+    private struct LayerRuntime
+    {
+        public int State;
+        public float Time;
+        public float Weight;
+        public bool JustEntered;
+
+        /// <summary>Counts state entries, so event handlers that switch states are noticed.</summary>
+        public int Entries;
+    }
+
+    private struct Channel
+    {
+        public Transform? Target;
+        public ChannelKind Kind;
+        public Vector3 Value;
+        public Vector3 RestVector;
+        public Quaternion RestRotation;
+        public bool Animated;
+        public bool Owned;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace Quoxel.Engine;
+
+/// <summary>
+/// Shared unit meshes, centred on the origin. They are shared by every user: never modify them; build a
+/// new mesh instead.
+/// </summary>
+public static class Primitives
+{
+    /// <summary>A 1 × 1 × 1 cube with flat per-face normals (four vertices per face).</summary>
+    public static Mesh Cube { get; } = BuildCube();
+
+    /// <summary>A 1 × 1 square in the xy plane facing −z, toward a camera looking along +z.</summary>
+    public static Mesh Quad { get; } = BuildFace("Quad", -Vector3.UnitZ, Vector3.UnitY, 0f);
+
+    /// <summary>A 1 × 1 square in the xz plane facing +y.</summary>
+    public static Mesh Plane { get; } = BuildFace("Plane", Vector3.UnitY, Vector3.UnitZ, 0f);
+
+    private static Mesh BuildCube()
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var triangles = new List<int>();
+        (Vector3 Normal, Vector3 Up)[] faces =
+        [
+            (Vector3.UnitX, Vector3.UnitY),
+            (-Vector3.UnitX, Vector3.UnitY),
+            (Vector3.UnitY, Vector3.UnitZ),
+            (-Vector3.UnitY, -Vector3.UnitZ),
+            (Vector3.UnitZ, Vector3.UnitY),
+            (-Vector3.UnitZ, Vector3.UnitY),
+        ];
+        foreach (var (normal, up) in faces)
+        {
+            AddFace(vertices, normals, uvs, triangles, normal, up, 0.5f);
+        }
+
+        return new Mesh("Cube") { Vertices = [.. vertices], Normals = [.. normals], Uvs = [.. uvs], Triangles = [.. triangles] };
+    }
+
+    private static Mesh BuildFace(string name, Vector3 normal, Vector3 up, float offset)
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var triangles = new List<int>();
+        AddFace(vertices, normals, uvs, triangles, normal, up, offset);
+        return new Mesh(name) { Vertices = [.. vertices], Normals = [.. normals], Uvs = [.. uvs], Triangles = [.. triangles] };
+    }
+
+    /// <summary>One square face <paramref name="offset"/> out along its normal, wound clockwise as seen from the front.</summary>
+    private static void AddFace(List<Vector3> vertices, List<Vector3> normals, List<Vector2> uvs, List<int> triangles, Vector3 normal, Vector3 up, float offset)
+    {
+        // Seen from the front the viewer looks along −normal; in a left-handed frame its right is up × forward.
+        var right = Vector3.Cross(up, -normal);
+        var centre = normal * offset;
+        var first = vertices.Count;
+        vertices.Add(centre - right * 0.5f - up * 0.5f);
+        vertices.Add(centre - right * 0.5f + up * 0.5f);
+        vertices.Add(centre + right * 0.5f + up * 0.5f);
+        vertices.Add(centre + right * 0.5f - up * 0.5f);
+        uvs.AddRange([new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0)]);
+        normals.AddRange([normal, normal, normal, normal]);
+        triangles.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+    }
+}

@@ -1,0 +1,124 @@
+namespace Quoxel.Engine.UI;
+
+/// <summary>The enabled canvases of one world, and their drawing order.</summary>
+internal sealed class UiRegistry
+{
+    private readonly List<Canvas> canvases = [];
+    private readonly List<Canvas> layers = [];
+    private readonly LayerOrder order;
+
+    private UiRegistry(World world) => order = new LayerOrder(world);
+
+    public static UiRegistry Of(World world)
+    {
+        var registry = world.GetService<UiRegistry>();
+        if (registry is null)
+        {
+            registry = new UiRegistry(world);
+            world.SetService(registry);
+        }
+
+        return registry;
+    }
+
+    public void Add(Canvas canvas)
+    {
+        if (!canvases.Contains(canvas))
+        {
+            canvases.Add(canvas);
+        }
+    }
+
+    public void Remove(Canvas canvas) => canvases.Remove(canvas);
+
+    /// <summary>Root canvases and nested ones that override sorting, bottom first. Rebuilt on every call into one list.</summary>
+    public List<Canvas> Layers()
+    {
+        layers.Clear();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i].IsSortingRoot)
+            {
+                layers.Add(canvases[i]);
+            }
+        }
+
+        layers.Sort(order);
+        return layers;
+    }
+
+    private sealed class LayerOrder(World world) : IComparer<Canvas>
+    {
+        public int Compare(Canvas? x, Canvas? y)
+        {
+            if (ReferenceEquals(x, y))
+            {
+                return 0;
+            }
+
+            var bySorting = x!.SortingOrder.CompareTo(y!.SortingOrder);
+            return bySorting != 0 ? bySorting : CompareHierarchy(x.Transform, y.Transform);
+        }
+
+        /// <summary>Depth-first order: an ancestor before its descendants, earlier siblings first.</summary>
+        private int CompareHierarchy(Transform a, Transform b)
+        {
+            var depthA = Depth(a);
+            var depthB = Depth(b);
+            while (depthA > depthB)
+            {
+                a = a.Parent!;
+                depthA--;
+                if (ReferenceEquals(a, b))
+                {
+                    return 1;
+                }
+            }
+
+            while (depthB > depthA)
+            {
+                b = b.Parent!;
+                depthB--;
+                if (ReferenceEquals(a, b))
+                {
+                    return -1;
+                }
+            }
+
+            while (!ReferenceEquals(a.Parent, b.Parent))
+            {
+                a = a.Parent!;
+                b = b.Parent!;
+            }
+
+            if (a.Parent is null)
+            {
+                var bySceneA = SceneRank(a);
+                var bySceneB = SceneRank(b);
+                if (bySceneA != bySceneB)
+                {
+                    return bySceneA.CompareTo(bySceneB);
+                }
+            }
+
+            return a.GetSiblingIndex().CompareTo(b.GetSiblingIndex());
+        }
+
+        private int SceneRank(Transform root)
+        {
+            var scene = root.GameObject.Scene;
+            return ReferenceEquals(scene, world.Scenes.Active) ? 0 : ReferenceEquals(scene, world.Scenes.Persistent) ? 1 : 2;
+        }
+
+        private static int Depth(Transform t)
+        {
+            var depth = 0;
+            for (var p = t.Parent; p is not null; p = p.Parent)
+            {
+                depth++;
+            }
+
+            return depth;
+        }
+    }
+}

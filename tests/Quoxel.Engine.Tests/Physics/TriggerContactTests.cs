@@ -1,0 +1,126 @@
+using System.Numerics;
+using Quoxel.Engine;
+using Quoxel.Engine.Tests.Core;
+
+namespace Quoxel.Engine.Tests.Physics;
+
+public class TriggerContactTests
+{
+    private static World NewWorld(float cellSize = 2f)
+    {
+        var world = TestWorlds.New();
+        world.GetService<PhysicsSystem>()!.GridCellSize = cellSize;
+        return world;
+    }
+
+    private static ContactLog Box(World world, string name, Vector3 position, bool trigger, float size = 1f)
+    {
+        var go = world.CreateObject(name);
+        go.Transform.Position = position;
+        var collider = go.AddComponent<BoxCollider>();
+        collider.isTrigger = trigger;
+        collider.size = new Vector3(size);
+        return go.AddComponent<ContactLog>();
+    }
+
+    [Fact]
+    public void A_contact_begins_once_per_overlap_on_both_objects_and_again_after_they_separated()
+    {
+        var world = NewWorld();
+        var mover = Box(world, "mover", new Vector3(0, 0, 0), trigger: true);
+        var resting = Box(world, "resting", new Vector3(3, 0, 0), trigger: false);
+        var silent = resting.GameObject.AddComponent<ContactLog>();
+        silent.Enabled = false;
+        world.RunFrames(5);
+
+        mover.Transform.Position = new Vector3(2.2f, 0, 0);
+        world.RunFrames(10);
+        Assert.Equal(["resting"], mover.hits);
+        Assert.Equal(["mover"], resting.hits);
+        Assert.Empty(silent.hits);
+
+        mover.Transform.Position = new Vector3(2.0f, 0, 0);
+        world.RunFrames(10);
+        Assert.Single(mover.hits);
+
+        mover.Transform.Position = new Vector3(1.5f, 0, 0);
+        world.RunFrames(3);
+        mover.Transform.Position = new Vector3(2.5f, 0, 0);
+        world.RunFrames(3);
+        Assert.Equal(["resting", "resting"], mover.hits);
+        Assert.Equal(2, resting.hits.Count);
+    }
+
+    [Theory]
+    [InlineData(false, false, 0.5f, 0)]
+    [InlineData(true, false, 0.5f, 1)]
+    [InlineData(true, true, 0.5f, 1)]
+    [InlineData(true, true, 1.0f, 0)]
+    public void Contacts_need_a_trigger_and_a_positive_overlap(bool firstTrigger, bool secondTrigger, float distance, int expected)
+    {
+        var world = NewWorld();
+        var first = Box(world, "a", Vector3.Zero, firstTrigger);
+        Box(world, "b", new Vector3(distance, 0, 0), secondTrigger);
+
+        world.RunFrames(5);
+
+        Assert.Equal(expected, first.hits.Count);
+    }
+
+    [Fact]
+    public void Inactive_objects_and_disabled_colliders_take_no_part_until_they_are_back()
+    {
+        var world = NewWorld();
+        var a = Box(world, "a", Vector3.Zero, trigger: true);
+        var b = Box(world, "b", new Vector3(0.5f, 0, 0), trigger: true);
+        b.GameObject.SetActive(false);
+        world.RunFrames(5);
+        Assert.Empty(a.hits);
+
+        b.GameObject.SetActive(true);
+        world.RunFrames(5);
+        Assert.Single(a.hits);
+
+        a.GetComponent<BoxCollider>()!.Enabled = false;
+        world.RunFrames(5);
+        a.GetComponent<BoxCollider>()!.Enabled = true;
+        world.RunFrames(5);
+        Assert.Equal(2, a.hits.Count);
+
+        world.Destroy(b.GameObject);
+        world.RunFrames(5);
+        Assert.Equal(0, world.GetService<PhysicsSystem>()!.ContactCount);
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    [InlineData(7f)]
+    public void The_grid_finds_every_overlapping_pair_exactly_once_whatever_its_cell_size(float cellSize)
+    {
+        // A 12 × 12 board of cubes slightly larger than their spacing: each overlaps its eight neighbours.
+        const int n = 12;
+        var world = NewWorld(cellSize);
+        for (var x = 0; x < n; x++)
+        {
+            for (var z = 0; z < n; z++)
+            {
+                Box(world, $"{x},{z}", new Vector3(x, 0, z), trigger: true, size: 1.1f);
+            }
+        }
+
+        var floor = Box(world, "floor", new Vector3(n / 2f, 0, n / 2f), trigger: false, size: 40f);
+        world.RunFrames(3);
+
+        var neighbours = 2 * n * (n - 1) + 2 * (n - 1) * (n - 1);
+        Assert.Equal(neighbours + n * n, world.GetService<PhysicsSystem>()!.ContactCount);
+        Assert.Equal(n * n, floor.hits.Count);
+    }
+
+    private sealed class ContactLog : Behaviour
+    {
+        public readonly List<string> hits = [];
+
+        public override void OnTriggerEnter(Component other) => hits.Add(other.Name);
+    }
+}
