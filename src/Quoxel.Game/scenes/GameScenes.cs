@@ -1,4 +1,5 @@
 using Quoxel.Engine;
+using Quoxel.Engine.UI;
 using Quoxel.Manager;
 
 namespace Quoxel.Scenes;
@@ -43,12 +44,12 @@ public static class GameScenes
         }
 
         var root = world.CreateObject("QuoxelManager");
-        var canvas = world.CreateObject("UICanvas", root.Transform);
+        var canvas = world.CreateObject<RectTransform>("UICanvas", root.Transform).AddComponent<Canvas>();
 
         // The localization manager sits on this object once it lands; the manager finds it among its children.
         world.CreateObject("Localization", root.Transform);
 
-        var manager = new QuoxelManager { gameSettings = settings, UICanvas = canvas.Transform };
+        var manager = new QuoxelManager { gameSettings = settings, UICanvas = canvas };
         root.AddComponent(manager);
     }
 

@@ -76,6 +76,38 @@ public sealed class SceneFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_confirmed_unlock_opens_the_gate_and_enters_the_game()
+    {
+        var settings = GameWorld.Settings(levels: 10);
+        settings.confirmUnlockLevelScreenPrefab = new Template("Confirm", w => w.CreateObject("Confirm").AddComponent<FakeConfirmScreen>().GameObject);
+        using var game = GameWorld.Start(folder.Path, settings: () => settings);
+        game.Manager.level = 5;
+
+        GameEvent.GameStarted?.Invoke();
+        var screen = game.World.FindObjectOfType<FakeConfirmScreen>()!;
+        Assert.Same(game.Manager.UICanvas!.Transform, screen.Transform.Parent);
+
+        var second = false;
+        game.Manager.ConfirmUnlockLevel(_ => second = true);
+        Assert.Single(game.Manager.UICanvas.Transform.Children);
+
+        screen.Answer!(true);
+        game.World.RunFrames(2);
+
+        Assert.False(second);
+        Assert.False(game.Manager.isConfirmScreenShowing);
+        Assert.False(game.Manager.IsLevelLocked(5));
+        Assert.Equal(GameScenes.Game, game.World.Scenes.ActiveSceneName);
+    }
+
+    private sealed class FakeConfirmScreen : Behaviour
+    {
+        public Action<bool>? Answer { get; private set; }
+
+        public void Setup(Action<bool> answer) => Answer = answer;
+    }
+
+    [Fact]
     public void The_save_is_written_at_shut_down()
     {
         var game = GameWorld.Start(folder.Path, settings: () => GameWorld.Settings());

@@ -2,6 +2,7 @@ using System.Globalization;
 using Quoxel.Analytics;
 using Quoxel.Bridge;
 using Quoxel.Engine;
+using Quoxel.Engine.UI;
 using Quoxel.GameSave;
 using Quoxel.Spread;
 using Quoxel.Utils;
@@ -23,7 +24,7 @@ public class QuoxelManager : Singleton<QuoxelManager>
     public GameSettings? gameSettings;
 
     /// <summary>Where pop-up screens are created; inside this object's hierarchy, so closing screens reach it with their messages.</summary>
-    public Transform? UICanvas;
+    public Canvas? UICanvas;
 
     public bool isDailyRewardShowing;
 
@@ -231,7 +232,7 @@ public class QuoxelManager : Singleton<QuoxelManager>
         }
 
         isConfirmScreenShowing = true;
-        var screen = template.Instantiate(World, UICanvas);
+        var screen = template.Instantiate(World, UICanvas.Transform);
         Action<bool> wrapper = confirmed =>
         {
             if (confirmed && gameSaveManager.IsAlive())
