@@ -1,0 +1,149 @@
+using System.Globalization;
+using Quoxel.Engine;
+
+namespace Quoxel.Manager;
+
+/// <summary>
+/// Game-scene glue: loads the selected level into the board and turns the in-game screen's restart and
+/// next-level requests into scene loads.
+/// </summary>
+public class DummyGame : Behaviour
+{
+    public const string ToastText = "这是一个TOAST.";
+
+    /// <summary>Unused by the glue itself; the scene data points it at the board's root.</summary>
+    public Transform? levelRoot;
+
+    /// <summary>Loads a level into the board. The board wires it; until then the level is only logged.</summary>
+    public static Action<Level>? LevelLoader { get; set; }
+
+    /// <summary>Picks a random colour preset. The colour controller wires it.</summary>
+    public static Action? ColorPresetPicker { get; set; }
+
+    /// <summary>The level this component loaded at its start, or null before.</summary>
+    public Level? loadedLevel { get; private set; }
+
+    public virtual void OnRestartLevel() => World.Scenes.Load(World.Scenes.ActiveSceneName);
+
+    /// <summary>Goes on to the next level, asking to unlock it first when it is a locked gate.</summary>
+    public virtual void OnForwardLevel()
+    {
+        var manager = QuoxelManager.instance;
+        if (!QuoxelManager.IsInstanceExists || !manager!.IsLevelLocked(manager.level + 1))
+        {
+            ForwardAndEnterGame();
+            return;
+        }
+
+        manager.ConfirmUnlockLevel(confirmed =>
+        {
+            if (confirmed)
+            {
+                Log.Info("confirmed is " + confirmed.ToString(CultureInfo.InvariantCulture));
+                ForwardAndEnterGame();
+            }
+        });
+    }
+
+    public void ForwardAndEnterGame()
+    {
+        var manager = QuoxelManager.instance;
+        Log.Info("level is " + (manager?.level ?? 0).ToString(CultureInfo.InvariantCulture));
+        if (QuoxelManager.IsInstanceExists)
+        {
+            manager!.level++;
+            if (manager.gameScene is { } scene)
+            {
+                World.Scenes.Load(scene);
+            }
+        }
+    }
+
+    /// <summary>Called by the board when its completion sequence ends.</summary>
+    public void GameWin()
+    {
+        if (QuoxelManager.IsInstanceExists)
+        {
+            QuoxelManager.instance!.CompleteLevel(1);
+        }
+
+        GameEvent.LevelComplete?.Invoke();
+    }
+
+    public void GameLose() => GameEvent.LevelFail?.Invoke("");
+
+    // Developer controls, for test buttons in a scene. The ad ones act through the ad manager once it lands.
+    public void ShowBanner()
+    {
+    }
+
+    public void HideBanner()
+    {
+    }
+
+    public void ShowInterstitial()
+    {
+    }
+
+    public void ShowRewardedVideo()
+    {
+    }
+
+    public void ShowNative()
+    {
+    }
+
+    public void HideNative()
+    {
+    }
+
+    public void ShowToast() => GameEvent.ToastPoped?.Invoke(ToastText);
+
+    public void ShowAds()
+    {
+    }
+
+    internal static void ClearStatics()
+    {
+        LevelLoader = null;
+        ColorPresetPicker = null;
+    }
+
+    protected override void OnEnable()
+    {
+        GameEvent.RestartLevel += OnRestartLevel;
+        GameEvent.ForwardLevel += OnForwardLevel;
+    }
+
+    protected override void OnDisable()
+    {
+        GameEvent.RestartLevel -= OnRestartLevel;
+        GameEvent.ForwardLevel -= OnForwardLevel;
+    }
+
+    protected override void Start()
+    {
+        var manager = QuoxelManager.instance;
+        if (!QuoxelManager.IsInstanceExists || manager!.gameCategory is not { } categories
+            || manager.category < 0 || manager.category >= categories.Length)
+        {
+            Log.Error("The game scene has no selected category to load a level from.");
+            return;
+        }
+
+        var count = QuoxelManager.LevelCount(categories[manager.category]);
+        if (count == 0 || LevelsDatabase.instance is null)
+        {
+            Log.Error("The game scene has no level to load.");
+            return;
+        }
+
+        var levelIndex = manager.level % count;
+        Log.Info("levelIndex: " + levelIndex.ToString(CultureInfo.InvariantCulture));
+        var level = LevelsDatabase.GetLevel(levelIndex + 1);
+        Log.Info("currentLevel: " + level);
+        loadedLevel = level;
+        LevelLoader?.Invoke(level);
+        ColorPresetPicker?.Invoke();
+    }
+}

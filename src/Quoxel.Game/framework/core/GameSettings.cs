@@ -1,0 +1,168 @@
+using Quoxel.Bridge;
+using Quoxel.Engine;
+using Quoxel.Engine.Storage;
+using Quoxel.Spread;
+
+namespace Quoxel.Manager;
+
+/// <summary>
+/// The framework's configuration asset. It ships as a JSON file read with <see cref="JsonRecord"/>; screen templates
+/// are named in <see cref="screenTemplates"/> and attached by <see cref="ResolveTemplates"/>.
+/// </summary>
+public class GameSettings
+{
+    /// <summary>Where the shipped settings file lies, relative to the application folder.</summary>
+    public const string AssetPath = "assets/settings/GameSettings.json";
+
+    public const string DefaultAdsHostUrl = "https://api.quoxel.example/ads/update.php";
+
+    public const string DefaultSpreadHostUrl = "https://api.quoxel.example/spread/update.php";
+
+    public string gameId = "";
+
+    public string mainSceneName = "Main";
+
+    public string gameSceneName = "Game";
+
+    [NonSerialized]
+    public Template? confirmUnlockLevelScreenPrefab;
+
+    [NonSerialized]
+    public Template? confirmRemoveAdsScreenPrefab;
+
+    [NonSerialized]
+    public Template? dailyRewardScreenPrefab;
+
+    [NonSerialized]
+    public Template? confirmSpinWheelScreenPrefab;
+
+    [NonSerialized]
+    public Template? spinWheelScreenPrefab;
+
+    [NonSerialized]
+    public Template? rewardScreenPrefab;
+
+    [NonSerialized]
+    public Template? spreadViewScreenPrefab;
+
+    public CategoryInfo[] gameCategory = [];
+
+    public Switcher[] switchers = [];
+
+    public Currency[] currencies = [];
+
+    // The shop's item categories (shopItems) take their place here when the shop lands.
+
+    public DailyReward? dailyRewardSetting;
+
+    public SpinWheel? spinWheelSetting;
+
+    public string adsHostZhUrl = DefaultAdsHostUrl;
+
+    public string adsHostEnUrl = DefaultAdsHostUrl;
+
+    public AdsConfig? adsConfig;
+
+    public string adsChannel = "";
+
+    public string spreadHostZhUrl = DefaultSpreadHostUrl;
+
+    public string spreadHostEnUrl = DefaultSpreadHostUrl;
+
+    public MarketInfo? marketInfo;
+
+    public SpreadConfig? spreadConfig;
+
+    [NonSerialized]
+    private Dictionary<SwitcherType, Switcher>? switcherDictionary;
+
+    /// <summary>Template names, as the settings file gives them.</summary>
+    public ScreenTemplateNames screenTemplates = new();
+
+    /// <summary>
+    /// Builds the switch dictionary afresh from <see cref="switchers"/>, in order. A second entry of one type is a
+    /// data error: it is logged and the building stops there, keeping the entries before it.
+    /// </summary>
+    public void Init()
+    {
+        switcherDictionary = [];
+        foreach (var switcher in switchers ?? [])
+        {
+            if (switcher is null)
+            {
+                continue;
+            }
+
+            if (!switcherDictionary.TryAdd(switcher.type, switcher))
+            {
+                Log.Error($"An item with the same key has already been added. Key: {switcher.type}");
+                return;
+            }
+        }
+    }
+
+    /// <summary>True only when the dictionary holds an entry for <paramref name="type"/> whose value is true.</summary>
+    public bool IsSwitcherOn(SwitcherType type) =>
+        switcherDictionary is not null && switcherDictionary.TryGetValue(type, out var switcher) && switcher.value;
+
+    /// <summary>Attaches the templates named in <see cref="screenTemplates"/>; a name with no template is logged and left empty.</summary>
+    public void ResolveTemplates(Func<string, Template?> find)
+    {
+        var names = screenTemplates ?? new ScreenTemplateNames();
+        confirmUnlockLevelScreenPrefab = Resolve(find, names.confirmUnlockLevelScreenPrefab);
+        confirmRemoveAdsScreenPrefab = Resolve(find, names.confirmRemoveAdsScreenPrefab);
+        dailyRewardScreenPrefab = Resolve(find, names.dailyRewardScreenPrefab);
+        confirmSpinWheelScreenPrefab = Resolve(find, names.confirmSpinWheelScreenPrefab);
+        spinWheelScreenPrefab = Resolve(find, names.spinWheelScreenPrefab);
+        rewardScreenPrefab = Resolve(find, names.rewardScreenPrefab);
+        spreadViewScreenPrefab = Resolve(find, names.spreadViewScreenPrefab);
+    }
+
+    /// <summary>Settings from JSON text, or null (logged) when the text is not a valid settings document.</summary>
+    public static GameSettings? FromJson(string json)
+    {
+        var settings = new GameSettings();
+        var result = JsonRecord.ReadInto(json, settings);
+        if (result.Failed)
+        {
+            Log.Error($"Game settings couldn't be read ({result.Message}).");
+            return null;
+        }
+
+        return settings;
+    }
+
+    /// <summary>The shipped settings file under <paramref name="baseFolder"/> (the application folder by default), or null (logged).</summary>
+    public static GameSettings? LoadAsset(string? baseFolder = null)
+    {
+        var path = Path.Combine(baseFolder ?? AppContext.BaseDirectory, AssetPath);
+        string json;
+        try
+        {
+            json = File.ReadAllText(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Game settings couldn't be read from \"{path}\": {exception.Message}");
+            return null;
+        }
+
+        return FromJson(json);
+    }
+
+    private static Template? Resolve(Func<string, Template?> find, string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return null;
+        }
+
+        var template = find(name);
+        if (template is null)
+        {
+            Log.Warning($"Screen template \"{name}\" is not in the scene data.");
+        }
+
+        return template;
+    }
+}

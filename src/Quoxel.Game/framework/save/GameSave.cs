@@ -1,0 +1,130 @@
+using Quoxel.Engine.Storage;
+
+namespace Quoxel.GameSave;
+
+/// <summary>
+/// Everything the player has achieved. In memory the collections are maps; in the JSON document they are
+/// arrays, converted around every write and read.
+/// </summary>
+public class GameSave : ISerializationCallbacks
+{
+    [Serialized]
+    private string _playerId = "";
+
+    [Serialized]
+    private bool _noAds;
+
+    [Serialized]
+    private PlayerLog _playerLog = new();
+
+    [Serialized]
+    internal List<UserPref>? prefs;
+
+    [NonSerialized]
+    internal Dictionary<string, UserPref> prefDictionary = [];
+
+    [Serialized]
+    internal List<ItemSave>? items;
+
+    [NonSerialized]
+    internal Dictionary<string, ItemSave> itemDictionary = [];
+
+    [Serialized]
+    internal List<AchievementSave>? achievements;
+
+    [NonSerialized]
+    internal Dictionary<string, AchievementSave> achievementDictionary = [];
+
+    public string playerId
+    {
+        get => _playerId;
+        set => _playerId = value;
+    }
+
+    public bool noAds
+    {
+        get => _noAds;
+        set => _noAds = value;
+    }
+
+    public PlayerLog playerLog
+    {
+        get => _playerLog;
+        set => _playerLog = value;
+    }
+
+    public PlayerLog GetPlayerLog() => _playerLog;
+
+    /// <summary>The value named <paramref name="key"/>, created with <paramref name="value"/> on first request.</summary>
+    public UserPref GetUserPref(string key, float value)
+    {
+        if (!prefDictionary.TryGetValue(key, out var pref))
+        {
+            pref = new UserPref(key, value);
+            prefDictionary.Add(key, pref);
+        }
+
+        return pref;
+    }
+
+    public ItemSave GetItemSave(string id)
+    {
+        if (!itemDictionary.TryGetValue(id, out var item))
+        {
+            item = new ItemSave(id);
+            itemDictionary.Add(id, item);
+        }
+
+        return item;
+    }
+
+    public AchievementSave GetAchievementSave(string id)
+    {
+        if (!achievementDictionary.TryGetValue(id, out var achievement))
+        {
+            achievement = new AchievementSave(id);
+            achievementDictionary.Add(id, achievement);
+        }
+
+        return achievement;
+    }
+
+    public void OnBeforeSerialize() => LevelDataSerialize();
+
+    /// <summary>Two entries with one key throw here, which fails the whole read.</summary>
+    public void OnAfterDeserialize() => LevelDataDeserialize();
+
+    private void LevelDataSerialize()
+    {
+        prefs = [.. prefDictionary.Values];
+        items = [.. itemDictionary.Values];
+        achievements = [.. achievementDictionary.Values];
+    }
+
+    private void LevelDataDeserialize()
+    {
+        prefDictionary = [];
+        foreach (var pref in prefs ?? [])
+        {
+            prefDictionary.Add(pref.key, pref);
+        }
+
+        prefs = [];
+
+        itemDictionary = [];
+        foreach (var item in items ?? [])
+        {
+            itemDictionary.Add(item.id, item);
+        }
+
+        items = [];
+
+        achievementDictionary = [];
+        foreach (var achievement in achievements ?? [])
+        {
+            achievementDictionary.Add(achievement.id, achievement);
+        }
+
+        achievements = [];
+    }
+}

@@ -1,0 +1,193 @@
+using System.Security.Cryptography;
+using System.Text;
+using Quoxel.Engine;
+using Quoxel.Engine.Storage;
+
+namespace Quoxel.GameSave;
+
+/// <summary>
+/// Keeps the save as a JSON file in the data folder.
+/// </summary>
+/// <remarks>
+/// <para>A save writes a temporary file beside the real one, forces it to disk and then renames it over the
+/// real one, so a crash, a kill or a full disk at any moment leaves either the old save or the new one. A
+/// temporary file found at load is the remains of such an interrupted save and is deleted.</para>
+/// <para>A file that cannot be deciphered or parsed is moved aside to "quoxel.sav.unreadable" at load, before
+/// anything can be saved over it. A file that cannot be read for a passing reason (locked, access denied, an
+/// I/O error) is left where it is, and every save of this run is refused rather than replace it with a fresh
+/// record.</para>
+/// </remarks>
+public class JsonSaver : IDataSaver
+{
+    public static readonly string s_Filename = "quoxel.sav";
+
+    public const string TemporarySuffix = ".tmp";
+
+    public const string UnreadableSuffix = ".unreadable";
+
+    private const int ReplaceAttempts = 5;
+
+    protected static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    public JsonSaver(string dataFolder)
+    {
+        DataFolder = dataFolder;
+    }
+
+    public string DataFolder { get; }
+
+    public string SaveFilename => GetSaveFilename(DataFolder);
+
+    public string TemporaryFilename => SaveFilename + TemporarySuffix;
+
+    public string UnreadableFilename => SaveFilename + UnreadableSuffix;
+
+    public SaveLoadOutcome LastLoadOutcome { get; private set; }
+
+    public static string GetSaveFilename(string dataFolder) => Path.Combine(dataFolder, s_Filename);
+
+    public virtual void Save(GameSave save)
+    {
+        if (LastLoadOutcome == SaveLoadOutcome.Unavailable)
+        {
+            throw new IOException($"\"{SaveFilename}\" could not be read at start, so it is not saved over.");
+        }
+
+        var json = JsonRecord.Write(save);
+        Directory.CreateDirectory(DataFolder);
+        try
+        {
+            using (var writer = GetWriteStream())
+            {
+                writer.Write(json);
+            }
+
+            ReplaceWithRetry(TemporaryFilename, SaveFilename);
+        }
+        catch
+        {
+            TryDelete(TemporaryFilename);
+            throw;
+        }
+    }
+
+    public virtual bool Load(GameSave save)
+    {
+        TryDelete(TemporaryFilename);
+        if (!File.Exists(SaveFilename))
+        {
+            LastLoadOutcome = SaveLoadOutcome.NoFile;
+            return false;
+        }
+
+        string json;
+        try
+        {
+            using var reader = GetReadStream();
+            json = reader.ReadToEnd();
+        }
+        catch (Exception exception) when (IsDamage(exception))
+        {
+            SetAside(exception.Message);
+            return false;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            LastLoadOutcome = SaveLoadOutcome.Unavailable;
+            Log.Error($"The save file \"{SaveFilename}\" couldn't be read ({exception.Message}); the game goes on without it and will not save over it.");
+            return false;
+        }
+
+        var result = JsonRecord.ReadInto(json, save);
+        if (result.Failed)
+        {
+            SetAside(result.Message);
+            return false;
+        }
+
+        LastLoadOutcome = SaveLoadOutcome.Loaded;
+        return true;
+    }
+
+    public virtual void Delete()
+    {
+        TryDelete(SaveFilename);
+        LastLoadOutcome = SaveLoadOutcome.NoFile;
+    }
+
+    /// <summary>A UTF-8 text writer on a new temporary file, which <see cref="Save"/> renames over the save file.</summary>
+    protected virtual TextWriter GetWriteStream() => new StreamWriter(CreateTemporaryFile(), Utf8);
+
+    /// <summary>A UTF-8 text reader on the save file.</summary>
+    protected virtual TextReader GetReadStream() => new StreamReader(OpenSaveFile(), Utf8, detectEncodingFromByteOrderMarks: false);
+
+    /// <summary>The temporary file, created or truncated; closing it forces its contents to disk.</summary>
+    protected Stream CreateTemporaryFile() => new DurableFileStream(TemporaryFilename);
+
+    protected Stream OpenSaveFile() => new FileStream(SaveFilename, FileMode.Open, FileAccess.Read, FileShare.Read);
+
+    /// <summary>Faults of the file's content rather than of the disk.</summary>
+    private static bool IsDamage(Exception exception) =>
+        exception is CryptographicException or InvalidDataException or DecoderFallbackException;
+
+    private void SetAside(string reason)
+    {
+        try
+        {
+            ReplaceWithRetry(SaveFilename, UnreadableFilename);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            LastLoadOutcome = SaveLoadOutcome.Unavailable;
+            Log.Error($"The save file \"{SaveFilename}\" is unreadable ({reason}) and couldn't be moved aside ({exception.Message}); it will not be saved over.");
+            return;
+        }
+
+        LastLoadOutcome = SaveLoadOutcome.Unreadable;
+        Log.Error($"The save file \"{SaveFilename}\" is unreadable ({reason}); it was moved to \"{UnreadableFilename}\" and the game starts from a fresh save.");
+    }
+
+    private static void ReplaceWithRetry(string source, string destination)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                File.Move(source, destination, overwrite: true);
+                return;
+            }
+            catch (Exception exception) when (attempt < ReplaceAttempts
+                && exception is (IOException and not FileNotFoundException and not DirectoryNotFoundException) or UnauthorizedAccessException)
+            {
+                // Scanners and sync tools hold files open for a moment on some platforms.
+                Thread.Sleep(10 * attempt);
+            }
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Couldn't delete \"{path}\": {exception.Message}");
+        }
+    }
+
+    /// <summary>A file stream that forces its data to disk when closed, so the rename that follows never outruns it.</summary>
+    private sealed class DurableFileStream(string path) : FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None)
+    {
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                Flush(flushToDisk: true);
+            }
+
+            base.Dispose(disposing);
+        }
+    }
+}

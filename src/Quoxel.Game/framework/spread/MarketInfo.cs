@@ -1,0 +1,11 @@
+namespace Quoxel.Spread;
+
+/// <summary>The app store the game is distributed through.</summary>
+public class MarketInfo
+{
+    /// <summary>Identifies the store to the cross-promotion endpoint.</summary>
+    public string marketId = "";
+
+    /// <summary>Package name of the store app on the device.</summary>
+    public string marketPackage = "";
+}

@@ -1,0 +1,69 @@
+using Quoxel.Engine;
+using Quoxel.Engine.UI;
+using Quoxel.Manager;
+
+namespace Quoxel.Scenes;
+
+/// <summary>
+/// The game's scenes: the first one holds the central manager and starts everything, then the main (menu)
+/// scene and the game scene, named by the settings.
+/// </summary>
+public static class GameScenes
+{
+    public const string First = "First";
+
+    public const string Main = "Main";
+
+    public const string Game = "Game";
+
+    /// <summary>
+    /// Registers the three scenes. <paramref name="settingsSource"/> gives the settings each time the first scene
+    /// is built (the shipped settings file by default; null means none, which the manager reports).
+    /// </summary>
+    public static void RegisterAll(World world, Func<GameSettings?>? settingsSource = null)
+    {
+        settingsSource ??= LoadShippedSettings;
+        world.Scenes.Register(First, w => BuildFirst(w, settingsSource()));
+        world.Scenes.Register(Main, BuildMain);
+        world.Scenes.Register(Game, BuildGame);
+    }
+
+    /// <summary>The shipped settings with their screen templates attached, or null when the file is missing or broken.</summary>
+    public static GameSettings? LoadShippedSettings()
+    {
+        var settings = GameSettings.LoadAsset();
+        settings?.ResolveTemplates(ScreenTemplates.Find);
+        return settings;
+    }
+
+    private static void BuildFirst(World world, GameSettings? settings)
+    {
+        if (LevelsDatabase.instance is null)
+        {
+            LevelsDatabase.TryLoadShipped();
+        }
+
+        var root = world.CreateObject("QuoxelManager");
+        var canvas = world.CreateObject<RectTransform>("UICanvas", root.Transform).AddComponent<Canvas>();
+
+        // The localization manager sits on this object once it lands; the manager finds it among its children.
+        world.CreateObject("Localization", root.Transform);
+
+        var manager = new QuoxelManager { gameSettings = settings, UICanvas = canvas };
+        root.AddComponent(manager);
+    }
+
+    private static void BuildMain(World world)
+    {
+        world.CreateObject("DummyMain").AddComponent<DummyMain>();
+        world.CreateObject("StartScreen").AddComponent<StartScreen>();
+    }
+
+    private static void BuildGame(World world)
+    {
+        var game = world.CreateObject("DummyGame");
+        var levelRoot = world.CreateObject("Level", game.Transform);
+        var dummy = game.AddComponent<DummyGame>();
+        dummy.levelRoot = levelRoot.Transform;
+    }
+}

@@ -1,0 +1,14 @@
+using Quoxel.Engine;
+
+namespace Quoxel.Scenes;
+
+/// <summary>
+/// The pop-up screen templates of the scene data, by the names the settings file uses. The screens add
+/// themselves here as they are built.
+/// </summary>
+public static class ScreenTemplates
+{
+    private static readonly Template[] All = [];
+
+    public static Template? Find(string name) => Array.Find(All, t => t.Name == name);
+}
