@@ -1,5 +1,5 @@
 using System.Collections;
-using Quoxel.Template;
+using Quoxel.Kit;
 
 /// <summary>
 /// Plays the win sound, runs the swipe tutorial on the first two levels, forwards the start-screen tap,

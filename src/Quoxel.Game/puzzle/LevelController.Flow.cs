@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Quoxel.Engine;
-using Quoxel.Template;
+using Quoxel.Kit;
 
 // The timed sequences around a level: win, clear, restart and skip.
 public sealed partial class LevelController

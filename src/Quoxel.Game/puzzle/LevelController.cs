@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Quoxel.Engine;
 using Quoxel.Manager;
-using Quoxel.Template;
+using Quoxel.Kit;
 
 /// <summary>
 /// The board: turns a level into a playground of slots with pooled cubes, tiles and blocks, runs the

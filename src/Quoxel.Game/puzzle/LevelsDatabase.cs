@@ -1,7 +1,7 @@
 using Quoxel.Engine;
 
 /// <summary>All levels in play order; level number 1 is levels[0].</summary>
-public sealed class LevelsDatabase : Quoxel.Template.IConfigurationAsset
+public sealed class LevelsDatabase : Quoxel.Kit.IConfigurationAsset
 {
     public static LevelsDatabase? instance;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
-using Quoxel.Template;
+using Quoxel.Kit;
 
 /// <summary>
 /// The puzzle's own HUD: start menu, game panel, swipe tutorial panels, level-complete panel and the

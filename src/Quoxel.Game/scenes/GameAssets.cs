@@ -1,6 +1,6 @@
 using Quoxel.Engine;
 using Quoxel.Engine.Audio;
-using Quoxel.Template;
+using Quoxel.Kit;
 
 namespace Quoxel.Scenes;
 

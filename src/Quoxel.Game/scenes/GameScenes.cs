@@ -59,11 +59,5 @@ public static class GameScenes
         world.CreateObject("StartScreen").AddComponent<StartScreen>();
     }
 
-    private static void BuildGame(World world)
-    {
-        var game = world.CreateObject("DummyGame");
-        var levelRoot = world.CreateObject("Level", game.Transform);
-        var dummy = game.AddComponent<DummyGame>();
-        dummy.levelRoot = levelRoot.Transform;
-    }
+    private static void BuildGame(World world) => PuzzleScene.Build(world, PuzzleSceneMode.Framework);
 }

@@ -88,18 +88,14 @@ public sealed class LevelProgressTests : IDisposable
     public void The_game_scene_loads_the_selected_level_modulo_the_category_size()
     {
         using var game = GameWorld.Start(folder.Path, settings: () => GameWorld.Settings(levels: 10, unlimited: true));
-        Level? loaded = null;
-        var presets = 0;
-        DummyGame.LevelLoader = level => loaded = level;
-        DummyGame.ColorPresetPicker = () => presets++;
         game.Manager.level = 12;
 
         using var log = Log.Capture();
         game.World.Scenes.LoadImmediately(GameScenes.Game);
         game.World.RunFrames(1);
 
-        Assert.Same(LevelsDatabase.GetLevel(3), loaded);
-        Assert.Equal(1, presets);
+        Assert.Same(LevelsDatabase.GetLevel(3), LevelController.instance!.level);
+        Assert.Equal(1, ColorsController.instance!.currentPresetIndex);
         Assert.Contains("levelIndex: 2", log.Lines);
         Assert.Equal("level-0-12", game.Manager.GetCurrentLevelName());
     }

@@ -21,12 +21,10 @@ public sealed class SceneFlowTests : IDisposable
             Assert.Equal("1 - 1", game.World.FindObjectOfType<StartScreen>()!.levelLabel);
             Assert.Equal("device-a", QuoxelManager.gameSaveManager!.playerId);
 
-            Level? loaded = null;
-            DummyGame.LevelLoader = level => loaded = level;
             game.World.FindObjectOfType<StartScreen>()!.StartGame();
             game.World.RunFrames(2);
             Assert.Equal(GameScenes.Game, game.World.Scenes.ActiveSceneName);
-            Assert.Same(LevelsDatabase.GetLevel(1), loaded);
+            Assert.Same(LevelsDatabase.GetLevel(1), LevelController.instance!.level);
 
             var completed = 0;
             GameEvent.LevelComplete += () => completed++;
@@ -49,14 +47,16 @@ public sealed class SceneFlowTests : IDisposable
     {
         using var game = GameWorld.Start(folder.Path, settings: () => GameWorld.Settings(levels: 10));
         var loads = new List<Level>();
-        DummyGame.LevelLoader = loads.Add;
         GameEvent.GameStarted?.Invoke();
         game.World.RunFrames(2);
+        loads.Add(LevelController.instance!.level!);
 
         GameEvent.ForwardLevel?.Invoke();
         game.World.RunFrames(2);
+        loads.Add(LevelController.instance!.level!);
         GameEvent.RestartLevel?.Invoke();
         game.World.RunFrames(2);
+        loads.Add(LevelController.instance!.level!);
 
         Assert.Equal(1, game.Manager.level);
         Assert.Equal([LevelsDatabase.GetLevel(1), LevelsDatabase.GetLevel(2), LevelsDatabase.GetLevel(2)], loads);

@@ -14,12 +14,6 @@ public class DummyGame : Behaviour
     /// <summary>Unused by the glue itself; the scene data points it at the board's root.</summary>
     public Transform? levelRoot;
 
-    /// <summary>Loads a level into the board. The board wires it; until then the level is only logged.</summary>
-    public static Action<Level>? LevelLoader { get; set; }
-
-    /// <summary>Picks a random colour preset. The colour controller wires it.</summary>
-    public static Action? ColorPresetPicker { get; set; }
-
     /// <summary>The level this component loaded at its start, or null before.</summary>
     public Level? loadedLevel { get; private set; }
 
@@ -103,12 +97,6 @@ public class DummyGame : Behaviour
     {
     }
 
-    internal static void ClearStatics()
-    {
-        LevelLoader = null;
-        ColorPresetPicker = null;
-    }
-
     protected override void OnEnable()
     {
         GameEvent.RestartLevel += OnRestartLevel;
@@ -143,7 +131,11 @@ public class DummyGame : Behaviour
         var level = LevelsDatabase.GetLevel(levelIndex + 1);
         Log.Info("currentLevel: " + level);
         loadedLevel = level;
-        LevelLoader?.Invoke(level);
-        ColorPresetPicker?.Invoke();
+        if (LevelController.instance is not null)
+        {
+            LevelController.Load(level);
+        }
+
+        ColorsController.SetRandomPreset();
     }
 }

@@ -12,7 +12,14 @@ internal static class GameStatics
         SingletonRegistry.ResetAll();
         QuoxelManager.ClearStatics();
         GameSaveManager.ClearStatics();
-        DummyGame.ClearStatics();
+        ColorsController.ResetStatics();
+        Kit.Vibration.ResetStatics();
+        LevelController.instance = null;
+        CameraController.instance = null;
+        GameController.instance = null;
+        UIController.instance = null;
+        Kit.SoundPlayer.instance = null;
+        CellsPool.instance = null;
         QuoxelUtils.HostBridge = Bridge.NoHostBridge.Instance;
     }
 }

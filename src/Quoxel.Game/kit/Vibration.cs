@@ -1,6 +1,6 @@
 using Quoxel.Engine;
 
-namespace Quoxel.Template;
+namespace Quoxel.Kit;
 
 /// <summary>
 /// Asks the platform to vibrate and tells listeners, so a device without a vibrator (the desktop) can give

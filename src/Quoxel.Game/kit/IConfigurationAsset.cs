@@ -1,4 +1,4 @@
-namespace Quoxel.Template;
+namespace Quoxel.Kit;
 
 /// <summary>A configuration asset that must be initialised once at start-up, before any scene logic runs.</summary>
 public interface IConfigurationAsset

@@ -1,4 +1,4 @@
-namespace Quoxel.Template;
+namespace Quoxel.Kit;
 
 /// <summary>Vibration lengths the puzzle asks for, in milliseconds.</summary>
 public sealed class SoundSettings

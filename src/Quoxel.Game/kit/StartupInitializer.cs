@@ -1,6 +1,6 @@
 using Quoxel.Engine;
 
-namespace Quoxel.Template;
+namespace Quoxel.Kit;
 
 /// <summary>Calls <see cref="IConfigurationAsset.Init"/> once on each asset in its list, in order.</summary>
 public static class StartupInitializer

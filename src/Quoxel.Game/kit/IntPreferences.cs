@@ -1,6 +1,6 @@
 using Quoxel.Engine;
 
-namespace Quoxel.Template;
+namespace Quoxel.Kit;
 
 /// <summary>Integer preferences by key, committed to disk on every write.</summary>
 public static class IntPreferences

@@ -1,7 +1,7 @@
 using Quoxel.Engine;
 using Quoxel.Engine.Audio;
 
-namespace Quoxel.Template;
+namespace Quoxel.Kit;
 
 /// <summary>
 /// Plays the puzzle's sound effects through one effects source (one-shots overlap) and, when it has one,

@@ -1,6 +1,6 @@
 using Quoxel.Engine;
 
-namespace Quoxel.Template;
+namespace Quoxel.Kit;
 
 public static class ListShuffle
 {

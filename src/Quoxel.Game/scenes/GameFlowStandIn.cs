@@ -1,0 +1,65 @@
+using System.Collections;
+using Quoxel.Engine;
+using Quoxel.Manager;
+
+namespace Quoxel.Scenes;
+
+/// <summary>
+/// Until the in-game screens exist, this carries the game scene of the meta-game flow: it shows the HUD for
+/// the selected level (with the swipe tutorial on the first two), and after a win shows the level-complete
+/// panel, then goes on to the next level or back to the menu when the category has none.
+/// </summary>
+public sealed class GameFlowStandIn : Behaviour
+{
+    public float nextLevelDelay = 1.6f;
+
+    protected override void OnEnable() => GameEvent.LevelComplete += OnLevelWon;
+
+    protected override void OnDisable() => GameEvent.LevelComplete -= OnLevelWon;
+
+    protected override void Start()
+    {
+        var number = BoardLevelNumber();
+        if (GameController.instance is { } controller)
+        {
+            controller.currentLevelNumber = number;
+            if (number <= 2)
+            {
+                controller.StartRoutine(controller.TutorialRoutine());
+            }
+        }
+
+        UIController.instance?.HideMenu();
+    }
+
+    /// <summary>The 1-based number of the level record on the board (the selection modulo the category size).</summary>
+    private static int BoardLevelNumber()
+    {
+        var manager = QuoxelManager.instance;
+        if (!QuoxelManager.IsInstanceExists || manager!.gameCategory is not { Length: > 0 } categories || manager.category >= categories.Length)
+        {
+            return 1;
+        }
+
+        var count = QuoxelManager.LevelCount(categories[manager.category]);
+        return count > 0 ? manager.level % count + 1 : 1;
+    }
+
+    private void OnLevelWon() => StartRoutine(GoOn());
+
+    private IEnumerator GoOn()
+    {
+        // Labels count on past the category size when it has unlimited levels, as the save keys do.
+        UIController.instance?.ShowLevelComplete((QuoxelManager.instance?.level ?? 0) + 1);
+        yield return new WaitForSeconds(nextLevelDelay);
+        var manager = QuoxelManager.instance;
+        if (QuoxelManager.IsInstanceExists && !manager!.HasNextLevel() && manager.mainScene is { } main)
+        {
+            World.Scenes.Load(main);
+        }
+        else
+        {
+            GameEvent.ForwardLevel?.Invoke();
+        }
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Quoxel.Engine;
+using Quoxel.Engine.Tweening;
+using Quoxel.Engine.UI;
+
+namespace Quoxel.Scenes;
+
+/// <summary>The puzzle's HUD canvas: start menu with tap-to-play, game panel, tutorial hints, level-complete panel and developer buttons.</summary>
+public static class PuzzleHud
+{
+    public static readonly Color Ink = new(1f, 1f, 1f, 0.95f);
+    public static readonly Color Shadow = new(0f, 0f, 0f, 0.35f);
+    public static readonly Color ButtonColor = new(1f, 1f, 1f, 0.16f);
+    public static readonly Color AccentColor = Color.FromHex("#FFC94D");
+
+    public static UIController Build(World world, bool showDeveloperPanel)
+    {
+        var canvas = UiBuilder.RootCanvas(world, "HUD", sortingOrder: 10);
+        var root = (RectTransform)canvas.Transform;
+        var hud = new UIController();
+
+        // Start menu: the level in large type and a full-screen tap area.
+        var menu = UiBuilder.Stretch(world, "MenuPanel", root);
+        var tapArea = UiBuilder.Stretch(world, "TapToPlay", menu);
+        UiBuilder.Image(tapArea, Color.Clear, raycastTarget: true);
+        tapArea.GameObject.AddComponent<TapToPlayButton>();
+        var title = UiBuilder.Rect(world, "Title", menu, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(1000f, 140f));
+        UiBuilder.Label(title, "QUOXEL", 120f, AccentColor);
+        var shadow = UiBuilder.Rect(world, "LevelShadow", menu, new Vector2(0.5f, 1f), new Vector2(6f, -436f), new Vector2(1000f, 150f));
+        hud.levelText2 = UiBuilder.Label(shadow, UIController.LevelLabel(1), 96f, Shadow);
+        var level = UiBuilder.Rect(world, "LevelText", menu, new Vector2(0.5f, 1f), new Vector2(0f, -430f), new Vector2(1000f, 150f));
+        hud.levelText1 = UiBuilder.Label(level, UIController.LevelLabel(1), 96f, Ink);
+        var prompt = UiBuilder.Rect(world, "TapPrompt", menu, new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(900f, 100f));
+        UiBuilder.Label(prompt, "TAP TO PLAY", 64f, Ink);
+        prompt.TweenScale(1.08f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        hud.menuPanel = menu.GameObject;
+
+        // In-game panel: restart, and a skip button that stays hidden until something offers it.
+        var game = UiBuilder.Stretch(world, "GamePanel", root);
+        UiBuilder.Button(world, "Restart", game, new Vector2(0f, 1f), new Vector2(160f, -120f), new Vector2(250f, 130f), "RETRY", ButtonColor, Ink, () => hud.RestartButton());
+        hud.skipLevelButton = UiBuilder.Button(world, "Skip", game, new Vector2(1f, 1f), new Vector2(-150f, -120f), new Vector2(230f, 130f), "SKIP", ButtonColor, Ink, () => hud.SkipLevelButton()).GameObject;
+        hud.skipLevelButton.SetActive(false);
+        hud.gamePanel = game.GameObject;
+        game.GameObject.SetActive(false);
+
+        BuildTutorial(world, root, hud);
+        BuildLevelComplete(world, root, hud);
+        BuildDeveloperPanel(world, root, hud);
+        hud.devPanel!.SetActive(showDeveloperPanel);
+
+        canvas.GameObject.AddComponent(hud);
+        return hud;
+    }
+
+    private static void BuildTutorial(World world, RectTransform root, UIController hud)
+    {
+        var tutorial = UiBuilder.Band(world, "TutorialPanel", root, 0.06f, 0.24f);
+        hud.tutorialPanel = tutorial.GameObject;
+        hud.horizontalTutorialPanel = Hint(world, tutorial, "HorizontalHint", "SWIPE LEFT OR RIGHT", horizontal: true);
+        hud.verticalTutorialPanel = Hint(world, tutorial, "VerticalHint", "SWIPE UP OR DOWN", horizontal: false);
+        hud.HideTutorialPanel();
+    }
+
+    /// <summary>A caption and a dot gliding along the swipe, with arrow heads at both ends.</summary>
+    private static GameObject Hint(World world, RectTransform parent, string name, string caption, bool horizontal)
+    {
+        var panel = UiBuilder.Stretch(world, name, parent);
+        var text = UiBuilder.Rect(world, "Caption", panel, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(1000f, 90f));
+        UiBuilder.Label(text, caption, 52f, Ink);
+        var track = UiBuilder.Rect(world, "Track", panel, new Vector2(0.5f, 1f), new Vector2(0f, -140f), horizontal ? new Vector2(420f, 14f) : new Vector2(14f, 200f));
+        UiBuilder.Image(track, new Color(1f, 1f, 1f, 0.25f), GameAssets.RoundedSprite);
+        var reach = horizontal ? new Vector2(210f, 0f) : new Vector2(0f, 100f);
+        for (var end = -1; end <= 1; end += 2)
+        {
+            var arrow = UiBuilder.Rect(world, "Arrow", track, new Vector2(0.5f, 0.5f), reach * end, new Vector2(60f, 60f));
+            UiBuilder.Image(arrow, Ink, GameAssets.ArrowSprite);
+            var angle = horizontal ? (end > 0 ? -90f : 90f) : (end > 0 ? 0f : 180f);
+            arrow.LocalEulerAngles = new Vector3(0f, 0f, angle);
+        }
+
+        var dot = UiBuilder.Rect(world, "Dot", track, new Vector2(0.5f, 0.5f), -reach * 0.8f, new Vector2(56f, 56f));
+        UiBuilder.Image(dot, AccentColor, GameAssets.CircleSprite);
+        var tweens = world.Tweens;
+        tweens.To(() => dot.AnchoredPosition, v => dot.AnchoredPosition = v, reach * 0.8f, 0.9f)
+            .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(dot.GameObject);
+        return panel.GameObject;
+    }
+
+    private static void BuildLevelComplete(World world, RectTransform root, UIController hud)
+    {
+        var panel = UiBuilder.Stretch(world, "LevelComplete", root);
+        UiBuilder.Image(panel, new Color(0f, 0f, 0f, 0.35f), raycastTarget: false);
+        var level = UiBuilder.Rect(world, "Level", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 160f), new Vector2(1000f, 150f));
+        hud.levelCompleteText = UiBuilder.Label(level, UIController.LevelLabel(1), 100f, Ink);
+        var done = UiBuilder.Rect(world, "Complete", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(1000f, 120f));
+        UiBuilder.Label(done, "COMPLETE!", 90f, AccentColor);
+        hud.levelCompleteCanvas = panel.GameObject;
+        panel.GameObject.SetActive(false);
+    }
+
+    private static void BuildDeveloperPanel(World world, RectTransform root, UIController hud)
+    {
+        var panel = UiBuilder.Band(world, "DevPanel", root, 0f, 0.055f);
+        (string Label, Action Click)[] buttons =
+        [
+            ("RESET", () => hud.ResetProgressButton()),
+            ("<", () => hud.PrevLevelButton()),
+            (">", () => hud.NextLevelButton()),
+            ("COLOUR", () => hud.ChangeColorButton()),
+            ("HIDE", () => hud.HideDevButtons()),
+        ];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var x = (i + 0.5f) / buttons.Length;
+            UiBuilder.Button(world, "Dev " + buttons[i].Label, panel, new Vector2(x, 0.5f), Vector2.Zero, new Vector2(190f, 80f), buttons[i].Label, ButtonColor, Ink, buttons[i].Click, 34f);
+        }
+
+        hud.devPanel = panel.GameObject;
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Quoxel.Engine;
+using Quoxel.Kit;
+using Quoxel.Manager;
+
+namespace Quoxel.Scenes;
+
+public enum PuzzleSceneMode
+{
+    /// <summary>The puzzle alone: the stored "current level", start menu and developer buttons.</summary>
+    Standalone,
+
+    /// <summary>Inside the meta-game: the selected category and level, loaded by the scene glue.</summary>
+    Framework,
+}
+
+/// <summary>
+/// Builds the game scene as scene data: pools with their templates, the shared materials and colour
+/// presets, the tilted camera on a rig, the back plane and border, the board, the sound player, the HUD
+/// and the scene glue.
+/// </summary>
+public static class PuzzleScene
+{
+    /// <summary>Name of the stand-alone puzzle scene.</summary>
+    public const string StandaloneName = "Puzzle";
+
+    public static readonly Vector3 CameraAngles = new(58f, 0f, 0f);
+    public const float CameraFieldOfView = 36f;
+
+    public static void Register(World world) => world.Scenes.Register(StandaloneName, w => Build(w, PuzzleSceneMode.Standalone));
+
+    public static void Build(World world, PuzzleSceneMode mode)
+    {
+        GameAssets.EnsureLevels();
+        var materials = new PuzzleMaterials();
+
+        // Pools come first: the board and the cubes find them by name at creation.
+        var pools = world.CreateObject("Pools");
+        AddPool(world, pools, "CellBackground", PuzzleTemplates.FloorTile(materials.Tile), 64);
+        AddPool(world, pools, "CellBehaviour", PuzzleTemplates.Cube(PuzzleLooks.CubeController()), 32);
+        AddPool(world, pools, "StaticCell", PuzzleTemplates.StaticBlock(materials.Borders), 6);
+        AddPool(world, pools, "SimpleCube", PuzzleTemplates.SimpleBody(PuzzleLooks.SimpleBodyController()), 0);
+        AddPool(world, pools, "JellyCube", PuzzleTemplates.JellyBody(), 32);
+        AddPool(world, pools, "HitParticle", PuzzleTemplates.HitParticle(), 6);
+        AddPool(world, pools, "DisappearingParticle", PuzzleTemplates.DisappearingParticle(), 6);
+
+        var sound = world.CreateObject("SoundPlayer");
+        sound.AddComponent(new SoundPlayer
+        {
+            swipeClip = GameAssets.Sound("swipe"),
+            squishClip = GameAssets.Sound("squish"),
+            gameWinClip = GameAssets.Sound("win"),
+            buttonClip = GameAssets.Sound("button"),
+            musicClip = mode == PuzzleSceneMode.Standalone ? GameAssets.Sound("music") : null,
+        });
+
+        var colours = world.CreateObject("ColorsController");
+        colours.AddComponent(new ColorsController
+        {
+            presetsList = GameAssets.Presets(),
+            color1Material = materials.Color1,
+            color2Material = materials.Color2,
+            color3Material = materials.Color3,
+            bordersMaterial = materials.Borders,
+            backplaneMaterial = materials.Backplane,
+        });
+        colours.AddComponent(new TileTint { backplaneMaterial = materials.Backplane, tileMaterial = materials.Tile });
+
+        var backPlane = world.CreateObject("BackPlane");
+        backPlane.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        backPlane.AddComponent(new MeshFilter { mesh = Primitives.Quad });
+        backPlane.AddComponent(new MeshRenderer { sharedMaterial = materials.Backplane });
+
+        var rig = world.CreateObject("CameraRig");
+        rig.AddComponent<VibrationFeedback>();
+        var cameraObject = world.CreateObject("Main Camera", rig.Transform);
+        cameraObject.Transform.Position = new Vector3(1f, 10f, -5f);
+        cameraObject.Transform.EulerAngles = CameraAngles;
+        cameraObject.AddComponent(new Camera { fieldOfView = CameraFieldOfView, backgroundColor = Color.FromHex("#1B2A41") });
+        cameraObject.AddComponent(new CameraController { backPlaneTransform = backPlane.Transform });
+
+        var border = world.CreateObject("Border");
+        var borderFilter = new MeshFilter();
+        border.AddComponent(borderFilter);
+        border.AddComponent(new MeshRenderer { sharedMaterial = materials.Borders });
+
+        var hud = PuzzleHud.Build(world, showDeveloperPanel: mode == PuzzleSceneMode.Standalone);
+
+        var glue = world.CreateObject(mode == PuzzleSceneMode.Standalone ? "StandaloneGame" : "DummyGame");
+        var levelRoot = world.CreateObject("Level", glue.Transform);
+        DummyGame dummy = mode == PuzzleSceneMode.Standalone ? new StandaloneGame() : new DummyGame();
+        dummy.levelRoot = levelRoot.Transform;
+
+        var board = world.CreateObject("LevelController", levelRoot.Transform);
+        board.AddComponent(new LevelController { dummy = dummy, borderMeshFilter = borderFilter });
+
+        var controller = world.CreateObject("GameController");
+        controller.AddComponent(new GameController { uiController = hud, runStandaloneStartup = mode == PuzzleSceneMode.Standalone });
+
+        // The glue starts after the board and the controller exist, so its level load finds them.
+        glue.AddComponent(dummy);
+        if (mode == PuzzleSceneMode.Framework)
+        {
+            glue.AddComponent<GameFlowStandIn>();
+        }
+    }
+
+    private static void AddPool(World world, GameObject parent, string name, Template template, int preload)
+    {
+        var holder = world.CreateObject(name, parent.Transform);
+        holder.AddComponent(new ObjectPool { poolName = name, template = template, preloadCount = preload });
+    }
+}

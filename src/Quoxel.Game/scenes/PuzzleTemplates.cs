@@ -1,0 +1,129 @@
+using System.Numerics;
+using Quoxel.Engine;
+
+namespace Quoxel.Scenes;
+
+/// <summary>The materials every board piece shares; recolouring one recolours all its users at once.</summary>
+public sealed class PuzzleMaterials
+{
+    public Material Color1 { get; } = new("Color1", Color.White);
+    public Material Color2 { get; } = new("Color2", Color.White);
+    public Material Color3 { get; } = new("Color3", Color.White);
+    public Material Borders { get; } = new("Borders", Color.White);
+    public Material Backplane { get; } = new("Backplane", Color.White);
+    public Material Tile { get; } = new("Tile", Color.White);
+}
+
+/// <summary>Templates behind the board's pools: cubes, their two kinds of body, tiles, blocks and particles.</summary>
+public static class PuzzleTemplates
+{
+    public const float BodySize = 0.89f;
+    public const float CubeColliderSize = 0.98f;
+
+    public static Template Cube(AnimatorController controller) => new("Cube", world =>
+    {
+        var root = world.CreateObject("Cube");
+        var holder = world.CreateObject("GraphicsHolder", root.Transform);
+        var collider = root.AddComponent<BoxCollider>();
+        collider.isTrigger = true;
+        collider.size = new Vector3(CubeColliderSize, 0.8f, CubeColliderSize);
+        collider.center = new Vector3(0f, 0.45f, 0f);
+        root.AddComponent(new Animator { controller = controller });
+        root.AddComponent(new CellBehaviour { graphicsHolderTransform = holder.Transform });
+        return root;
+    });
+
+    /// <summary>The cheap body: one mesh leaning and squashing through its animator, pivoting at its foot.</summary>
+    public static Template SimpleBody(AnimatorController controller) => new("SimpleCube", world =>
+    {
+        var root = world.CreateObject("SimpleCube");
+        var body = world.CreateObject("Body", root.Transform);
+        body.Transform.LocalPosition = new Vector3(0f, JellyBehaviour.BaseOffset.Y, 0f);
+        body.Transform.LocalScale = new Vector3(BodySize);
+        body.AddComponent(new MeshFilter { mesh = Primitives.Cube });
+        var renderer = new MeshRenderer();
+        body.AddComponent(renderer);
+        var animator = new Animator { controller = controller };
+        root.AddComponent(animator);
+        root.AddComponent(new SimpleJellyBehaviour { rendererRef = renderer, animatorRef = animator });
+        return root;
+    });
+
+    /// <summary>The physical body: a cube mesh whose top corners follow four spring bones on a base that follows the cube.</summary>
+    public static Template JellyBody() => new("JellyCube", world =>
+    {
+        var root = world.CreateObject("JellyCube");
+        var baseBone = world.CreateObject("Base", root.Transform);
+        var body = world.CreateObject("Body", baseBone.Transform);
+        body.Transform.LocalScale = new Vector3(BodySize);
+        var mesh = new Mesh("Jelly") { Vertices = [.. Primitives.Cube.Vertices], Triangles = Primitives.Cube.Triangles, Normals = Primitives.Cube.Normals };
+        var filter = new MeshFilter { mesh = mesh };
+        body.AddComponent(filter);
+        var renderer = new MeshRenderer();
+        body.AddComponent(renderer);
+
+        var bones = new SpringBody[4];
+        for (var corner = 0; corner < 4; corner++)
+        {
+            // Corner index: bit 0 is +x, bit 1 is +z; positions are in the body's unit-cube space.
+            var bone = world.CreateObject("TopBone" + corner, body.Transform);
+            bone.Transform.LocalPosition = new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, 0.5f, (corner & 2) == 0 ? -0.5f : 0.5f);
+            bones[corner] = new SpringBody { mass = 1f, stiffness = 260f, damping = 7f, isKinematic = true };
+            bone.AddComponent(bones[corner]);
+        }
+
+        body.AddComponent(new JellyMesh { cornerBones = bones, meshFilter = filter });
+        root.AddComponent(new JellyBehaviour { rendererRef = renderer, topBonesRigidbodies = bones, followingBaseTransform = baseBone.Transform });
+        return root;
+    });
+
+    public static Template FloorTile(Material material) => new("FloorTile", world =>
+    {
+        var root = world.CreateObject("FloorTile");
+        var slab = world.CreateObject("Slab", root.Transform);
+        slab.Transform.LocalScale = new Vector3(0.94f, 0.03f, 0.94f);
+        slab.AddComponent(new MeshFilter { mesh = Primitives.Cube });
+        slab.AddComponent(new MeshRenderer { sharedMaterial = material });
+        return root;
+    });
+
+    public static Template StaticBlock(Material material) => new("StaticBlock", world =>
+    {
+        var root = world.CreateObject("StaticBlock");
+        var block = world.CreateObject("Block", root.Transform);
+        block.Transform.LocalPosition = new Vector3(0f, 0.42f, 0f);
+        block.Transform.LocalScale = new Vector3(0.96f, 0.84f, 0.96f);
+        block.AddComponent(new MeshFilter { mesh = Primitives.Cube });
+        block.AddComponent(new MeshRenderer { sharedMaterial = material });
+        return root;
+    });
+
+    /// <summary>A short spray of jelly drops where two cubes meet.</summary>
+    public static Template HitParticle() => Particles("HitParticle", burst: 9, speed: new FloatRange(1.2f, 2.6f), size: new FloatRange(0.07f, 0.13f), lifetime: new FloatRange(0.3f, 0.55f), gravity: 0.5f);
+
+    /// <summary>A puff of drops where a cube vanishes.</summary>
+    public static Template DisappearingParticle() => Particles("DisappearingParticle", burst: 16, speed: new FloatRange(1.5f, 3.2f), size: new FloatRange(0.09f, 0.18f), lifetime: new FloatRange(0.4f, 0.8f), gravity: 0.8f);
+
+    private static Template Particles(string name, int burst, FloatRange speed, FloatRange size, FloatRange lifetime, float gravity) => new(name, world =>
+    {
+        var root = world.CreateObject(name);
+        var system = new ParticleSystem
+        {
+            looping = false,
+            duration = 0.1f,
+            bursts = [new ParticleBurst(0f, burst)],
+            startSpeed = speed,
+            startSize = size,
+            startLifetime = lifetime,
+            gravityModifier = gravity,
+            shape = ParticleShape.Hemisphere,
+            sizeAtEnd = 0.2f,
+            maxParticles = burst,
+        };
+        root.AddComponent(system);
+        root.AddComponent(new ParticleSystemRenderer());
+        root.AddComponent(new ParticleSetuper { particleObjects = [root] });
+        root.AddComponent(new DelayedObjectDisabler { delay = 1f });
+        return root;
+    });
+}
