@@ -18,6 +18,9 @@ public sealed class NullAudioBackend : IAudioBackend
     /// <summary>Voices started since creation, for tests that count plays.</summary>
     public int PlayCount { get; private set; }
 
+    /// <summary>Every clip played, in order (tests count sounds by name).</summary>
+    public List<AudioClip> PlayedClips { get; } = [];
+
     public IEnumerable<VoiceInfo> Voices => voices.Select(v => v.Info);
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop, float startTime)
@@ -25,6 +28,7 @@ public sealed class NullAudioBackend : IAudioBackend
         var voice = new Voice { Id = nextId++, Clip = clip, Volume = volume, Pitch = pitch, Loop = loop, Position = Math.Max(0f, startTime) };
         voices.Add(voice);
         PlayCount++;
+        PlayedClips.Add(clip);
         return voice.Id;
     }
 
