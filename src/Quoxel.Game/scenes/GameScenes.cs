@@ -56,7 +56,8 @@ public static class GameScenes
     private static void BuildMain(World world)
     {
         world.CreateObject("DummyMain").AddComponent<DummyMain>();
-        world.CreateObject("StartScreen").AddComponent<StartScreen>();
+        var screen = world.CreateObject("StartScreen").AddComponent<StartScreen>();
+        StartScreenView.Build(world, screen);
     }
 
     private static void BuildGame(World world) => PuzzleScene.Build(world, PuzzleSceneMode.Framework);
