@@ -1,41 +1,97 @@
+using System.Numerics;
+using Quoxel.Desktop.Rendering;
 using Quoxel.Engine;
 using Raylib_cs;
 
 namespace Quoxel.Desktop;
 
-/// <summary>Reads the window's mouse and keyboard into an <see cref="InputFrame"/>.</summary>
-public static class DesktopInput
+/// <summary>Writes the window's mouse, touch and keyboard state into the engine's input state once a frame.</summary>
+public sealed class DesktopInput
 {
-    public static InputFrame Sample() => new(
-        Raylib.GetMousePosition(),
-        Raylib.IsMouseButtonDown(MouseButton.Left),
-        Raylib.IsMouseButtonPressed(MouseButton.Left),
-        Raylib.IsMouseButtonReleased(MouseButton.Left),
-        KeyDirection());
+    /// <summary>The keys the game reacts to, and the window library's key for each.</summary>
+    public static readonly IReadOnlyList<(KeyboardKey Window, Key Engine)> KeyMap =
+    [
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.W, Key.W),
+        (KeyboardKey.A, Key.A),
+        (KeyboardKey.S, Key.S),
+        (KeyboardKey.D, Key.D),
+        (KeyboardKey.G, Key.G),
+        (KeyboardKey.R, Key.R),
+        (KeyboardKey.N, Key.N),
+        (KeyboardKey.P, Key.P),
+        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.F12, Key.F12),
+    ];
 
-    /// <summary>Arrow keys and WASD stand in for swipes; the first key pressed this frame wins.</summary>
-    private static Int2 KeyDirection()
+    private const int MaximumTouches = 10;
+    private readonly (KeyboardKey Window, Key Engine)[] keys = [.. KeyMap];
+    private readonly TouchTracker touches = new(MaximumTouches);
+
+    /// <summary>
+    /// Samples the window. <paramref name="pixelHeight"/> is the framebuffer's height and
+    /// <paramref name="pixelsPerUnit"/> its pixels per drawing unit (above 1 on high-DPI screens).
+    /// </summary>
+    public void Feed(InputState input, float pixelHeight, float pixelsPerUnit)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressed(KeyboardKey.D))
+        var mouse = Raylib.GetMousePosition();
+        input.PointerPosition = RaylibSpace.ToEnginePointer(mouse, pixelHeight, pixelsPerUnit);
+        input.PrimaryButtonHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+
+        // Queued as well as held, so that a press and release between two frames is still one click.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
-            return Int2.Right;
+            input.QueuePrimaryPress();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressed(KeyboardKey.A))
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
-            return Int2.Left;
+            input.QueuePrimaryRelease();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.W))
+        foreach (var (window, engine) in keys)
         {
-            return Int2.Up;
+            if (Raylib.IsKeyPressed(window))
+            {
+                input.PressKey(engine);
+            }
+
+            if (Raylib.IsKeyReleased(window))
+            {
+                input.ReleaseKey(engine);
+            }
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.S))
+        FeedTouches(input, mouse, pixelHeight, pixelsPerUnit);
+    }
+
+    /// <summary>
+    /// On desktops the window library has no touch input of its own: it reports the mouse as touch point 0.
+    /// That point is left out, so a mouse is never seen twice, once as the pointer and once as a finger.
+    /// </summary>
+    private void FeedTouches(InputState input, Vector2 mouse, float pixelHeight, float pixelsPerUnit)
+    {
+        touches.BeginFrame();
+        var count = Math.Min(Raylib.GetTouchPointCount(), MaximumTouches);
+        for (var index = 0; index < count; index++)
         {
-            return Int2.Down;
+            var position = Raylib.GetTouchPosition(index);
+            if (index == 0 && position == mouse)
+            {
+                continue;
+            }
+
+            touches.Report(Raylib.GetTouchPointId(index), RaylibSpace.ToEnginePointer(position, pixelHeight, pixelsPerUnit));
         }
 
-        return Int2.Zero;
+        touches.EndFrame(input);
     }
 }

@@ -90,15 +90,14 @@ public sealed class DesktopShell
                 quitRequested = true;
             }
 
-            var input = DesktopInput.Sample();
             HandleShellKeys(ref pendingCapture);
             var lastFrame = quitRequested || FramesDrawn + 1 >= (options.Frames ?? int.MaxValue);
 
-            scene.Update(input, Raylib.GetFrameTime());
+            scene.Update();
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Background);
-            scene.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            scene.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             if (pendingCapture is not null)
             {
                 ScreenCapture.Save(pendingCapture);

@@ -1,18 +1,19 @@
 namespace Quoxel.Desktop;
 
 /// <summary>
-/// What the shell shows. The shell owns the window, the frame loop, input sampling,
-/// screenshots and audio; a scene only turns input into state and state into drawing.
+/// What the shell shows. The shell owns the window, the frame loop, the window keys (full screen,
+/// screenshot, quit) and the audio device; a scene turns input into state and state into drawing.
 /// </summary>
 public interface IDesktopScene
 {
     /// <summary>Called once the window, audio and font exist; load GPU resources here.</summary>
     void Load(DesktopResources resources);
 
-    void Update(InputFrame input, float deltaSeconds);
+    /// <summary>Called once a frame before drawing; the window's input for the frame is ready.</summary>
+    void Update();
 
-    /// <summary>Draws the whole frame between the shell's begin and end of drawing.</summary>
-    void Draw(int screenWidth, int screenHeight);
+    /// <summary>Draws the whole frame between the shell's begin and end of drawing; sizes are framebuffer pixels.</summary>
+    void Draw(int pixelWidth, int pixelHeight);
 
     /// <summary>Called before the window closes; release GPU and audio resources here.</summary>
     void Unload();

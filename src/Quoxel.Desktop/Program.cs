@@ -1,4 +1,4 @@
-using Quoxel.Desktop.Placeholder;
+using Quoxel.Desktop.Demo;
 using Quoxel.Engine;
 
 namespace Quoxel.Desktop;
@@ -46,7 +46,9 @@ public static class Program
         try
         {
             Log.Info($"Quoxel starting; data folder: {dataFolder}");
-            var shell = new DesktopShell(options, dataFolder, new PlaceholderScene());
+            // Until the game registers its scenes, the window shows the demo scene.
+            var host = new EngineHost(options, dataFolder, world => DemoScene.Register(world), DemoScene.Name);
+            var shell = new DesktopShell(options, dataFolder, host);
             return shell.Run();
         }
         catch (Exception exception)

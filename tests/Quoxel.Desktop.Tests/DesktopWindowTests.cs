@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Quoxel.Desktop.Placeholder;
+using Quoxel.Desktop.Demo;
 
 namespace Quoxel.Desktop.Tests;
 
@@ -38,10 +38,14 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.True(colours.Blue == 0, "Expected no blue before any click: " + colours);
         Assert.True(colours.RedLevelRange > 40, "Expected lit faces in different shades of red: " + colours);
 
-        var button = PlaceholderScene.ButtonBounds(image.Width, image.Height);
-        var (r, g, b, _) = image[(int)(button.X + 12), (int)(button.Y + button.Height / 2)];
+        var (buttonX, buttonY) = ButtonCentre(image.Width, image.Height);
+        var (r, g, b, _) = image[buttonX - 118, buttonY];
         Assert.True(g > 1.6 * r && g > 1.6 * b, $"Expected the green button at its place, found ({r}, {g}, {b}).");
         Assert.True(CountNearWhite(image, top: 30, bottom: 110) > 200, "Expected the white title text at the top.");
+
+        // The grid is seen in perspective from its near side: its far rows are higher up and narrower.
+        var (topWidth, bottomWidth) = RedWidthAtTopAndBottom(image);
+        Assert.True(topWidth < bottomWidth - 10, $"Expected the far cubes narrower than the near ones: {topWidth} vs {bottomWidth} pixels.");
     }
 
     [Fact]
@@ -57,10 +61,8 @@ public sealed class DesktopWindowTests : IDisposable
         using var program = DesktopProcess.Start(["--frames", "3600", "--data-dir", data], Environment(display, audio: true), workingDirectory);
         program.WaitForOutput("Window open: 540x960.", Patience);
         var window = Xdotool(display, "search", "--name", "^Quoxel$").Split('\n')[0].Trim();
-        var button = PlaceholderScene.ButtonBounds(540, 960);
-        var buttonX = ((int)(button.X + button.Width / 2)).ToString(CultureInfo.InvariantCulture);
-        var buttonY = ((int)(button.Y + button.Height / 2)).ToString(CultureInfo.InvariantCulture);
-        Xdotool(display, "mousemove", "--window", window, buttonX, buttonY);
+        var (buttonX, buttonY) = ButtonCentre(540, 960);
+        Xdotool(display, "mousemove", "--window", window, buttonX.ToString(CultureInfo.InvariantCulture), buttonY.ToString(CultureInfo.InvariantCulture));
 
         Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-1.png", Reaction));
         Repeat(() => Click(display), () => program.TryWaitForOutput("Cube colour 1.", Reaction));
@@ -69,6 +71,10 @@ public sealed class DesktopWindowTests : IDisposable
 
         Assert.True(program.WaitForExit(Patience) == 0, program.Output);
         Assert.Contains("Closed.", program.Output, StringComparison.Ordinal);
+
+        // Quitting tore the world down: the scene's destroy callback ran and the preferences were saved.
+        Assert.Contains("Demo scene closed with cube colour 1.", program.Output, StringComparison.Ordinal);
+        Assert.Contains($"\"{DemoScene.ColourPreferenceKey}\"", File.ReadAllText(Path.Combine(data, "prefs.json")), StringComparison.Ordinal);
 
         var before = ColourCounts.Of(PngImage.Load(Path.Combine(data, "screenshot-1.png")));
         var after = ColourCounts.Of(PngImage.Load(Path.Combine(data, "screenshot-2.png")));
@@ -212,6 +218,40 @@ public sealed class DesktopWindowTests : IDisposable
 
             Thread.Sleep(100);
         }
+    }
+
+    /// <summary>The demo button's centre in image coordinates (origin top-left, y down).</summary>
+    private static (int X, int Y) ButtonCentre(int width, int height)
+    {
+        var button = DemoScene.ButtonRect(width, height);
+        return ((int)button.Center.X, (int)(height - button.Center.Y));
+    }
+
+    /// <summary>How wide the red area is in its topmost and its bottommost rows.</summary>
+    private static (int Top, int Bottom) RedWidthAtTopAndBottom(PngImage image)
+    {
+        var widths = new List<int>();
+        for (var y = 0; y < image.Height; y++)
+        {
+            int left = int.MaxValue, right = -1;
+            for (var x = 0; x < image.Width; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (r > 90 && r > 1.6 * g && r > 1.6 * b)
+                {
+                    left = Math.Min(left, x);
+                    right = x;
+                }
+            }
+
+            if (right >= 0)
+            {
+                widths.Add(right - left);
+            }
+        }
+
+        Assert.True(widths.Count > 20, "Expected red cubes in the frame.");
+        return (widths[2], widths[^3]);
     }
 
     private static int CountNearWhite(PngImage image, int top, int bottom)

@@ -1,0 +1,575 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Quoxel.Engine;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using EngineMesh = Quoxel.Engine.Mesh;
+using EngineTexture = Quoxel.Engine.Texture;
+using Font = Raylib_cs.Font;
+using Material = Raylib_cs.Material;
+using Mesh = Raylib_cs.Mesh;
+using Texture2D = Raylib_cs.Texture2D;
+
+namespace Quoxel.Desktop.Rendering;
+
+/// <summary>
+/// Translates a <see cref="DrawList"/> into window-library calls: camera passes into render textures
+/// first, then the screen passes, then the overlay in list order. Meshes and textures are uploaded once
+/// per object and again when their version changes; the caches are keyed by reference and released on
+/// <see cref="Dispose"/> (or when unused for a while). A steady frame allocates no managed memory.
+/// Create it after the window is open and use it on the window's thread only.
+/// </summary>
+public sealed class DrawListRenderer : IDisposable
+{
+    /// <summary>Cached GPU objects not drawn for this many frames are released.</summary>
+    private const int UnusedFramesBeforeRelease = 600;
+
+    private readonly Font font;
+    private readonly Shader shader;
+    private readonly int lightDirectionLocation;
+    private readonly int unlitLocation;
+    private readonly Texture2D whiteTexture;
+    private readonly Dictionary<EngineMesh, MeshEntry> meshes = [];
+    private readonly Dictionary<EngineTexture, TextureEntry> textures = [];
+    private readonly Dictionary<RenderTexture, RenderTargetEntry> targets = [];
+    private readonly List<object> releasable = [];
+    private readonly TextCache texts = new();
+    private readonly double defaultNear;
+    private readonly double defaultFar;
+    private Material material;
+    private EngineMesh? lastMesh;
+    private MeshEntry? lastMeshEntry;
+    private Vector3 lightDirection = new(float.NaN);
+    private int unlit = -1;
+    private long frame;
+    private bool disposed;
+
+    public DrawListRenderer(Font font)
+    {
+        this.font = font;
+        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        lightDirectionLocation = Raylib.GetShaderLocation(shader, LitShader.LightDirectionUniform);
+        unlitLocation = Raylib.GetShaderLocation(shader, LitShader.UnlitUniform);
+        whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        defaultNear = Rlgl.GetCullDistanceNear();
+        defaultFar = Rlgl.GetCullDistanceFar();
+    }
+
+    /// <summary>Spacing between glyphs, in pixels per pixel of font size.</summary>
+    public const float TextSpacing = 0f;
+
+    /// <summary>The lit shader, for drawing that must match this renderer's look (the benchmark's bare loop).</summary>
+    public Shader Shader => shader;
+
+    public int CachedMeshCount => meshes.Count;
+
+    public int CachedTextureCount => textures.Count;
+
+    /// <summary>
+    /// Draws the list. Call between the frame's begin and end of drawing; the screen is cleared with the
+    /// list's clear colour. Sizes are the framebuffer's in pixels, which differ from the window's drawing
+    /// units on high-DPI screens.
+    /// </summary>
+    public void Render(DrawList list, int pixelWidth, int pixelHeight)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        frame++;
+        SetLightDirection(list.LightDirection);
+
+        // Render textures first: the screen passes and the overlay may show them.
+        for (var index = 0; index < list.PassCount; index++)
+        {
+            var pass = list.GetPass(index);
+            if (pass.Target is { } target)
+            {
+                var entry = Target(target);
+                Raylib.BeginTextureMode(entry.Texture);
+                Raylib.ClearBackground(RaylibSpace.ToColor(pass.ClearColor ?? list.ClearColor));
+                DrawPass(pass);
+                Raylib.EndTextureMode();
+            }
+        }
+
+        Raylib.ClearBackground(RaylibSpace.ToColor(list.ClearColor));
+        for (var index = 0; index < list.PassCount; index++)
+        {
+            var pass = list.GetPass(index);
+            if (pass.Target is null)
+            {
+                if (pass.ClearColor is { } clear && index > 0)
+                {
+                    Raylib.ClearBackground(RaylibSpace.ToColor(clear));
+                }
+
+                DrawPass(pass);
+            }
+        }
+
+        DrawOverlay(list.Overlay, pixelWidth, pixelHeight);
+        if (frame % UnusedFramesBeforeRelease == 0)
+        {
+            ReleaseUnused();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        foreach (var entry in meshes.Values)
+        {
+            entry.Unload();
+        }
+
+        foreach (var entry in textures.Values)
+        {
+            entry.Unload();
+        }
+
+        foreach (var entry in targets.Values)
+        {
+            Raylib.UnloadRenderTexture(entry.Texture);
+        }
+
+        meshes.Clear();
+        textures.Clear();
+        targets.Clear();
+        texts.Clear();
+        unsafe
+        {
+            // The material's maps are ours; the shader is unloaded on its own and the white texture is the library's.
+            Raylib.MemFree(material.Maps);
+            material.Maps = null;
+        }
+
+        Raylib.UnloadShader(shader);
+    }
+
+    private void DrawPass(CameraPass pass)
+    {
+        Rlgl.SetClipPlanes(pass.Near, pass.Far);
+        Raylib.BeginMode3D(RaylibSpace.ToCamera(pass));
+
+        // The z mirror reverses every triangle's winding; drawing both sides keeps meshes of either winding visible.
+        Rlgl.DisableBackfaceCulling();
+        var commands = CollectionsMarshal.AsSpan(pass.Meshes);
+        for (var index = 0; index < commands.Length; index++)
+        {
+            DrawMesh(in commands[index]);
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        Rlgl.SetClipPlanes(defaultNear, defaultFar);
+    }
+
+    private unsafe void DrawMesh(in MeshCommand command)
+    {
+        if (command.Mesh is null)
+        {
+            return;
+        }
+
+        var entry = ReferenceEquals(command.Mesh, lastMesh) ? lastMeshEntry! : MeshEntryFor(command.Mesh);
+        if (entry.Version != command.Mesh.Version)
+        {
+            entry.Upload(command.Mesh);
+        }
+
+        entry.LastUsedFrame = frame;
+        if (entry.IsEmpty)
+        {
+            return;
+        }
+
+        var isUnlit = command.Unlit ? 1 : 0;
+        if (isUnlit != unlit)
+        {
+            unlit = isUnlit;
+            Raylib.SetShaderValue(shader, unlitLocation, isUnlit, ShaderUniformDataType.Int);
+        }
+
+        ref var albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
+        albedo.Color = RaylibSpace.ToColor(command.Color);
+        albedo.Texture = command.Texture is null ? whiteTexture : TextureFor(command.Texture);
+        Raylib.DrawMesh(entry.Mesh, material, RaylibSpace.ToModelMatrix(command.World));
+    }
+
+    private void DrawOverlay(List<UiCommand> overlay, int pixelWidth, int pixelHeight)
+    {
+        var screenWidth = Raylib.GetScreenWidth();
+        var pixelsPerUnit = screenWidth > 0 && pixelWidth > 0 ? (float)pixelWidth / screenWidth : 1f;
+        var commands = CollectionsMarshal.AsSpan(overlay);
+        for (var index = 0; index < commands.Length; index++)
+        {
+            ref readonly var command = ref commands[index];
+            switch (command.Kind)
+            {
+                case UiCommandKind.Quad:
+                    DrawQuad(in command, pixelHeight, pixelsPerUnit);
+                    break;
+                case UiCommandKind.Text:
+                    DrawText(in command, pixelHeight, pixelsPerUnit);
+                    break;
+            }
+        }
+    }
+
+    private void DrawQuad(in UiCommand command, float pixelHeight, float pixelsPerUnit)
+    {
+        var colour = RaylibSpace.ToColor(command.Color);
+        if (colour.A == 0 || command.Rect.Width <= 0f || command.Rect.Height <= 0f)
+        {
+            return;
+        }
+
+        var rectangle = RaylibSpace.ToScreenRectangle(command.Rect, pixelHeight, pixelsPerUnit);
+        var pivot = command.Rotation != 0f ? RaylibSpace.ToScreenPoint(command.Pivot, pixelHeight, pixelsPerUnit) : new Vector2(rectangle.X, rectangle.Y);
+        var destination = new Rectangle(pivot.X, pivot.Y, rectangle.Width, rectangle.Height);
+        var origin = new Vector2(pivot.X - rectangle.X, pivot.Y - rectangle.Y);
+
+        // The engine turns counter-clockwise with y up; on a y-down screen that is a negative angle.
+        var rotation = -command.Rotation;
+        if (command.Texture is null)
+        {
+            Raylib.DrawRectanglePro(destination, origin, rotation, colour);
+            return;
+        }
+
+        var texture = TextureFor(command.Texture);
+        var uv = command.Uv.Width == 0f && command.Uv.Height == 0f ? new Rect(0f, 0f, 1f, 1f) : command.Uv;
+
+        // Pixels are stored bottom row first, so the first stored row is the bottom of the region: flip it.
+        var source = new Rectangle(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, -uv.Height * texture.Height);
+        Raylib.DrawTexturePro(texture, source, destination, origin, rotation, colour);
+    }
+
+    private unsafe void DrawText(in UiCommand command, float pixelHeight, float pixelsPerUnit)
+    {
+        if (string.IsNullOrEmpty(command.Text) || command.FontSize <= 0f || command.Color.a <= 0f)
+        {
+            return;
+        }
+
+        var size = command.FontSize / pixelsPerUnit;
+        var measured = texts.Measure(font, command.Text, size, TextSpacing);
+        var rectangle = RaylibSpace.ToScreenRectangle(command.Rect, pixelHeight, pixelsPerUnit);
+        var (column, row) = ((int)command.Alignment % 3, (int)command.Alignment / 3);
+        var topLeft = new Vector2(
+            rectangle.X + (rectangle.Width - measured.X) * column / 2f,
+            rectangle.Y + (rectangle.Height - measured.Y) * row / 2f);
+        var pivot = command.Rotation != 0f ? RaylibSpace.ToScreenPoint(command.Pivot, pixelHeight, pixelsPerUnit) : topLeft;
+        fixed (byte* bytes = texts.Encode(command.Text))
+        {
+            Raylib.DrawTextPro(font, (sbyte*)bytes, pivot, pivot - topLeft, -command.Rotation, size, TextSpacing, RaylibSpace.ToColor(command.Color));
+        }
+    }
+
+    private void SetLightDirection(Vector3 direction)
+    {
+        if (direction == lightDirection)
+        {
+            return;
+        }
+
+        lightDirection = direction;
+        var mirrored = RaylibSpace.Mirror(direction.LengthSquared() > 0f ? Vector3.Normalize(direction) : -Vector3.UnitY);
+        Raylib.SetShaderValue(shader, lightDirectionLocation, mirrored, ShaderUniformDataType.Vec3);
+    }
+
+    private MeshEntry MeshEntryFor(EngineMesh mesh)
+    {
+        if (!meshes.TryGetValue(mesh, out var entry))
+        {
+            entry = new MeshEntry();
+            meshes.Add(mesh, entry);
+        }
+
+        lastMesh = mesh;
+        lastMeshEntry = entry;
+        return entry;
+    }
+
+    private Texture2D TextureFor(EngineTexture texture)
+    {
+        if (texture is RenderTexture renderTexture && targets.TryGetValue(renderTexture, out var target))
+        {
+            target.LastUsedFrame = frame;
+            return target.Texture.Texture;
+        }
+
+        if (!textures.TryGetValue(texture, out var entry))
+        {
+            entry = new TextureEntry();
+            textures.Add(texture, entry);
+        }
+
+        if (entry.Version != texture.Version || !entry.IsLoaded)
+        {
+            entry.Upload(texture);
+        }
+
+        entry.LastUsedFrame = frame;
+        return entry.Texture;
+    }
+
+    private RenderTargetEntry Target(RenderTexture target)
+    {
+        var width = Math.Max(1, target.Width);
+        var height = Math.Max(1, target.Height);
+        if (!targets.TryGetValue(target, out var entry))
+        {
+            entry = new RenderTargetEntry { Texture = Raylib.LoadRenderTexture(width, height) };
+            targets.Add(target, entry);
+        }
+        else if (entry.Texture.Texture.Width != width || entry.Texture.Texture.Height != height)
+        {
+            Raylib.UnloadRenderTexture(entry.Texture);
+            entry.Texture = Raylib.LoadRenderTexture(width, height);
+        }
+
+        Raylib.SetTextureFilter(entry.Texture.Texture, target.Filter == Engine.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+        entry.LastUsedFrame = frame;
+        return entry;
+    }
+
+    private void ReleaseUnused()
+    {
+        var oldest = frame - UnusedFramesBeforeRelease;
+        releasable.Clear();
+        foreach (var (mesh, entry) in meshes)
+        {
+            if (entry.LastUsedFrame < oldest)
+            {
+                releasable.Add(mesh);
+            }
+        }
+
+        foreach (var (texture, entry) in textures)
+        {
+            if (entry.LastUsedFrame < oldest)
+            {
+                releasable.Add(texture);
+            }
+        }
+
+        foreach (var (target, entry) in targets)
+        {
+            if (entry.LastUsedFrame < oldest)
+            {
+                releasable.Add(target);
+            }
+        }
+
+        foreach (var key in releasable)
+        {
+            switch (key)
+            {
+                case EngineMesh mesh when meshes.Remove(mesh, out var entry):
+                    entry.Unload();
+                    break;
+                case RenderTexture target when targets.Remove(target, out var entry):
+                    Raylib.UnloadRenderTexture(entry.Texture);
+                    break;
+                case EngineTexture texture when textures.Remove(texture, out var entry):
+                    entry.Unload();
+                    break;
+            }
+        }
+
+        releasable.Clear();
+        lastMesh = null;
+        lastMeshEntry = null;
+    }
+
+    private sealed class MeshEntry
+    {
+        private bool loaded;
+
+        public Mesh Mesh;
+        public int Version = -1;
+        public long LastUsedFrame;
+
+        public bool IsEmpty => Mesh.VertexCount == 0;
+
+        /// <summary>
+        /// Copies the engine mesh into arrays from the library's allocator (it frees them on unload) and
+        /// uploads them. Index buffers hold 16-bit indices, so larger meshes are drawn unindexed.
+        /// </summary>
+        public unsafe void Upload(EngineMesh source)
+        {
+            Unload();
+            Version = source.Version;
+            var vertices = source.Vertices;
+            var triangles = source.Triangles;
+            var normals = source.Normals;
+            var triangleCount = triangles.Length / 3;
+            Mesh = default;
+            if (vertices.Length == 0 || triangleCount == 0 || !IndicesValid(triangles, vertices.Length))
+            {
+                if (vertices.Length > 0 && triangleCount > 0)
+                {
+                    Log.Warning($"Mesh '{source.Name}' has a triangle index outside its vertices; it is not drawn.");
+                }
+
+                return;
+            }
+
+            var hasNormals = normals.Length == vertices.Length;
+            var indexed = vertices.Length <= ushort.MaxValue + 1;
+            var vertexCount = indexed ? vertices.Length : triangleCount * 3;
+            Mesh.VertexCount = vertexCount;
+            Mesh.TriangleCount = triangleCount;
+            Mesh.Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+            Mesh.Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+
+            // Engine meshes carry no texture coordinates yet; zeros (the allocator clears) sample one texel.
+            Mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float)));
+            for (var index = 0; index < vertexCount; index++)
+            {
+                var vertex = indexed ? index : triangles[index];
+                var position = vertices[vertex];
+                var normal = hasNormals ? normals[vertex] : Vector3.UnitY;
+                Mesh.Vertices[index * 3] = position.X;
+                Mesh.Vertices[index * 3 + 1] = position.Y;
+                Mesh.Vertices[index * 3 + 2] = position.Z;
+                Mesh.Normals[index * 3] = normal.X;
+                Mesh.Normals[index * 3 + 1] = normal.Y;
+                Mesh.Normals[index * 3 + 2] = normal.Z;
+            }
+
+            if (indexed)
+            {
+                Mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(triangleCount * 3 * sizeof(ushort)));
+                for (var index = 0; index < triangleCount * 3; index++)
+                {
+                    Mesh.Indices[index] = (ushort)triangles[index];
+                }
+            }
+
+            Raylib.UploadMesh(ref Mesh, false);
+            loaded = true;
+        }
+
+        public void Unload()
+        {
+            if (loaded)
+            {
+                Raylib.UnloadMesh(Mesh);
+                loaded = false;
+            }
+
+            Mesh = default;
+        }
+
+        private static bool IndicesValid(int[] triangles, int vertexCount)
+        {
+            foreach (var index in triangles)
+            {
+                if ((uint)index >= (uint)vertexCount)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
+    private sealed class TextureEntry
+    {
+        public Texture2D Texture;
+        public int Version = -1;
+        public long LastUsedFrame;
+
+        public bool IsLoaded => Texture.Id != 0;
+
+        /// <summary>Uploads the pixels, or the asset file flipped so that its first stored row is the bottom one.</summary>
+        public unsafe void Upload(EngineTexture source)
+        {
+            Version = source.Version;
+            if (source.AssetPath is { } assetPath && !IsLoaded)
+            {
+                var image = Raylib.LoadImage(Path.Combine(AppContext.BaseDirectory, "assets", assetPath));
+                if (image.Data == null)
+                {
+                    Log.Warning($"Texture file not found: {assetPath}.");
+                    image = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
+                }
+
+                Raylib.ImageFlipVertical(ref image);
+                Texture = Raylib.LoadTextureFromImage(image);
+                Raylib.UnloadImage(image);
+                ApplySampling(source);
+                return;
+            }
+
+            if (source.AssetPath is not null)
+            {
+                ApplySampling(source);
+                return;
+            }
+
+            var width = Math.Max(1, source.Width);
+            var height = Math.Max(1, source.Height);
+            var pixels = source.Pixels;
+            var bytes = (byte*)NativeMemory.Alloc((nuint)(width * height * 4));
+            try
+            {
+                for (var index = 0; index < width * height; index++)
+                {
+                    var colour = index < pixels.Length ? RaylibSpace.ToColor(pixels[index]) : new Color(0, 0, 0, 0);
+                    bytes[index * 4] = colour.R;
+                    bytes[index * 4 + 1] = colour.G;
+                    bytes[index * 4 + 2] = colour.B;
+                    bytes[index * 4 + 3] = colour.A;
+                }
+
+                if (IsLoaded && Texture.Width == width && Texture.Height == height)
+                {
+                    Raylib.UpdateTexture(Texture, bytes);
+                }
+                else
+                {
+                    Unload();
+                    var image = new Image { Data = bytes, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    Texture = Raylib.LoadTextureFromImage(image);
+                }
+            }
+            finally
+            {
+                NativeMemory.Free(bytes);
+            }
+
+            ApplySampling(source);
+        }
+
+        public void Unload()
+        {
+            if (IsLoaded)
+            {
+                Raylib.UnloadTexture(Texture);
+            }
+
+            Texture = default;
+        }
+
+        private void ApplySampling(EngineTexture source)
+        {
+            Raylib.SetTextureFilter(Texture, source.Filter == Engine.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(Texture, source.Wrap == Engine.TextureWrap.Clamp ? Raylib_cs.TextureWrap.Clamp : Raylib_cs.TextureWrap.Repeat);
+        }
+    }
+
+    private sealed class RenderTargetEntry
+    {
+        public RenderTexture2D Texture;
+        public long LastUsedFrame;
+    }
+}
