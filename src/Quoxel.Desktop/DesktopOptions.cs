@@ -18,6 +18,7 @@ public sealed class DesktopOptions
           --screenshot FILE    Save the last frame as a PNG file before quitting.
           --size WxH           Window size in pixels (default 540x960).
           --standalone         Start the puzzle on its own, without the menus.
+          --demo               Show the engine demo scene (a grid of cubes and a button).
           --device-id ID       Use ID as the device identifier.
           --help               Show this text.
         """;
@@ -34,6 +35,7 @@ public sealed class DesktopOptions
     public int Width { get; private set; } = DefaultWidth;
     public int Height { get; private set; } = DefaultHeight;
     public bool Standalone { get; private set; }
+    public bool Demo { get; private set; }
     public string? DeviceId { get; private set; }
     public bool ShowHelp { get; private set; }
 
@@ -66,6 +68,9 @@ public sealed class DesktopOptions
                     break;
                 case "--standalone":
                     options.Standalone = true;
+                    break;
+                case "--demo":
+                    options.Demo = true;
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref index, name, inlineValue, out var directory, out error))

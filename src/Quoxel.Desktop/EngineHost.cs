@@ -19,6 +19,7 @@ public sealed class EngineHost : IDesktopScene
     private const double FirstFrameSeconds = 1.0 / 60.0;
 
     private readonly string firstScene;
+    private readonly EngineAudio sound = new();
     private readonly DesktopInput input = new();
     private readonly Stopwatch clock = new();
     private double lastFrameTime = -1;
@@ -27,13 +28,14 @@ public sealed class EngineHost : IDesktopScene
     public EngineHost(DesktopOptions options, string dataFolder, Action<World> registerScenes, string firstScene, Func<string>? deviceIdentifier = null)
     {
         this.firstScene = firstScene;
-        Platform = new DesktopPlatform(deviceIdentifier ?? (() => DesktopDeviceId.Resolve(options.DeviceId, dataFolder)));
-        World = new World(new WorldOptions { DataFolder = dataFolder, Platform = Platform });
+        Platform = new DesktopPlatform(deviceIdentifier ?? (() => ResolveDeviceId(options.DeviceId, dataFolder)));
+        World = new World(new WorldOptions { DataFolder = dataFolder, Platform = Platform, AudioBackend = sound });
         World.Screen.Width = options.Width;
         World.Screen.Height = options.Height;
 
         // Render systems find the list here; the host clears it before each frame and draws it after.
         World.SetService(DrawList);
+        World.AddSystem(new SceneRenderer(World, DrawList));
         registerScenes(World);
     }
 
@@ -54,6 +56,7 @@ public sealed class EngineHost : IDesktopScene
         Renderer = new DrawListRenderer(resources.Font);
         Audio = new RaylibAudioBackend(resources.Audio.IsReady);
         World.SetService(Audio);
+        sound.Device = Audio;
         World.Screen.HasDisplay = true;
         SyncScreen();
         World.Scenes.LoadImmediately(firstScene);
@@ -79,7 +82,6 @@ public sealed class EngineHost : IDesktopScene
             Log.Exception(exception, "Engine frame");
         }
 
-        Audio?.Update();
     }
 
     public void Draw(int pixelWidth, int pixelHeight)
@@ -105,10 +107,15 @@ public sealed class EngineHost : IDesktopScene
             Log.Exception(exception, "Engine shut-down");
         }
 
+        sound.Device = null;
         Audio?.Dispose();
         Renderer?.Dispose();
         Renderer = null;
     }
+
+    /// <summary>The command-line identifier when given (tests, moving a save on purpose), else this machine's.</summary>
+    private static string ResolveDeviceId(string? commandLineValue, string dataFolder)
+        => string.IsNullOrWhiteSpace(commandLineValue) ? Quoxel.Bridge.DeviceIdentity.GetDeviceIdentifier(dataFolder) : commandLineValue;
 
     private void SyncScreen()
     {

@@ -1,5 +1,6 @@
 using Quoxel.Desktop.Demo;
 using Quoxel.Engine;
+using Quoxel.Scenes;
 
 namespace Quoxel.Desktop;
 
@@ -46,8 +47,11 @@ public static class Program
         try
         {
             Log.Info($"Quoxel starting; data folder: {dataFolder}");
-            // Until the game registers its scenes, the window shows the demo scene.
-            var host = new EngineHost(options, dataFolder, world => DemoScene.Register(world), DemoScene.Name);
+            var host = options.Demo
+                ? new EngineHost(options, dataFolder, world => DemoScene.Register(world), DemoScene.Name)
+                : options.Standalone
+                    ? new EngineHost(options, dataFolder, PuzzleScene.Register, PuzzleScene.StandaloneName)
+                    : new EngineHost(options, dataFolder, world => GameScenes.RegisterAll(world), GameScenes.First);
             var shell = new DesktopShell(options, dataFolder, host);
             return shell.Run();
         }

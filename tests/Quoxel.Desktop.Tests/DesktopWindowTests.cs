@@ -23,7 +23,7 @@ public sealed class DesktopWindowTests : IDisposable
         var shot = folder.Combine("shot.png");
         var data = folder.Combine("data");
 
-        using var program = DesktopProcess.Start(["--frames", "20", "--screenshot", shot, "--data-dir", data], Environment(display, audio: true), folder.Path);
+        using var program = DesktopProcess.Start(["--demo", "--frames", "20", "--screenshot", shot, "--data-dir", data], Environment(display, audio: true), folder.Path);
 
         Assert.True(program.WaitForExit(Patience) == 0, program.Output);
         var log = File.ReadAllText(Path.Combine(data, "quoxel.log"));
@@ -58,7 +58,7 @@ public sealed class DesktopWindowTests : IDisposable
         Directory.CreateDirectory(workingDirectory);
 
         // The frame limit only guards against a hung test; the Escape key ends the run.
-        using var program = DesktopProcess.Start(["--frames", "3600", "--data-dir", data], Environment(display, audio: true), workingDirectory);
+        using var program = DesktopProcess.Start(["--demo", "--frames", "3600", "--data-dir", data], Environment(display, audio: true), workingDirectory);
         program.WaitForOutput("Window open: 540x960.", Patience);
         var window = Xdotool(display, "search", "--name", "^Quoxel$").Split('\n')[0].Trim();
         var (buttonX, buttonY) = ButtonCentre(540, 960);
@@ -90,7 +90,7 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.SkipWhen(ToolFinder.Find("xdotool") is null, "WINDOW INPUT TEST NOT RUN: xdotool is not installed (apt-get install xdotool).");
         var data = folder.Combine("data");
 
-        using var program = DesktopProcess.Start(["--frames", "3600", "--data-dir", data], Environment(display, audio: false), folder.Path);
+        using var program = DesktopProcess.Start(["--demo", "--frames", "3600", "--data-dir", data], Environment(display, audio: false), folder.Path);
         program.WaitForOutput("Window open: 540x960.", Patience);
         var window = Xdotool(display, "search", "--name", "^Quoxel$").Split('\n')[0].Trim();
         Xdotool(display, "mousemove", "--window", window, "100", "100");
@@ -127,7 +127,7 @@ public sealed class DesktopWindowTests : IDisposable
         environment["XDG_DATA_HOME"] = folder.Combine("user-data");
 
         // A relative screenshot path means the folder the program was started in.
-        using var program = DesktopProcess.Start(["--frames", "5", "--size", "720x480", "--screenshot", "wide.png"], environment, folder.Path);
+        using var program = DesktopProcess.Start(["--demo", "--frames", "5", "--size", "720x480", "--screenshot", "wide.png"], environment, folder.Path);
 
         Assert.True(program.WaitForExit(Patience) == 0, program.Output);
         var log = File.ReadAllText(folder.Combine("user-data", "Quoxel", "quoxel.log"));
