@@ -24,7 +24,7 @@ public static class PuzzleScene
     /// <summary>Name of the stand-alone puzzle scene.</summary>
     public const string StandaloneName = "Puzzle";
 
-    public static readonly Vector3 CameraAngles = new(58f, 0f, 0f);
+    public static readonly Vector3 CameraAngles = new(68f, 0f, 0f);
     public const float CameraFieldOfView = 36f;
 
     public static void Register(World world) => world.Scenes.Register(StandaloneName, w => Build(w, PuzzleSceneMode.Standalone));
