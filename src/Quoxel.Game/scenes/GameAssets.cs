@@ -21,6 +21,24 @@ public static class GameAssets
 
     public static Sprite RoundedSprite { get; } = ProceduralSprites.RoundedRectangle();
 
+    private static readonly Dictionary<(int, int), Sprite> RoundedBySize = [];
+
+    /// <summary>A rounded rectangle for a button of this size (in layout units), painted at a quarter of it.</summary>
+    public static Sprite RoundedFor(float width, float height)
+    {
+        var key = ((int)MathF.Round(width / 4f), (int)MathF.Round(height / 4f));
+        lock (Gate)
+        {
+            if (!RoundedBySize.TryGetValue(key, out var sprite))
+            {
+                sprite = ProceduralSprites.RoundedRectangle(Math.Max(key.Item1, 4), Math.Max(key.Item2, 4), Math.Min(key.Item1, key.Item2) * 0.3f);
+                RoundedBySize[key] = sprite;
+            }
+
+            return sprite;
+        }
+    }
+
     public static Sprite CircleSprite { get; } = ProceduralSprites.Circle();
 
     public static Sprite ArrowSprite { get; } = ProceduralSprites.Arrow();

@@ -5,11 +5,14 @@ namespace Quoxel.Scenes;
 /// <summary>White shapes with soft edges, painted once and tinted by the images that use them.</summary>
 public static class ProceduralSprites
 {
-    public static Sprite RoundedRectangle(int size = 64, float radius = 20f)
-        => Paint("Rounded", size, (x, y) =>
+    public static Sprite RoundedRectangle(int size = 64, float radius = 20f) => RoundedRectangle(size, size, radius);
+
+    /// <summary>Painted at the proportions it is shown at, so the corners stay round when it is stretched.</summary>
+    public static Sprite RoundedRectangle(int width, int height, float radius)
+        => Paint("Rounded", width, height, (x, y) =>
         {
-            var dx = MathF.Max(MathF.Max(radius - x, x - (size - radius)), 0f);
-            var dy = MathF.Max(MathF.Max(radius - y, y - (size - radius)), 0f);
+            var dx = MathF.Max(MathF.Max(radius - x, x - (width - radius)), 0f);
+            var dy = MathF.Max(MathF.Max(radius - y, y - (height - radius)), 0f);
             return radius - MathF.Sqrt(dx * dx + dy * dy);
         });
 
@@ -28,12 +31,14 @@ public static class ProceduralSprites
         });
 
     /// <summary>Coverage from a signed distance (positive inside), anti-aliased over one pixel.</summary>
-    private static Sprite Paint(string name, int size, Func<float, float, float> inside)
+    private static Sprite Paint(string name, int size, Func<float, float, float> inside) => Paint(name, size, size, inside);
+
+    private static Sprite Paint(string name, int width, int height, Func<float, float, float> inside)
     {
-        var texture = new Texture(name, size, size) { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
-        for (var y = 0; y < size; y++)
+        var texture = new Texture(name, width, height) { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
+        for (var y = 0; y < height; y++)
         {
-            for (var x = 0; x < size; x++)
+            for (var x = 0; x < width; x++)
             {
                 var coverage = Math.Clamp(inside(x + 0.5f, y + 0.5f) + 0.5f, 0f, 1f);
                 texture.SetPixel(x, y, new Color(1f, 1f, 1f, coverage));

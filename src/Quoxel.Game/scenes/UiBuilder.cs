@@ -72,7 +72,7 @@ public static class UiBuilder
     public static Button Button(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, Color background, Color foreground, Action onClick, float fontSize = 46f)
     {
         var rect = Rect(world, name, parent, anchor, position, size);
-        var image = Image(rect, background, GameAssets.RoundedSprite, raycastTarget: true);
+        var image = Image(rect, background, GameAssets.RoundedFor(size.X, size.Y), raycastTarget: true);
         var button = new Button { TargetGraphic = image };
         rect.GameObject.AddComponent(button);
         button.OnClick.AddListener(onClick);
