@@ -92,7 +92,9 @@ public static class PuzzleScene
         dummy.levelRoot = levelRoot.Transform;
 
         var board = world.CreateObject("LevelController", levelRoot.Transform);
-        board.AddComponent(new LevelController { dummy = dummy, borderMeshFilter = borderFilter });
+        var levelController = new LevelController { dummy = dummy, borderMeshFilter = borderFilter };
+        board.AddComponent(levelController);
+        board.AddComponent(new KeyboardSwipes { board = levelController });
 
         var controller = world.CreateObject("GameController");
         controller.AddComponent(new GameController { uiController = hud, runStandaloneStartup = mode == PuzzleSceneMode.Standalone });

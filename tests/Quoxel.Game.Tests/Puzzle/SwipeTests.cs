@@ -95,6 +95,24 @@ public class SwipeTests
         Assert.Equal("_ _ _ A/_ _ _ B/_ _ A B", puzzle.Picture());
     }
 
+    [Fact]
+    public void Arrow_keys_and_wasd_move_like_swipes_and_are_dropped_while_touch_is_off()
+    {
+        using var puzzle = PuzzleWorld.Start("A _ _ _ / _ _ B _ / A _ _ B");
+        puzzle.World.Input.PressKey(Key.D);
+        puzzle.World.Step(PuzzleWorld.Frame);
+        puzzle.World.Input.ReleaseKey(Key.D);
+        puzzle.World.Input.PressKey(Key.Down);
+        puzzle.World.Step(PuzzleWorld.Frame);
+        puzzle.RunSeconds(1);
+        Assert.Equal("_ _ _ A/_ _ _ B/_ _ A B", puzzle.Picture());
+
+        puzzle.World.Input.PressKey(Key.Up);
+        puzzle.World.Step(PuzzleWorld.Frame);
+        puzzle.RunSeconds(1);
+        Assert.Equal("_ _ A A/_ _ _ B/_ _ _ _", puzzle.Picture());
+    }
+
     private sealed class Watcher : Behaviour
     {
         public Swipe swipe = null!;
