@@ -141,7 +141,7 @@ public class CompactBoardStuckTests
     [InlineData(new[] { 0, 2, 0 }, false)]
     [InlineData(new[] { 2, 3 }, false)]
     public void Rectangle_profiles(int[] counts, bool accepted) =>
-        Assert.Equal(accepted, CompactBoard.IsRectangleProfile(counts));
+        Assert.Equal(accepted, BoardProfiles.IsRectangleProfile(counts));
 
     [Theory]
     [InlineData(new[] { 3, 1, 1, 0 }, true)]
@@ -153,7 +153,7 @@ public class CompactBoardStuckTests
     [InlineData(new[] { 0, 1, 3, 0 }, false)]
     [InlineData(new[] { 3, 1, 0, 1 }, false)]
     public void Corner_profiles(int[] counts, bool accepted) =>
-        Assert.Equal(accepted, CompactBoard.IsCornerProfile(counts));
+        Assert.Equal(accepted, BoardProfiles.IsCornerProfile(counts));
 
     private static int CountBlocks(CompactBoard board)
     {

@@ -294,13 +294,13 @@ public sealed class CompactBoard
             return false;
         }
 
-        if (IsRectangleProfile(columnCounts) && IsRectangleProfile(rowCounts) && IsChessLayout())
+        if (BoardProfiles.IsRectangleProfile(columnCounts) && BoardProfiles.IsRectangleProfile(rowCounts) && IsChessLayout())
         {
             return true;
         }
 
         return maxZ % 2 == 1 && maxX % 2 == 1
-            && IsCornerProfile(columnCounts) && IsCornerProfile(rowCounts) && IsChessLayout();
+            && BoardProfiles.IsCornerProfile(columnCounts) && BoardProfiles.IsCornerProfile(rowCounts) && IsChessLayout();
     }
 
     /// <summary>Drops the block into the first free corner in the fixed order; with all four occupied nothing changes.</summary>
@@ -332,77 +332,6 @@ public sealed class CompactBoard
         }
 
         return (max, used);
-    }
-
-    /// <summary>Zeros then one constant value, or one constant value then zeros.</summary>
-    internal static bool IsRectangleProfile(ReadOnlySpan<int> counts)
-    {
-        var first = counts[0];
-        for (var k = 1; k < counts.Length; k++)
-        {
-            if (counts[k] == counts[k - 1])
-            {
-                continue;
-            }
-
-            if (first == 0 ? counts[k - 1] != 0 : counts[k] != 0)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    /// <summary>One value above 1, then ones, then zeros; or zeros, then ones, then possibly one value above 1 as the last entry.</summary>
-    internal static bool IsCornerProfile(ReadOnlySpan<int> counts)
-    {
-        if (counts.Length < 2)
-        {
-            return true;
-        }
-
-        var first = counts[0];
-        var previous = first;
-        for (var k = 0; k <= counts.Length - 2; k++)
-        {
-            var current = counts[k + 1];
-            if (first > 1)
-            {
-                if (current == previous)
-                {
-                    if (previous > 1)
-                    {
-                        return false;
-                    }
-                }
-                else if (previous >= 2 && current == 1)
-                {
-                    previous = 1;
-                }
-                else if (previous == 1 && current == 0)
-                {
-                    previous = 0;
-                }
-                else
-                {
-                    return false;
-                }
-            }
-            else if (current != previous)
-            {
-                if (previous == 0 && current == 1)
-                {
-                    previous = 1;
-                }
-                else if (!(previous == 1 && k == counts.Length - 2 && current >= 2))
-                {
-                    return false;
-                }
-            }
-        }
-
-        return true;
     }
 
     /// <summary>

@@ -91,11 +91,11 @@ public sealed partial class LevelController
 
     /// <summary>A full rectangle touching one end of the board along each axis, chess-coloured.</summary>
     public bool FindRectangle(int[] xFilledCells, int[] zFilledCells)
-        => HasRectangleProfile(xFilledCells) && HasRectangleProfile(zFilledCells) && CheckForChessLayout();
+        => BoardProfiles.IsRectangleProfile(xFilledCells) && BoardProfiles.IsRectangleProfile(zFilledCells) && CheckForChessLayout();
 
     /// <summary>An L-shape in a corner: one full arm along an edge and single cubes along the other, chess-coloured.</summary>
     public bool FindCorner(int[] xFilledCells, int[] zFilledCells)
-        => HasCornerProfile(xFilledCells) && HasCornerProfile(zFilledCells) && CheckForChessLayout();
+        => BoardProfiles.IsCornerProfile(xFilledCells) && BoardProfiles.IsCornerProfile(zFilledCells) && CheckForChessLayout();
 
     public bool CheckForChessLayout()
     {
@@ -191,85 +191,5 @@ public sealed partial class LevelController
     {
         isTouchActive = false;
         StartRoutine(LevelCompleteAnimation());
-    }
-
-    /// <summary>Zeros then one constant value to the end, or one constant value from the start then zeros.</summary>
-    private static bool HasRectangleProfile(int[] counts)
-    {
-        if (counts.Length < 2)
-        {
-            return true;
-        }
-
-        var first = counts[0];
-        for (var k = 1; k < counts.Length; k++)
-        {
-            if (counts[k] == counts[k - 1])
-            {
-                continue;
-            }
-
-            if (first == 0 ? counts[k - 1] != 0 : counts[k] != 0)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    /// <summary>One value above 1, then ones, then zeros; or zeros, then ones, then possibly one value of 2 or more last.</summary>
-    private static bool HasCornerProfile(int[] counts)
-    {
-        if (counts.Length < 2)
-        {
-            return true;
-        }
-
-        var first = counts[0];
-        var previous = first;
-        for (var k = 0; k <= counts.Length - 2; k++)
-        {
-            var current = counts[k + 1];
-            if (first > 1)
-            {
-                if (current == previous)
-                {
-                    if (previous > 1)
-                    {
-                        return false;
-                    }
-                }
-                else if (previous >= 2 && current == 1)
-                {
-                    previous = 1;
-                }
-                else if (previous == 1 && current == 0)
-                {
-                    previous = 0;
-                }
-                else
-                {
-                    return false;
-                }
-            }
-            else if (current != previous)
-            {
-                if (previous == 0 && current == 1)
-                {
-                    previous = 1;
-                }
-                else if (previous == 1 && k == counts.Length - 2 && current >= 2)
-                {
-                    previous = current;
-                }
-                else
-                {
-                    return false;
-                }
-            }
-        }
-
-        return true;
     }
 }
