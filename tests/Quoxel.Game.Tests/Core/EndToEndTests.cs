@@ -1,0 +1,69 @@
+using System.Numerics;
+using Quoxel.Engine;
+using Quoxel.Engine.UI;
+using Quoxel.GameSave;
+using Quoxel.Manager;
+using Quoxel.Scenes;
+
+namespace Quoxel.Game.Tests.Core;
+
+public sealed class EndToEndTests : IDisposable
+{
+    private readonly TemporaryFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void Play_pressed_and_level_1_won_by_a_drag_is_saved_and_the_next_start_offers_level_2()
+    {
+        using (var game = GameWorld.Start(folder.Path))
+        {
+            var world = game.World;
+            Click(world, FindButton(world, "Start"));
+            Assert.True(world.RunUntil(() => world.Scenes.ActiveSceneName == GameScenes.Game && LevelController.instance?.isTouchActive == true, 30));
+            Assert.Same(LevelsDatabase.GetLevel(1), LevelController.instance!.level);
+
+            var won = 0;
+            GameEvent.LevelComplete += () => won++;
+            var centre = new Vector2(world.Screen.Width / 2f, world.Screen.Height / 2f);
+            Drag(world, centre, centre + new Vector2(0f, 240f));
+            Assert.True(world.RunUntil(() => won == 1, 180), "level 1 was not won");
+            Assert.True(File.Exists(JsonSaver.GetSaveFilename(folder.Path)));
+
+            // The in-game stand-in goes on to the next level by itself.
+            Assert.True(world.RunUntil(() => LevelController.instance?.level == LevelsDatabase.GetLevel(2), 240));
+        }
+
+        using var again = GameWorld.Start(folder.Path);
+        Assert.Equal((0, 1), (again.Manager.category, again.Manager.level));
+        again.World.RunFrames(1);
+        Assert.Equal("1 - 2", again.World.FindObjectOfType<StartScreenView>()!.levelLabel!.Value);
+    }
+
+    private static Button FindButton(World world, string name)
+        => world.FindObjectOfType<StartScreenView>()!.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == name);
+
+    private static void Click(World world, Button button)
+    {
+        world.Input.PointerPosition = ((RectTransform)button.Transform).GetScreenRect().Center;
+        world.Input.PrimaryButtonHeld = true;
+        world.Step(1 / 60.0);
+        world.Input.PrimaryButtonHeld = false;
+        world.Step(1 / 60.0);
+    }
+
+    private static void Drag(World world, Vector2 from, Vector2 to)
+    {
+        world.Input.PointerPosition = from;
+        world.Input.PrimaryButtonHeld = true;
+        world.Step(1 / 60.0);
+        for (var i = 1; i <= 6; i++)
+        {
+            world.Input.PointerPosition = Vector2.Lerp(from, to, i / 6f);
+            world.Step(1 / 60.0);
+        }
+
+        world.Input.PrimaryButtonHeld = false;
+        world.Step(1 / 60.0);
+    }
+}
