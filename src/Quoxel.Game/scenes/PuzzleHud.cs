@@ -30,7 +30,7 @@ public static class PuzzleHud
         hud.levelText2 = UiBuilder.Label(shadow, UIController.LevelLabel(1), 96f, Shadow);
         var level = UiBuilder.Rect(world, "LevelText", menu, new Vector2(0.5f, 1f), new Vector2(0f, -430f), new Vector2(1000f, 150f));
         hud.levelText1 = UiBuilder.Label(level, UIController.LevelLabel(1), 96f, Ink);
-        var prompt = UiBuilder.Rect(world, "TapPrompt", menu, new Vector2(0.5f, 0f), new Vector2(0f, 560f), new Vector2(900f, 100f));
+        var prompt = UiBuilder.Rect(world, "TapPrompt", menu, new Vector2(0.5f, 0f), new Vector2(0f, 165f), new Vector2(900f, 100f));
         UiBuilder.Label(prompt, "TAP TO PLAY", 64f, Ink);
         prompt.TweenScale(1.08f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         hud.menuPanel = menu.GameObject;
@@ -54,7 +54,7 @@ public static class PuzzleHud
 
     private static void BuildTutorial(World world, RectTransform root, UIController hud)
     {
-        var tutorial = UiBuilder.Band(world, "TutorialPanel", root, 0.06f, 0.24f);
+        var tutorial = UiBuilder.Band(world, "TutorialPanel", root, 0.1f, 0.28f);
         hud.tutorialPanel = tutorial.GameObject;
         hud.horizontalTutorialPanel = Hint(world, tutorial, "HorizontalHint", "SWIPE LEFT OR RIGHT", horizontal: true);
         hud.verticalTutorialPanel = Hint(world, tutorial, "VerticalHint", "SWIPE UP OR DOWN", horizontal: false);
