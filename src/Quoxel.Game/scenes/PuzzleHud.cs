@@ -13,7 +13,8 @@ public static class PuzzleHud
     public static readonly Color ButtonColor = new(1f, 1f, 1f, 0.16f);
     public static readonly Color AccentColor = Color.FromHex("#FFC94D");
 
-    public static UIController Build(World world, bool showDeveloperPanel)
+    /// <summary>The stand-alone puzzle opens on the start menu with developer buttons; inside the meta-game it opens in play.</summary>
+    public static UIController Build(World world, bool standalone)
     {
         var canvas = UiBuilder.RootCanvas(world, "HUD", sortingOrder: 10);
         var root = (RectTransform)canvas.Transform;
@@ -41,12 +42,13 @@ public static class PuzzleHud
         hud.skipLevelButton = UiBuilder.Button(world, "Skip", game, new Vector2(1f, 1f), new Vector2(-150f, -120f), new Vector2(230f, 130f), "SKIP", ButtonColor, Ink, () => hud.SkipLevelButton()).GameObject;
         hud.skipLevelButton.SetActive(false);
         hud.gamePanel = game.GameObject;
-        game.GameObject.SetActive(false);
+        game.GameObject.SetActive(!standalone);
+        menu.GameObject.SetActive(standalone);
 
         BuildTutorial(world, root, hud);
         BuildLevelComplete(world, root, hud);
         BuildDeveloperPanel(world, root, hud);
-        hud.devPanel!.SetActive(showDeveloperPanel);
+        hud.devPanel!.SetActive(standalone);
 
         canvas.GameObject.AddComponent(hud);
         return hud;

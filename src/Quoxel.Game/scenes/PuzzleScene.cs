@@ -84,7 +84,7 @@ public static class PuzzleScene
         border.AddComponent(borderFilter);
         border.AddComponent(new MeshRenderer { sharedMaterial = materials.Borders });
 
-        var hud = PuzzleHud.Build(world, showDeveloperPanel: mode == PuzzleSceneMode.Standalone);
+        var hud = PuzzleHud.Build(world, standalone: mode == PuzzleSceneMode.Standalone);
 
         var glue = world.CreateObject(mode == PuzzleSceneMode.Standalone ? "StandaloneGame" : "DummyGame");
         var levelRoot = world.CreateObject("Level", glue.Transform);
