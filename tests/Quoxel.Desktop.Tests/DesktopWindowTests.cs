@@ -1,6 +1,5 @@
-using System.Diagnostics;
-using System.Globalization;
 using Quoxel.Desktop.Demo;
+using static Quoxel.Desktop.Tests.WindowInput;
 
 namespace Quoxel.Desktop.Tests;
 
@@ -52,7 +51,7 @@ public sealed class DesktopWindowTests : IDisposable
     public void ClickingTheButtonRecoloursTheCubesAndKeysCaptureAndQuit()
     {
         var display = screen.RequireDisplay();
-        Assert.SkipWhen(ToolFinder.Find("xdotool") is null, "WINDOW INPUT TEST NOT RUN: xdotool is not installed (apt-get install xdotool).");
+        WindowInput.RequireTool();
         var data = folder.Combine("data");
         var workingDirectory = folder.Combine("cwd");
         Directory.CreateDirectory(workingDirectory);
@@ -60,9 +59,9 @@ public sealed class DesktopWindowTests : IDisposable
         // The frame limit only guards against a hung test; the Escape key ends the run.
         using var program = DesktopProcess.Start(["--demo", "--frames", "3600", "--data-dir", data], Environment(display, audio: true), workingDirectory);
         program.WaitForOutput("Window open: 540x960.", Patience);
-        var window = Xdotool(display, "search", "--name", "^Quoxel$").Split('\n')[0].Trim();
+        var window = WindowInput.FindWindow(display);
         var (buttonX, buttonY) = ButtonCentre(540, 960);
-        Xdotool(display, "mousemove", "--window", window, buttonX.ToString(CultureInfo.InvariantCulture), buttonY.ToString(CultureInfo.InvariantCulture));
+        MoveTo(display, window, buttonX, buttonY);
 
         Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-1.png", Reaction));
         Repeat(() => Click(display), () => program.TryWaitForOutput("Cube colour 1.", Reaction));
@@ -87,13 +86,13 @@ public sealed class DesktopWindowTests : IDisposable
     public void F11FillsTheScreenAndEscapeFirstLeavesFullScreenThenQuits()
     {
         var display = screen.RequireDisplay();
-        Assert.SkipWhen(ToolFinder.Find("xdotool") is null, "WINDOW INPUT TEST NOT RUN: xdotool is not installed (apt-get install xdotool).");
+        WindowInput.RequireTool();
         var data = folder.Combine("data");
 
         using var program = DesktopProcess.Start(["--demo", "--frames", "3600", "--data-dir", data], Environment(display, audio: false), folder.Path);
         program.WaitForOutput("Window open: 540x960.", Patience);
-        var window = Xdotool(display, "search", "--name", "^Quoxel$").Split('\n')[0].Trim();
-        Xdotool(display, "mousemove", "--window", window, "100", "100");
+        var window = WindowInput.FindWindow(display);
+        MoveTo(display, window, 100, 100);
 
         PressKey(display, "F11");
         Thread.Sleep(300);
@@ -137,88 +136,7 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.True(ColourCounts.Of(image).RedShare > 0.05, "Expected the cubes in a landscape window too.");
     }
 
-    /// <summary>
-    /// The child's environment: this test's display, and a sound setup that does not depend on
-    /// the machine: the sound server is unreachable, and ALSA gets either a null device or none.
-    /// </summary>
-    private Dictionary<string, string?> Environment(string display, bool audio)
-    {
-        var alsaConfig = folder.Combine(audio ? "asound-null.conf" : "asound-none.conf");
-        File.WriteAllText(alsaConfig, audio ? "pcm.!default { type null }\nctl.!default { type hw card 0 }\n" : string.Empty);
-        return new Dictionary<string, string?>
-        {
-            ["DISPLAY"] = display,
-            ["WAYLAND_DISPLAY"] = null,
-            ["ALSA_CONFIG_PATH"] = alsaConfig,
-            ["PULSE_SERVER"] = "unix:" + folder.Combine("no-sound-server"),
-            ["XDG_DATA_HOME"] = folder.Combine("user-data"),
-        };
-    }
-
-    /// <summary>
-    /// The window samples keys and buttons once a frame, so a press and release that fall into
-    /// one frame are never seen. Each is held for several frames, and an input lost to a stalled
-    /// frame on a busy machine is sent again, a few times at most.
-    /// </summary>
-    private static void Repeat(Action send, Func<bool> seen)
-    {
-        for (var attempt = 1; attempt <= 3; attempt++)
-        {
-            send();
-            if (seen())
-            {
-                return;
-            }
-        }
-
-        Assert.Fail("The desktop program did not react to the input after 3 attempts.");
-    }
-
-    private static void PressKey(string display, string key)
-    {
-        Xdotool(display, "keydown", key);
-        Thread.Sleep(150);
-        Xdotool(display, "keyup", key);
-    }
-
-    private static void Click(string display)
-    {
-        Xdotool(display, "mousedown", "1");
-        Thread.Sleep(150);
-        Xdotool(display, "mouseup", "1");
-    }
-
-    /// <summary>Runs xdotool against the test display; `search` is retried until the window is there.</summary>
-    private static string Xdotool(string display, params string[] args)
-    {
-        var watch = Stopwatch.StartNew();
-        while (true)
-        {
-            var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            start.Environment["DISPLAY"] = display;
-            foreach (var argument in args)
-            {
-                start.ArgumentList.Add(argument);
-            }
-
-            using var tool = Process.Start(start)!;
-            var output = tool.StandardOutput.ReadToEnd();
-            var error = tool.StandardError.ReadToEnd();
-            tool.WaitForExit();
-            var searching = args[0] == "search";
-            if (tool.ExitCode == 0 && (!searching || output.Trim().Length > 0))
-            {
-                return output;
-            }
-
-            if (!searching || watch.Elapsed > Patience)
-            {
-                Assert.Fail($"xdotool {string.Join(' ', args)} failed with {tool.ExitCode}: {error}");
-            }
-
-            Thread.Sleep(100);
-        }
-    }
+    private Dictionary<string, string?> Environment(string display, bool audio) => ChildEnvironment.Create(folder, display, audio);
 
     /// <summary>The demo button's centre in image coordinates (origin top-left, y down).</summary>
     private static (int X, int Y) ButtonCentre(int width, int height)

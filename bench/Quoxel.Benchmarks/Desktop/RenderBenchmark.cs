@@ -1,9 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Engines;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Quoxel.Desktop;
 using Quoxel.Desktop.Demo;
 using Quoxel.Desktop.Rendering;
@@ -19,10 +15,10 @@ namespace Quoxel.Benchmarks.Desktop;
 /// One frame of the 30×30 cube demo, drawn three ways in the same window: a bare loop of window-library
 /// calls (the baseline), the engine's whole frame (world step, demo draw system, <see cref="DrawListRenderer"/>),
 /// and the renderer alone on a list filled once. Needs a display; run it under a virtual screen:
-/// <c>xvfb-run -a -s "-screen 0 540x960x24" dotnet run -c Release --project bench/Quoxel.Benchmarks -- --filter '*Render*'</c>.
+/// <c>xvfb-run -a -s "-screen 0 540x960x24" dotnet run -c Release --project bench/Quoxel.Benchmarks -- --filter '*.RenderBenchmark.*'</c>.
 /// The window holds a GL context bound to one thread, so the benchmark runs in process, and vsync is off.
 /// </summary>
-[Config(typeof(InProcessConfig))]
+[Config(typeof(InProcessWindowConfig))]
 [MemoryDiagnoser]
 public class RenderBenchmark
 {
@@ -163,18 +159,5 @@ public class RenderBenchmark
         var span = GridSize * DemoScene.CubeSpacing + 0.5f;
         floorTransform = Matrix4x4.Transpose(Matrix4x4.CreateScale(span, 0.2f, span) * Matrix4x4.CreateTranslation(0f, -0.6f, 0f));
         Rlgl.SetClipPlanes(pass.Near, pass.Far);
-    }
-
-    private sealed class InProcessConfig : ManualConfig
-    {
-        public InProcessConfig()
-        {
-            AddJob(Job.Default
-                .WithStrategy(RunStrategy.Throughput)
-                .WithLaunchCount(1)
-                .WithWarmupCount(3)
-                .WithIterationCount(10)
-                .WithToolchain(InProcessEmitToolchain.Instance));
-        }
     }
 }

@@ -26,5 +26,6 @@ public class StartScreen : Behaviour
         var manager = QuoxelManager.instance!;
         manager.FindNextLevel();
         levelLabel = string.Format(CultureInfo.InvariantCulture, "{0} - {1}", manager.category + 1, manager.level + 1);
+        Log.Info("Next level: " + levelLabel);
     }
 }
