@@ -63,6 +63,18 @@ public class ColorPresetTests
     }
 
     [Fact]
+    public void White_hud_text_stays_readable_on_every_frame_colour()
+    {
+        foreach (var preset in Presets())
+        {
+            var b = preset.borders;
+            var luminance = 0.2126 * ToLinear(b.r) + 0.7152 * ToLinear(b.g) + 0.0722 * ToLinear(b.b);
+            var contrast = 1.05 / (luminance + 0.05);
+            Assert.True(contrast >= 4.5, $"{preset.name}: white on its frame has a contrast of only {contrast:0.0}:1");
+        }
+    }
+
+    [Fact]
     public void A_damaged_preset_file_is_reported_and_yields_no_presets()
     {
         var path = Path.Combine(Path.GetTempPath(), "quoxel-presets-" + Guid.NewGuid().ToString("N") + ".json");
