@@ -44,7 +44,8 @@ public static class GameScenes
         }
 
         var root = world.CreateObject("QuoxelManager");
-        var canvas = world.CreateObject<RectTransform>("UICanvas", root.Transform).AddComponent<Canvas>();
+        // Pop-ups sit above every scene's own canvases.
+        var canvas = UiBuilder.RootCanvas(world, "UICanvas", sortingOrder: 100, parent: root.Transform);
 
         // The localization manager sits on this object once it lands; the manager finds it among its children.
         world.CreateObject("Localization", root.Transform);

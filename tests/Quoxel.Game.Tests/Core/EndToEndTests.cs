@@ -40,6 +40,27 @@ public sealed class EndToEndTests : IDisposable
         Assert.Equal("1 - 2", again.World.FindObjectOfType<StartScreenView>()!.levelLabel!.Value);
     }
 
+    [Fact]
+    public void A_won_level_before_a_gate_asks_to_unlock_it_and_confirming_enters_the_gate_level()
+    {
+        using var game = GameWorld.Start(folder.Path);
+        var world = game.World;
+        game.Manager.level = 4;
+        world.Scenes.Load(GameScenes.Game);
+        Assert.True(world.RunUntil(() => LevelController.instance?.isTouchActive == true, 30));
+
+        world.FindObjectOfType<DummyGame>()!.GameWin();
+        Assert.True(world.RunUntil(() => world.FindObjectOfType<UnlockConfirmStandIn>() is not null, 200), "no confirmation was shown");
+        Assert.Equal(4, game.Manager.level);
+
+        var dialog = world.FindObjectOfType<UnlockConfirmStandIn>()!;
+        Click(world, dialog.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == "Yes"));
+        Assert.True(world.RunUntil(() => game.Manager.level == 5 && LevelController.instance?.level == LevelsDatabase.GetLevel(6), 30));
+        Assert.Equal(1f, QuoxelManager.gameSaveManager!.GetUserPref("category-0", 0).value);
+        Assert.False(game.Manager.IsLevelLocked(5));
+        Assert.Null(world.FindObjectOfType<UnlockConfirmStandIn>());
+    }
+
     private static Button FindButton(World world, string name)
         => world.FindObjectOfType<StartScreenView>()!.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == name);
 
