@@ -92,10 +92,13 @@ public static class PuzzleHud
     {
         var panel = UiBuilder.Stretch(world, "LevelComplete", root);
         UiBuilder.Image(panel, new Color(0f, 0f, 0f, 0.35f), raycastTarget: false);
+        var plate = UiBuilder.Rect(world, "Plate", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 90f), new Vector2(900f, 340f));
+        UiBuilder.Image(plate, new Color(0.08f, 0.1f, 0.16f, 0.85f), GameAssets.RoundedFor(900f, 340f));
         var level = UiBuilder.Rect(world, "Level", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 160f), new Vector2(1000f, 150f));
         hud.levelCompleteText = UiBuilder.Label(level, UIController.LevelLabel(1), 100f, Ink);
         var done = UiBuilder.Rect(world, "Complete", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(1000f, 120f));
         UiBuilder.Label(done, "COMPLETE!", 90f, AccentColor);
+        UiConfetti.Build(world, panel, 60);
         hud.levelCompleteCanvas = panel.GameObject;
         panel.GameObject.SetActive(false);
     }
