@@ -99,6 +99,11 @@ public static class PuzzleScene
         var controller = world.CreateObject("GameController");
         controller.AddComponent(new GameController { uiController = hud, runStandaloneStartup = mode == PuzzleSceneMode.Standalone });
 
+        // Developer helpers: a capture at store resolution (switched off until enabled) and a swinging marker.
+        var developer = world.CreateObject("Developer");
+        developer.AddComponent(new takeScreenShot { width = 1080, height = 1920 });
+        world.CreateObject("Swing", developer.Transform).AddComponent(new Test { speed = 1f });
+
         // The glue starts after the board and the controller exist, so its level load finds them.
         glue.AddComponent(dummy);
         if (mode == PuzzleSceneMode.Framework)
