@@ -8,6 +8,7 @@ namespace Quoxel.Engine.Audio;
 public sealed class NullAudioBackend : IAudioBackend
 {
     private readonly List<Voice> voices = [];
+    private readonly Dictionary<string, int> playsByName = [];
     private int nextId = 1;
 
     /// <summary>A voice as it stands now.</summary>
@@ -18,8 +19,8 @@ public sealed class NullAudioBackend : IAudioBackend
     /// <summary>Voices started since creation, for tests that count plays.</summary>
     public int PlayCount { get; private set; }
 
-    /// <summary>Every clip played, in order (tests count sounds by name).</summary>
-    public List<AudioClip> PlayedClips { get; } = [];
+    /// <summary>How many voices played a clip of this name; a count per name, so a long run keeps no history.</summary>
+    public int PlaysOf(string clipName) => playsByName.GetValueOrDefault(clipName);
 
     public IEnumerable<VoiceInfo> Voices => voices.Select(v => v.Info);
 
@@ -28,7 +29,7 @@ public sealed class NullAudioBackend : IAudioBackend
         var voice = new Voice { Id = nextId++, Clip = clip, Volume = volume, Pitch = pitch, Loop = loop, Position = Math.Max(0f, startTime) };
         voices.Add(voice);
         PlayCount++;
-        PlayedClips.Add(clip);
+        playsByName[clip.Name] = playsByName.GetValueOrDefault(clip.Name) + 1;
         return voice.Id;
     }
 

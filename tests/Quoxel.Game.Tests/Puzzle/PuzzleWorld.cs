@@ -52,7 +52,7 @@ internal sealed class PuzzleWorld : IDisposable
 
     public void Load(string picture) => LevelController.Load(AsciiBoard.ParseLevel(picture));
 
-    public int Played(string clip) => Audio.PlayedClips.Count(c => c.Name == clip);
+    public int Played(string clip) => Audio.PlaysOf(clip);
 
     /// <summary>The playground as a picture, rows from the top.</summary>
     public string Picture()
