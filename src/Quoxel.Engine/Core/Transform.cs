@@ -171,9 +171,8 @@ public class Transform
             throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant '{newParent.Name}'.");
         }
 
-        var worldPosition = Position;
-        var worldRot = Rotation;
-        var worldScale = LossyScale;
+        // Only a reparent that keeps the world placement needs it measured first (pools reparent many objects without).
+        var (worldPosition, worldRot, worldScale) = worldPositionStays ? (Position, Rotation, LossyScale) : default;
         var world = GameObject.World;
         var wasActive = GameObject.ActiveInHierarchy;
 
