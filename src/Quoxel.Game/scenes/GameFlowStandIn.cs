@@ -17,9 +17,11 @@ public sealed class GameFlowStandIn : Behaviour
 
     protected override void OnDisable() => GameEvent.LevelComplete -= OnLevelWon;
 
+    /// <summary>Runs after the glue on the same object has loaded the level, and shows the tutorial for it.</summary>
     protected override void Start()
     {
-        var number = BoardLevelNumber();
+        var loaded = GetComponent<DummyGame>()?.loadedLevel;
+        var number = loaded is null || LevelsDatabase.instance is null ? 1 : Array.IndexOf(LevelsDatabase.instance.levels, loaded) + 1;
         if (GameController.instance is { } controller)
         {
             controller.currentLevelNumber = number;
@@ -28,21 +30,6 @@ public sealed class GameFlowStandIn : Behaviour
                 controller.StartRoutine(controller.TutorialRoutine());
             }
         }
-
-        UIController.instance?.HideMenu();
-    }
-
-    /// <summary>The 1-based number of the level record on the board (the selection modulo the category size).</summary>
-    private static int BoardLevelNumber()
-    {
-        var manager = QuoxelManager.instance;
-        if (!QuoxelManager.IsInstanceExists || manager!.gameCategory is not { Length: > 0 } categories || manager.category >= categories.Length)
-        {
-            return 1;
-        }
-
-        var count = QuoxelManager.LevelCount(categories[manager.category]);
-        return count > 0 ? manager.level % count + 1 : 1;
     }
 
     private void OnLevelWon() => StartRoutine(GoOn());

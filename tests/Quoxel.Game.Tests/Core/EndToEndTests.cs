@@ -22,6 +22,7 @@ public sealed class EndToEndTests : IDisposable
             Click(world, FindButton(world, "Start"));
             Assert.True(world.RunUntil(() => world.Scenes.ActiveSceneName == GameScenes.Game && LevelController.instance?.isTouchActive == true, 30));
             Assert.Same(LevelsDatabase.GetLevel(1), LevelController.instance!.level);
+            Assert.True(UIController.instance!.verticalTutorialPanel!.ActiveSelf);
 
             var won = 0;
             GameEvent.LevelComplete += () => won++;
