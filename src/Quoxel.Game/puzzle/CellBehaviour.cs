@@ -155,11 +155,7 @@ public sealed class CellBehaviour : Behaviour
 
         var particle = hitParticlePool.Get(Position);
         PlaceHitParticle(particle, LevelController.LastMove);
-        var material = ColorsController.GetColorMaterial(colorId);
-        if (material is not null)
-        {
-            particle.GetComponent<ParticleSetuper>()?.SetMaterial(material);
-        }
+        TintWithOwnColour(particle);
     }
 
     public void PlayHitAnimation(Int2 moveDirection) => StartRoutine(HitAnimationRoutine());
@@ -193,12 +189,7 @@ public sealed class CellBehaviour : Behaviour
             return;
         }
 
-        var particle = disableParticlePool.Get(Position);
-        var material = ColorsController.GetColorMaterial(colorId);
-        if (material is not null)
-        {
-            particle.GetComponent<ParticleSetuper>()?.SetMaterial(material);
-        }
+        TintWithOwnColour(disableParticlePool.Get(Position));
     }
 
     /// <summary>Called by the hide animation when it ends.</summary>
@@ -229,6 +220,14 @@ public sealed class CellBehaviour : Behaviour
         else
         {
             jellyRef?.Bounce();
+        }
+    }
+
+    private void TintWithOwnColour(GameObject particle)
+    {
+        if (ColorsController.GetColorMaterial(colorId) is { } material)
+        {
+            particle.GetComponent<ParticleSetuper>()?.SetMaterial(material);
         }
     }
 

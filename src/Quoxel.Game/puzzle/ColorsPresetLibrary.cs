@@ -24,11 +24,7 @@ public sealed class ColorsPresetLibrary
 
             Log.Error($"{Path.GetFileName(path)}: {result.Message}");
         }
-        catch (IOException exception)
-        {
-            Log.Error($"{Path.GetFileName(path)}: {exception.Message}");
-        }
-        catch (UnauthorizedAccessException exception)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             Log.Error($"{Path.GetFileName(path)}: {exception.Message}");
         }
