@@ -27,7 +27,7 @@ public sealed class EndToEndTests : IDisposable
             var won = 0;
             GameEvent.LevelComplete += () => won++;
             var centre = new Vector2(world.Screen.Width / 2f, world.Screen.Height / 2f);
-            Drag(world, centre, centre + new Vector2(0f, 240f));
+            Pointer.Drag(world, centre, centre + new Vector2(0f, 240f));
             Assert.True(world.RunUntil(() => won == 1, 180), "level 1 was not won");
             Assert.True(File.Exists(JsonSaver.GetSaveFilename(folder.Path)));
 
@@ -65,27 +65,5 @@ public sealed class EndToEndTests : IDisposable
     private static Button FindButton(World world, string name)
         => world.FindObjectOfType<StartScreenView>()!.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == name);
 
-    private static void Click(World world, Button button)
-    {
-        world.Input.PointerPosition = ((RectTransform)button.Transform).GetScreenRect().Center;
-        world.Input.PrimaryButtonHeld = true;
-        world.Step(1 / 60.0);
-        world.Input.PrimaryButtonHeld = false;
-        world.Step(1 / 60.0);
-    }
-
-    private static void Drag(World world, Vector2 from, Vector2 to)
-    {
-        world.Input.PointerPosition = from;
-        world.Input.PrimaryButtonHeld = true;
-        world.Step(1 / 60.0);
-        for (var i = 1; i <= 6; i++)
-        {
-            world.Input.PointerPosition = Vector2.Lerp(from, to, i / 6f);
-            world.Step(1 / 60.0);
-        }
-
-        world.Input.PrimaryButtonHeld = false;
-        world.Step(1 / 60.0);
-    }
+    private static void Click(World world, Button button) => Pointer.Click(world, ((RectTransform)button.Transform).GetScreenRect().Center);
 }

@@ -72,21 +72,7 @@ internal sealed class PuzzleWorld : IDisposable
         => World.Pools.Get("CellBehaviour")!.Objects.Where(o => o.IsAlive && o.ActiveSelf).Select(o => o.GetComponent<CellBehaviour>()!).ToList();
 
     /// <summary>A pointer press at <paramref name="from"/>, dragged in <paramref name="steps"/> frames to <paramref name="to"/>, then released.</summary>
-    public void Drag(Vector2 from, Vector2 to, int steps = 6)
-    {
-        var input = World.Input;
-        input.PointerPosition = from;
-        input.PrimaryButtonHeld = true;
-        World.Step(Frame);
-        for (var i = 1; i <= steps; i++)
-        {
-            input.PointerPosition = Vector2.Lerp(from, to, i / (float)steps);
-            World.Step(Frame);
-        }
-
-        input.PrimaryButtonHeld = false;
-        World.Step(Frame);
-    }
+    public void Drag(Vector2 from, Vector2 to, int steps = 6) => Pointer.Drag(World, from, to, steps);
 
     /// <summary>A drag across the middle of the screen in a direction.</summary>
     public void Swipe(Int2 direction, float length = 200f)
