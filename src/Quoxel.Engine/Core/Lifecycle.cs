@@ -20,10 +20,6 @@ internal sealed class Lifecycle
 
     public Lifecycle(World world) => this.world = world;
 
-    public int UpdateCount => updates.LiveCount;
-
-    public bool IsConstructing => constructionDepth > 0;
-
     public void BeginConstruction() => constructionDepth++;
 
     public void EndConstruction()
@@ -326,8 +322,6 @@ internal sealed class Lifecycle
         private Behaviour?[] items = new Behaviour?[64];
         private int count;
         private int holes;
-
-        public int LiveCount => count - holes;
 
         public void Add(Behaviour behaviour, bool isFixed)
         {

@@ -18,23 +18,6 @@ public sealed class RoutineScheduler
 
     internal RoutineScheduler(World world) => this.world = world;
 
-    public int RunningCount
-    {
-        get
-        {
-            var n = 0;
-            foreach (var routine in running)
-            {
-                if (routine.Running)
-                {
-                    n++;
-                }
-            }
-
-            return n;
-        }
-    }
-
     internal RoutineHandle Start(Behaviour owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);

@@ -85,9 +85,6 @@ public sealed class World
 
     internal bool InEndOfFramePass { get; private set; }
 
-    /// <summary>Behaviours that currently receive Update.</summary>
-    public int UpdatingBehaviourCount => Lifecycle.UpdateCount;
-
     /// <summary>Advances one frame by <paramref name="unscaledDelta"/> real seconds.</summary>
     public void Step(double unscaledDelta)
     {
