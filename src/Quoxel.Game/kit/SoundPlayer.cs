@@ -24,9 +24,11 @@ public sealed class SoundPlayer : Behaviour
     public AudioSource? effectsSource;
     public AudioSource? musicSource;
 
-    public static long ShortVibration => instance?.audioSettings.shortVibration ?? new SoundSettings().shortVibration;
+    private static readonly SoundSettings Defaults = new();
 
-    public static long LongVibration => instance?.audioSettings.longVibration ?? new SoundSettings().longVibration;
+    public static long ShortVibration => (instance?.audioSettings ?? Defaults).shortVibration;
+
+    public static long LongVibration => (instance?.audioSettings ?? Defaults).longVibration;
 
     /// <summary>Plays the clip the selector picks (e.g. <c>s => s.swipeClip</c>) at the given volume.</summary>
     public static void Play(Func<SoundPlayer, AudioClip?> clip, float volume = 1f, float pitch = 1f)
