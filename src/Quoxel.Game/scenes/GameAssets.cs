@@ -91,4 +91,22 @@ public static class GameAssets
             return clip;
         }
     }
+
+    /// <summary>A long sound (the music) that the audio device streams from its file; its samples are never decoded here.</summary>
+    public static AudioClip? StreamedSound(string name)
+    {
+        lock (Gate)
+        {
+            sounds ??= [];
+            var cacheKey = name + " (streamed)";
+            if (!sounds.TryGetValue(cacheKey, out var clip))
+            {
+                var relative = Path.Combine("sounds", name + ".wav");
+                clip = WaveFile.Open(name, Path.Combine(Folder, relative), relative);
+                sounds[cacheKey] = clip;
+            }
+
+            return clip;
+        }
+    }
 }

@@ -49,6 +49,7 @@ public static class GameScenes
 
         // The localization manager sits on this object once it lands; the manager finds it among its children.
         world.CreateObject("Localization", root.Transform);
+        GameAudio.Build(world, root.Transform);
 
         var manager = new QuoxelManager { gameSettings = settings, UICanvas = canvas };
         root.AddComponent(manager);
