@@ -15,7 +15,7 @@ public static class CategoryScreen
     public static void Build(World world, RectTransform root, MainCanvasController menu)
     {
         var (canvas, _, panel) = UiBuilder.AnimatedScreen(world, root, menu.categoryCanvasName);
-        Header(world, panel, "CATEGORY_TITLE", menu.CloseCategory);
+        Header(world, panel, "MENU_CATEGORY_TITLE", menu.CloseCategory);
 
         var area = ContentArea(world, panel);
         area.GameObject.AddComponent(new GridLayout { cellSize = CardSize, spacing = new Vector2(48f, 48f), maxColumns = 2 });

@@ -1,6 +1,7 @@
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
 using Quoxel.Manager;
+using Quoxel.UI;
 
 namespace Quoxel.Scenes;
 
@@ -18,6 +19,6 @@ public sealed class CategoryTitle : Behaviour
             return;
         }
 
-        titleText.Value = categories[manager.category].categoryName;
+        titleText.Value = ScreenText.Localize(categories[manager.category].categoryName);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
+using Quoxel.Manager;
 using Quoxel.UI;
 
 namespace Quoxel.Scenes;
@@ -18,7 +19,7 @@ public static class InGameScreen
         var plate = UiBuilder.Rect(world, "Level", panel, new Vector2(0.5f, 1f), new Vector2(0f, -105f), new Vector2(340f, 130f));
         UiBuilder.Image(plate, MenuStyle.Glass, GameAssets.RoundedFor(340f, 130f));
         var caption = UiBuilder.Rect(world, "Caption", plate, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(320f, 44f));
-        UiBuilder.LocalizedLabel(caption, "HUD_LEVEL", 34f, MenuStyle.Faint);
+        UiBuilder.LocalizedLabel(caption, Constants.LOCALIZATION_KEY_LEVEL_LABEL, 34f, MenuStyle.Faint);
         var number = UiBuilder.Rect(world, "Number", plate, new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(320f, 80f));
         var label = UiBuilder.Label(number, "", 64f, PuzzleHud.Ink);
 

@@ -16,8 +16,8 @@ public static class LoseScreen
         GameSceneScreens.Dim(world, content);
         var column = PauseScreen.Card(world, panel, ColumnSize);
         var title = UiBuilder.Rect(world, "Title", column, new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(760f, 130f));
-        UiBuilder.LocalizedLabel(title, "LOSE_TITLE", 88f, MenuStyle.Coral);
-        UiBuilder.TextButton(world, "Retry", column, new Vector2(0.5f, 1f), new Vector2(0f, -340f), new Vector2(600f, 160f), "LOSE_RETRY", MenuStyle.Gold, MenuStyle.Night, game.RestartLevel, 68f, MenuIcons.Restart);
-        UiBuilder.TextButton(world, "Home", column, new Vector2(0.5f, 1f), new Vector2(0f, -540f), new Vector2(600f, 140f), "PAUSE_HOME", MenuStyle.Glass, PuzzleHud.Ink, game.QuitLevel, 58f, MenuIcons.Home);
+        UiBuilder.LocalizedLabel(title, "GAME_LOSE_TITLE", 88f, MenuStyle.Coral);
+        UiBuilder.TextButton(world, "Retry", column, new Vector2(0.5f, 1f), new Vector2(0f, -340f), new Vector2(600f, 160f), "GAME_LOSE_RETRY", MenuStyle.Gold, MenuStyle.Night, game.RestartLevel, 68f, MenuIcons.Restart);
+        UiBuilder.TextButton(world, "Home", column, new Vector2(0.5f, 1f), new Vector2(0f, -540f), new Vector2(600f, 140f), "GAME_QUIT", MenuStyle.Glass, PuzzleHud.Ink, game.QuitLevel, 58f, MenuIcons.Home);
     }
 }

@@ -16,10 +16,10 @@ public static class PauseScreen
         GameSceneScreens.Dim(world, content);
         var column = Card(world, panel, ColumnSize);
         var title = UiBuilder.Rect(world, "Title", column, new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(760f, 130f));
-        UiBuilder.LocalizedLabel(title, "PAUSE_TITLE", 96f, MenuStyle.Gold);
-        UiBuilder.TextButton(world, "Resume", column, new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(600f, 160f), "PAUSE_RESUME", MenuStyle.Gold, MenuStyle.Night, game.ResumeLevel, 68f, MenuIcons.Play);
-        UiBuilder.TextButton(world, "Restart", column, new Vector2(0.5f, 1f), new Vector2(0f, -530f), new Vector2(600f, 140f), "PAUSE_RESTART", MenuStyle.Glass, PuzzleHud.Ink, game.RestartLevel, 58f, MenuIcons.Restart);
-        UiBuilder.TextButton(world, "Home", column, new Vector2(0.5f, 1f), new Vector2(0f, -720f), new Vector2(600f, 140f), "PAUSE_HOME", MenuStyle.Glass, PuzzleHud.Ink, game.QuitLevel, 58f, MenuIcons.Home);
+        UiBuilder.LocalizedLabel(title, "GAME_PAUSE_TITLE", 96f, MenuStyle.Gold);
+        UiBuilder.TextButton(world, "Resume", column, new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(600f, 160f), "GAME_RESUME", MenuStyle.Gold, MenuStyle.Night, game.ResumeLevel, 68f, MenuIcons.Play);
+        UiBuilder.TextButton(world, "Restart", column, new Vector2(0.5f, 1f), new Vector2(0f, -530f), new Vector2(600f, 140f), "GAME_RESTART", MenuStyle.Glass, PuzzleHud.Ink, game.RestartLevel, 58f, MenuIcons.Restart);
+        UiBuilder.TextButton(world, "Home", column, new Vector2(0.5f, 1f), new Vector2(0f, -720f), new Vector2(600f, 140f), "GAME_QUIT", MenuStyle.Glass, PuzzleHud.Ink, game.QuitLevel, 58f, MenuIcons.Home);
     }
 
     /// <summary>A rounded card of <paramref name="size"/> in the middle of the screen, shrunk to fit small windows.</summary>

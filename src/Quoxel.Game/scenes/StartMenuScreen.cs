@@ -26,7 +26,7 @@ public static class StartMenuScreen
         var card = UiBuilder.Rect(world, "LevelCard", column, new Vector2(0.5f, 1f), new Vector2(0f, -470f), new Vector2(640f, 250f));
         UiBuilder.Image(card, MenuStyle.Glass, GameAssets.RoundedFor(640f, 250f));
         var caption = UiBuilder.Rect(world, "Caption", card, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(600f, 60f));
-        UiBuilder.LocalizedLabel(caption, "MENU_NEXT_LEVEL", 44f, MenuStyle.Faint);
+        UiBuilder.LocalizedLabel(caption, "GAME_NEXT_LEVEL", 44f, MenuStyle.Faint);
         var label = UiBuilder.Rect(world, "LevelLabel", card, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(600f, 130f));
         menu.levelLabel = UiBuilder.Label(label, "", 110f, PuzzleHud.Ink);
 

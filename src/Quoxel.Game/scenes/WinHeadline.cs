@@ -1,6 +1,7 @@
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
 using Quoxel.Manager;
+using Quoxel.UI;
 
 namespace Quoxel.Scenes;
 
@@ -10,7 +11,7 @@ namespace Quoxel.Scenes;
 /// </summary>
 public sealed class WinHeadline : Behaviour
 {
-    public const string LevelCompleteKey = "WIN_LEVEL_COMPLETE";
+    public const string LevelCompleteKey = "GAME_WIN_TITLE";
 
     public const string CategoryCompleteKey = "WIN_CATEGORY_COMPLETE";
 
@@ -34,7 +35,7 @@ public sealed class WinHeadline : Behaviour
     {
         if (headlineText is not null)
         {
-            headlineText.Value = ScreenTexts.Localize(KeyFor(QuoxelManager.IsInstanceExists ? QuoxelManager.instance : null));
+            headlineText.Value = ScreenText.Localize(KeyFor(QuoxelManager.IsInstanceExists ? QuoxelManager.instance : null));
         }
     }
 }

@@ -37,9 +37,9 @@ public static class WinScreen
         game.winningAwardRoot = awards;
         game.gameAwardPanelPrefab = AwardTemplate;
 
-        UiBuilder.TextButton(world, "ClaimBonus", column, new Vector2(0.5f, 1f), new Vector2(0f, -720f), new Vector2(660f, 170f), "WIN_CLAIM_BONUS", MenuStyle.Gold, MenuStyle.Night, game.ClaimAwardEx, 64f, MenuIcons.Video);
-        UiBuilder.TextButton(world, "Claim", column, new Vector2(0.5f, 1f), new Vector2(0f, -920f), new Vector2(660f, 140f), "WIN_CONTINUE", MenuStyle.Glass, PuzzleHud.Ink, game.ClaimAwardNormal, 58f, MenuIcons.Play);
-        UiBuilder.TextButton(world, "Home", column, new Vector2(0.5f, 1f), new Vector2(0f, -1100f), new Vector2(660f, 120f), "PAUSE_HOME", MenuStyle.Glass, PuzzleHud.Ink, game.QuitLevel, 50f, MenuIcons.Home);
+        UiBuilder.TextButton(world, "ClaimBonus", column, new Vector2(0.5f, 1f), new Vector2(0f, -720f), new Vector2(660f, 170f), "GAME_WIN_CLAIM_EXTRA", MenuStyle.Gold, MenuStyle.Night, game.ClaimAwardEx, 64f, MenuIcons.Video);
+        UiBuilder.TextButton(world, "Claim", column, new Vector2(0.5f, 1f), new Vector2(0f, -920f), new Vector2(660f, 140f), "GAME_WIN_CLAIM", MenuStyle.Glass, PuzzleHud.Ink, game.ClaimAwardNormal, 58f, MenuIcons.Play);
+        UiBuilder.TextButton(world, "Home", column, new Vector2(0.5f, 1f), new Vector2(0f, -1100f), new Vector2(660f, 120f), "GAME_QUIT", MenuStyle.Glass, PuzzleHud.Ink, game.QuitLevel, 50f, MenuIcons.Home);
 
         content.GameObject.AddComponent(new WinHeadline { headlineText = headlineText });
         return levelText;

@@ -4,6 +4,7 @@ using Quoxel.Bridge;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
 using Quoxel.GameSave;
+using Quoxel.Localization;
 using Quoxel.Spread;
 using Quoxel.Utils;
 using EngineLog = Quoxel.Engine.Log;
@@ -46,8 +47,9 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
 
     public bool _hasRemoveAdsNotified;
 
-    // The localization manager, shop manager, ad manager and cross-promotion manager references join these
-    // when their services land.
+    // The shop manager, ad manager and cross-promotion manager references join these when their services land.
+    public static LocalizationManager? localizationManager { get; set; }
+
     public static AnalyticsManager? analyticsManager { get; set; }
 
     public static GameSaveManager? gameSaveManager { get; set; }
@@ -232,6 +234,7 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
 
     internal static void ClearStatics()
     {
+        localizationManager = null;
         analyticsManager = null;
         gameSaveManager = null;
         webRequest = null;
@@ -271,7 +274,7 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
 
     protected override void Start()
     {
-        // 1. The localization manager is found on this object or its children here once it exists.
+        localizationManager = GetComponentInChildren<LocalizationManager>(includeInactive: true);
         // 2. The shop manager attaches here when the settings list shop categories.
         // 3. The ad manager attaches here, on a child object named AdsManagerObjectName.
         analyticsManager = GameObject.AddComponent<AnalyticsManager>();
