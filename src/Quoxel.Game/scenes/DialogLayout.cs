@@ -23,6 +23,9 @@ public static class DialogLayout
 
     public static readonly Vector2 ButtonSize = new(340f, 130f);
 
+    /// <summary>Panels are much larger than buttons, so their corners take a smaller share of their shorter side.</summary>
+    public const float PanelCorners = 0.1f;
+
     /// <summary>A full-screen root with its canvas, the content group that fades, and the group that moves.</summary>
     public readonly record struct Frame(RectTransform Root, TweeningCanvas Canvas, RectTransform Content, RectTransform Panel);
 
@@ -30,7 +33,7 @@ public static class DialogLayout
     /// Builds the frame of a dialog whose panel is <paramref name="size"/> layout units. With a backdrop the
     /// screen behind is dimmed and blocked; without one only the panel shows (a toast).
     /// </summary>
-    public static Frame Build(World world, string name, Vector2 size, Vector2 anchor, bool backdrop, Transform? parent = null)
+    public static Frame Build(World world, string name, Vector2 size, Vector2 anchor, bool backdrop, Transform? parent = null, float corners = PanelCorners)
     {
         var root = world.CreateObject<RectTransform>(name, parent);
         var rect = (RectTransform)root.Transform;
@@ -46,9 +49,9 @@ public static class DialogLayout
         var panel = UiBuilder.Rect(world, "Panel", content, anchor, Vector2.Zero, size);
         var panelGroup = panel.GameObject.AddComponent<CanvasGroup>();
         var shadow = UiBuilder.Rect(world, "Shadow", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -18f), size + new Vector2(12f, 12f));
-        UiBuilder.Image(shadow, new Color(0f, 0f, 0f, 0.35f), GameAssets.RoundedFor(size.X + 12f, size.Y + 12f));
-        UiBuilder.Image(UiBuilder.Stretch(world, "Edge", panel), PanelEdge, GameAssets.RoundedFor(size.X, size.Y), raycastTarget: backdrop);
-        UiBuilder.Image(UiBuilder.Stretch(world, "Face", panel, 8f), PanelColor, GameAssets.RoundedFor(size.X - 16f, size.Y - 16f));
+        UiBuilder.Image(shadow, new Color(0f, 0f, 0f, 0.35f), GameAssets.RoundedFor(size.X + 12f, size.Y + 12f, corners));
+        UiBuilder.Image(UiBuilder.Stretch(world, "Edge", panel), PanelEdge, GameAssets.RoundedFor(size.X, size.Y, corners), raycastTarget: backdrop);
+        UiBuilder.Image(UiBuilder.Stretch(world, "Face", panel, 8f), PanelColor, GameAssets.RoundedFor(size.X - 16f, size.Y - 16f, corners));
 
         var canvas = new TweeningCanvas
         {
