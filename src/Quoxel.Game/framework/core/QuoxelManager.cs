@@ -4,6 +4,7 @@ using Quoxel.Bridge;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
 using Quoxel.GameSave;
+using Quoxel.Localization;
 using Quoxel.Spread;
 using Quoxel.Utils;
 using EngineLog = Quoxel.Engine.Log;
@@ -43,8 +44,9 @@ public class QuoxelManager : Singleton<QuoxelManager>
     // The once-per-run offer flags (_hasDailyRewardNotified, _hasSpinWheelNotified, _hasRemoveAdsNotified)
     // join here with the offers.
 
-    // The localization manager, shop manager, ad manager and cross-promotion manager references join these
-    // when their services land.
+    // The shop manager, ad manager and cross-promotion manager references join these when their services land.
+    public static LocalizationManager? localizationManager { get; set; }
+
     public static AnalyticsManager? analyticsManager { get; set; }
 
     public static GameSaveManager? gameSaveManager { get; set; }
@@ -261,6 +263,7 @@ public class QuoxelManager : Singleton<QuoxelManager>
 
     internal static void ClearStatics()
     {
+        localizationManager = null;
         analyticsManager = null;
         gameSaveManager = null;
         webRequest = null;
@@ -300,7 +303,7 @@ public class QuoxelManager : Singleton<QuoxelManager>
 
     protected override void Start()
     {
-        // 1. The localization manager is found on this object or its children here once it exists.
+        localizationManager = GetComponentInChildren<LocalizationManager>(includeInactive: true);
         // 2. The shop manager attaches here when the settings list shop categories.
         // 3. The ad manager attaches here, on a child object named AdsManagerObjectName.
         analyticsManager = GameObject.AddComponent<AnalyticsManager>();
