@@ -59,6 +59,10 @@ public static class GameScenes
 
         var manager = new QuoxelManager { gameSettings = settings, UICanvas = canvas };
         root.AddComponent(manager);
+
+        // The message box and the toast keep themselves alive across scene loads.
+        MessageDialog.Build(world);
+        ToastDialog.Build(world);
     }
 
     private static void BuildMain(World world) => MainMenuScene.Build(world);
