@@ -314,7 +314,7 @@ public class QuoxelManager : Singleton<QuoxelManager>
             World.Scenes.Load(mainScene);
         }
 
-        QuoxelUtils.GetHostActivity()?.Call("removeSlash");
+        Bridge.HostBridge.RemoveSlash();
     }
 
     private void CountPlay()
