@@ -6,18 +6,7 @@ namespace Quoxel.Game.Tests.Puzzle;
 public sealed class BoardRuleTests
 {
     [Theory]
-    // Chess 2 × 2 in the corner (0, 0): the block goes to the next free corner, (0, d − 1).
-    [InlineData("_ _ _ _ / _ _ _ _ / A B _ _ / B A _ _", 0, 3)]
-    // In the far corner: (0, 0) is free and comes first.
-    [InlineData("_ _ A B / _ _ B A / _ _ _ _ / _ _ _ _", 0, 0)]
-    // Spanning the whole depth at the left edge: (w − 1, 0) is the first free corner.
-    [InlineData("A B _ _ / B A _ _ / A B _ _ / B A _ _", 3, 0)]
-    // An L along the bottom and left edges with odd arms of 5.
-    [InlineData("A _ _ _ _ / B _ _ _ _ / A _ _ _ _ / B _ _ _ _ / A B A B A", 4, 4)]
-    // An L with arms of 3 and 3.
-    [InlineData("_ _ _ _ _ / _ _ _ _ _ / A _ _ _ _ / B _ _ _ _ / A B A _ _", 0, 4)]
-    // A full-width strip two rows high.
-    [InlineData("_ _ _ / _ _ _ / A B A / B A B", 0, 3)]
+    [MemberData(nameof(StuckPictures.Stuck), MemberType = typeof(StuckPictures))]
     public void A_stuck_level_gets_one_block_in_the_first_free_corner_when_it_loads(string picture, int x, int y)
     {
         using var puzzle = PuzzleWorld.Start(picture);
@@ -28,13 +17,7 @@ public sealed class BoardRuleTests
     }
 
     [Theory]
-    [InlineData("_ _ _ _ / _ _ _ _ / A A _ _ / B B _ _")]
-    [InlineData("_ _ _ _ / _ _ _ _ / _ A B _ / _ B A _")]
-    [InlineData("_ _ _ _ _ / _ _ _ _ _ / _ _ _ _ _ / B _ _ _ _ / A B A _ _")]
-    [InlineData("A B A / B _ B / A B A")]
-    [InlineData("_ _ _ _ / A _ B _ / B A _ A / A B A B")]
-    [InlineData("_ _ _ S / _ _ _ _ / A B _ _ / B A _ _")]
-    [InlineData("_ _ _ _ _ / _ _ _ _ _ / A _ _ _ _ / B A _ _ _ / A _ _ _ _")]
+    [MemberData(nameof(StuckPictures.NotStuck), MemberType = typeof(StuckPictures))]
     // Stuck, but all four corners are taken: nothing can be added.
     [InlineData("A B / B A")]
     public void Other_levels_load_as_drawn(string picture)
