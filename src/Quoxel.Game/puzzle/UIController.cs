@@ -30,6 +30,9 @@ public sealed class UIController : Behaviour
     public Text? levelText1;
     public Text? levelText2;
 
+    /// <summary>The stored "current level"; level 1 while none is stored, for the start-up and the buttons alike.</summary>
+    public static int StoredLevelNumber(World world) => IntPreferences.Get(world, CurrentLevelKey, 1);
+
     public static string LevelLabel(int levelNumber) => LevelPrefix + levelNumber.ToString(CultureInfo.InvariantCulture);
 
     protected override void Awake() => instance = this;
@@ -97,7 +100,7 @@ public sealed class UIController : Behaviour
     /// <summary>The previous level, wrapping from the first to the last.</summary>
     public void PrevLevelButton()
     {
-        var n = IntPreferences.Get(World, CurrentLevelKey) - 1;
+        var n = StoredLevelNumber(World) - 1;
         if (n <= 0)
         {
             n = LevelsDatabase.LevelsCount;
@@ -110,7 +113,7 @@ public sealed class UIController : Behaviour
     /// <summary>The next level, wrapping from the last to the first.</summary>
     public void NextLevelButton()
     {
-        var n = IntPreferences.Get(World, CurrentLevelKey) + 1;
+        var n = StoredLevelNumber(World) + 1;
         if (n > LevelsDatabase.LevelsCount)
         {
             n = 1;

@@ -62,6 +62,43 @@ public sealed class EndToEndTests : IDisposable
         Assert.Null(world.FindObjectOfType<UnlockConfirmStandIn>());
     }
 
+    [Fact]
+    public void Not_now_on_the_gate_after_winning_the_level_before_it_returns_to_the_start_screen()
+    {
+        using (var earlier = GameWorld.Start(folder.Path))
+        {
+            for (var level = 0; level < 4; level++)
+            {
+                earlier.Manager.level = level;
+                earlier.Manager.CompleteLevel(1);
+            }
+        }
+
+        using var game = GameWorld.Start(folder.Path);
+        var world = game.World;
+        Assert.Equal(4, game.Manager.level);
+        Click(world, FindButton(world, "Start"));
+        Assert.True(world.RunUntil(() => world.Scenes.ActiveSceneName == GameScenes.Game && LevelController.instance?.isTouchActive == true, 30));
+
+        var won = 0;
+        GameEvent.LevelComplete += () => won++;
+        var centre = new Vector2(world.Screen.Width / 2f, world.Screen.Height / 2f);
+        foreach (var move in new Quoxel.LevelTool.Solver().Solve(LevelsDatabase.GetLevel(5)).Moves)
+        {
+            Assert.True(world.RunUntil(() => LevelController.instance!.isTouchActive, 120));
+            Pointer.Drag(world, centre, centre + new Vector2(move.x, move.y) * 240f);
+        }
+
+        Assert.True(world.RunUntil(() => won == 1, 200), "level 5 was not won");
+        Assert.True(world.RunUntil(() => world.FindObjectOfType<UnlockConfirmStandIn>() is not null, 200), "no confirmation was shown");
+        var dialog = world.FindObjectOfType<UnlockConfirmStandIn>()!;
+        Click(world, dialog.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == "No"));
+
+        Assert.True(world.RunUntil(() => world.Scenes.ActiveSceneName == GameScenes.Main && world.FindObjectOfType<StartScreenView>() is not null, 60), "still on the win panel");
+        Assert.True(game.Manager.IsLevelLocked(5));
+        Assert.Equal(1f, game.Manager.GetLevelSave(4)!.value);
+    }
+
     private static Button FindButton(World world, string name)
         => world.FindObjectOfType<StartScreenView>()!.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == name);
 

@@ -314,7 +314,7 @@ public class QuoxelManager : Singleton<QuoxelManager>
             World.Scenes.Load(mainScene);
         }
 
-        QuoxelUtils.GetHostActivity()?.Call("removeSlash");
+        Bridge.HostBridge.RemoveSlash();
     }
 
     private void CountPlay()
@@ -329,7 +329,7 @@ public class QuoxelManager : Singleton<QuoxelManager>
             });
         }
 
-        preferences.SetInt(Constants.PREF_KEY_PLAY_TIMES, times + 1);
+        preferences.SetInt(Constants.PREF_KEY_PLAY_TIMES, PlayerLog.SaturatingIncrement(times));
         preferences.Save();
     }
 
