@@ -3,7 +3,8 @@ namespace Quoxel.Desktop.Tests;
 /// <summary>
 /// The start screen in a real window in each language: the Chinese run draws real Chinese glyphs in the
 /// Chinese face (not boxes, not the window library's built-in font), the English run the English texts in
-/// the Latin face. Both screenshots are kept in an artifact folder the test prints.
+/// the Latin face. Both screenshots are kept in an artifact folder the test prints. Without the option the
+/// system language decides.
 /// </summary>
 [Collection(nameof(WindowCollection))]
 public sealed class LanguageWindowTests : IDisposable
@@ -31,8 +32,9 @@ public sealed class LanguageWindowTests : IDisposable
         Directory.CreateDirectory(artifacts);
         TestContext.Current.TestOutputHelper?.WriteLine("Screenshots: " + artifacts);
 
-        var chinese = Shoot(display, "zh", artifacts, "NotoSansSC-Subset.otf");
-        var english = Shoot(display, "en", artifacts, "NotoSans-Subset.ttf");
+        // The option wins over the system language either way.
+        var chinese = Shoot(display, "zh", "en_US.UTF-8", artifacts, "NotoSansSC-Subset.otf");
+        var english = Shoot(display, "en", "zh_CN.UTF-8", artifacts, "NotoSans-Subset.ttf");
 
         foreach (var region in new[] { Tagline, ButtonLabel })
         {
@@ -49,13 +51,26 @@ public sealed class LanguageWindowTests : IDisposable
         Assert.True(halves > 0.25, $"Expected two distinct glyphs on the Chinese start button; its halves differ by only {halves:P0}.");
     }
 
-    private PngImage Shoot(string display, string language, string artifacts, string expectedFont)
+    [Theory]
+    [InlineData("zh_CN.UTF-8", "zh")]
+    [InlineData("zh_TW.UTF-8", "en")]
+    public void WithoutTheOptionTheSystemLanguageDecides(string systemLanguage, string table)
+    {
+        var display = screen.RequireDisplay();
+        var data = folder.Combine("data");
+        using var program = DesktopProcess.Start(["--frames", "3", "--data-dir", data], Environment(display, systemLanguage), folder.Path);
+
+        Assert.True(program.WaitForExit(Patience) == 0, program.Output);
+        Assert.Contains($"Localization: {table}.json loaded", File.ReadAllText(Path.Combine(data, "quoxel.log")), StringComparison.Ordinal);
+    }
+
+    private PngImage Shoot(string display, string language, string systemLanguage, string artifacts, string expectedFont)
     {
         var shot = Path.Combine(artifacts, $"start-screen-{language}.png");
         var data = folder.Combine("data-" + language);
         using var program = DesktopProcess.Start(
             ["--language", language, "--frames", "40", "--screenshot", shot, "--data-dir", data, "--device-id", "language-test"],
-            ChildEnvironment.Create(folder, display, audio: false), folder.Path);
+            Environment(display, systemLanguage), folder.Path);
         Assert.True(program.WaitForExit(Patience) == 0, program.Output);
 
         var log = File.ReadAllText(Path.Combine(data, "quoxel.log"));
@@ -63,6 +78,16 @@ public sealed class LanguageWindowTests : IDisposable
         Assert.Contains("Font loaded: " + expectedFont, log, StringComparison.Ordinal);
         Assert.DoesNotContain("using the default font", log, StringComparison.Ordinal);
         return PngImage.Load(shot);
+    }
+
+    /// <summary>The child's environment with its system language set through LANG alone.</summary>
+    private Dictionary<string, string?> Environment(string display, string systemLanguage)
+    {
+        var environment = ChildEnvironment.Create(folder, display, audio: false);
+        environment["LC_ALL"] = null;
+        environment["LC_MESSAGES"] = null;
+        environment["LANG"] = systemLanguage;
+        return environment;
     }
 
     private sealed record Region(double Left, double Right, double Top, double Bottom, Func<byte, byte, byte, bool> IsInk)
