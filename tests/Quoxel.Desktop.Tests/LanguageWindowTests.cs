@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
 namespace Quoxel.Desktop.Tests;
 
 /// <summary>
@@ -75,8 +78,12 @@ public sealed class LanguageWindowTests : IDisposable
 
         var log = File.ReadAllText(Path.Combine(data, "quoxel.log"));
         Assert.Contains($"Localization: {language}.json loaded", log, StringComparison.Ordinal);
-        Assert.Contains("Font loaded: " + expectedFont, log, StringComparison.Ordinal);
         Assert.DoesNotContain("using the default font", log, StringComparison.Ordinal);
+
+        // Only the glyphs of ASCII and the loaded table are rasterised, not the whole subset (3,915 in Chinese).
+        var loaded = Regex.Match(log, "Font loaded: " + Regex.Escape(expectedFont) + ", (\\d+) glyphs");
+        Assert.True(loaded.Success, "Expected the face to be loaded: " + expectedFont);
+        Assert.InRange(int.Parse(loaded.Groups[1].Value, CultureInfo.InvariantCulture), 95, 600);
         return PngImage.Load(shot);
     }
 
