@@ -20,7 +20,9 @@ internal static class GameStatics
         UIController.instance = null;
         Kit.SoundPlayer.instance = null;
         CellsPool.instance = null;
+        LevelsDatabase.instance = null;
         QuoxelUtils.HostBridge = Bridge.NoHostBridge.Instance;
         FileReader.ClearStatics();
+        Bridge.HostBridge.ClearStatics();
     }
 }
