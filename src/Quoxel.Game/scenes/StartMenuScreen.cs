@@ -10,7 +10,8 @@ namespace Quoxel.Scenes;
 /// <summary>The start screen: the title, the next level, PLAY, the way to the level list, the balance, settings and the shop.</summary>
 public static class StartMenuScreen
 {
-    public static readonly Vector2 ColumnSize = new(1000f, 1240f);
+    /// <summary>In a portrait window PLAY sits 30 % of the height above the bottom, where the start button has always been.</summary>
+    public static readonly Vector2 ColumnSize = new(1000f, 1290f);
 
     public static void Build(World world, RectTransform root, MainCanvasController menu, TweeningCanvasController screens)
     {
@@ -23,19 +24,19 @@ public static class StartMenuScreen
         var tagline = UiBuilder.Rect(world, "Tagline", column, new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(1000f, 70f));
         UiBuilder.LocalizedLabel(tagline, "MENU_TAGLINE", 44f, MenuStyle.Faint);
 
-        var card = UiBuilder.Rect(world, "LevelCard", column, new Vector2(0.5f, 1f), new Vector2(0f, -470f), new Vector2(640f, 250f));
+        var card = UiBuilder.Rect(world, "LevelCard", column, new Vector2(0.5f, 1f), new Vector2(0f, -560f), new Vector2(640f, 250f));
         UiBuilder.Image(card, MenuStyle.Glass, GameAssets.RoundedFor(640f, 250f));
         var caption = UiBuilder.Rect(world, "Caption", card, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(600f, 60f));
         UiBuilder.LocalizedLabel(caption, "GAME_NEXT_LEVEL", 44f, MenuStyle.Faint);
         var label = UiBuilder.Rect(world, "LevelLabel", card, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(600f, 130f));
         menu.levelLabel = UiBuilder.Label(label, "", 110f, PuzzleHud.Ink);
 
-        var note = UiBuilder.Rect(world, "AllClear", column, new Vector2(0.5f, 1f), new Vector2(0f, -650f), new Vector2(1000f, 70f));
+        var note = UiBuilder.Rect(world, "AllClear", column, new Vector2(0.5f, 1f), new Vector2(0f, -760f), new Vector2(1000f, 70f));
         UiBuilder.LocalizedLabel(note, "MENU_ALL_CLEAR", 46f, MenuStyle.Mint);
 
-        var play = UiBuilder.TextButton(world, "Play", column, new Vector2(0.5f, 1f), new Vector2(0f, -830f), new Vector2(580f, 180f), "MENU_PLAY", MenuStyle.Gold, MenuStyle.Night, menu.StartGame, 84f, MenuIcons.Play);
+        var play = UiBuilder.TextButton(world, "Play", column, new Vector2(0.5f, 1f), new Vector2(0f, -1004f), new Vector2(580f, 180f), "MENU_PLAY", MenuStyle.Gold, MenuStyle.Night, menu.StartGame, 84f, MenuIcons.Play);
         play.Transform.TweenScale(1.04f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaledTime().SetLink(play.GameObject);
-        UiBuilder.TextButton(world, "Levels", column, new Vector2(0.5f, 1f), new Vector2(0f, -1040f), new Vector2(500f, 130f), "MENU_LEVELS", MenuStyle.Glass, PuzzleHud.Ink, menu.OpenCategory, 56f);
+        UiBuilder.TextButton(world, "Levels", column, new Vector2(0.5f, 1f), new Vector2(0f, -1215f), new Vector2(500f, 130f), "MENU_LEVELS", MenuStyle.Glass, PuzzleHud.Ink, menu.OpenCategory, 56f);
         content.GameObject.AddComponent(new AllClearNote { note = note.GameObject, playButton = play.GameObject });
 
         CoinPill(world, panel, new Vector2(0f, 1f), new Vector2(190f, -110f));
