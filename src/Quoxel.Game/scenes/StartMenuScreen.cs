@@ -40,9 +40,22 @@ public static class StartMenuScreen
         content.GameObject.AddComponent(new AllClearNote { note = note.GameObject, playButton = play.GameObject });
 
         CoinPill(world, panel, new Vector2(0f, 1f), new Vector2(190f, -110f));
+        UiBuilder.TextButton(world, "NoAds", panel, new Vector2(0f, 0f), new Vector2(190f, 110f), new Vector2(300f, 110f), "MENU_NO_ADS", MenuStyle.Glass, PuzzleHud.Ink, menu.NoAds, 46f);
+        AdFreeTimer(world, panel, new Vector2(0f, 0f), new Vector2(190f, 240f));
         UiBuilder.IconButton(world, "Settings", panel, new Vector2(1f, 1f), new Vector2(-110f, -110f), 130f, MenuIcons.Gear, MenuStyle.Glass, PuzzleHud.Ink, () => screens.SwitchCanvas(menu.settingCanvasName));
         var shop = UiBuilder.TextButton(world, "Shop", panel, new Vector2(1f, 1f), new Vector2(-330f, -110f), new Vector2(260f, 130f), "MENU_SHOP", MenuStyle.Glass, PuzzleHud.Ink, menu.OpenShop, 50f);
         shop.GameObject.AddComponent(new GameSwitcher { type = SwitcherType.SHOP });
+    }
+
+    /// <summary>The ad-free time left, on a pill that shows only while there is some.</summary>
+    public static NoAdsTimer AdFreeTimer(World world, RectTransform parent, Vector2 anchor, Vector2 position)
+    {
+        var pill = UiBuilder.Rect(world, "NoAdsTimer", parent, anchor, position, new Vector2(300f, 90f));
+        pill.GameObject.AddComponent<CanvasGroup>();
+        UiBuilder.Image(pill, MenuStyle.Glass, GameAssets.RoundedFor(300f, 90f));
+        var timer = new NoAdsTimer { timerText = UiBuilder.Label(UiBuilder.Stretch(world, "Time", pill), "", 50f, MenuStyle.Mint) };
+        pill.GameObject.AddComponent(timer);
+        return timer;
     }
 
     /// <summary>The coin balance on a rounded pill: the coin, then the number.</summary>
