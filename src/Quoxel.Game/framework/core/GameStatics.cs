@@ -23,5 +23,6 @@ internal static class GameStatics
         LevelsDatabase.instance = null;
         QuoxelUtils.HostBridge = Bridge.NoHostBridge.Instance;
         Bridge.HostBridge.ClearStatics();
+        FileReader.ClearStatics();
     }
 }
