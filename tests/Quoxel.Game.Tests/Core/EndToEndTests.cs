@@ -4,6 +4,7 @@ using Quoxel.Engine.UI;
 using Quoxel.GameSave;
 using Quoxel.Manager;
 using Quoxel.Scenes;
+using Quoxel.UI;
 
 namespace Quoxel.Game.Tests.Core;
 
@@ -51,15 +52,14 @@ public sealed class EndToEndTests : IDisposable
         Assert.True(world.RunUntil(() => LevelController.instance?.isTouchActive == true, 30));
 
         world.FindObjectOfType<DummyGame>()!.GameWin();
-        Assert.True(world.RunUntil(() => world.FindObjectOfType<UnlockConfirmStandIn>() is not null, 200), "no confirmation was shown");
+        Assert.True(world.RunUntil(() => world.FindObjectOfType<ConfirmCanvasController>() is not null, 200), "no confirmation was shown");
         Assert.Equal(4, game.Manager.level);
 
-        var dialog = world.FindObjectOfType<UnlockConfirmStandIn>()!;
-        Click(world, dialog.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == "Yes"));
-        Assert.True(world.RunUntil(() => game.Manager.level == 5 && LevelController.instance?.level == LevelsDatabase.GetLevel(6), 30));
+        PressWhenOpen(world, "Confirm");
+        Assert.True(world.RunUntil(() => game.Manager.level == 5 && LevelController.instance?.level == LevelsDatabase.GetLevel(6), 90));
         Assert.Equal(1f, QuoxelManager.gameSaveManager!.GetUserPref("category-0", 0).value);
         Assert.False(game.Manager.IsLevelLocked(5));
-        Assert.Null(world.FindObjectOfType<UnlockConfirmStandIn>());
+        Assert.Null(world.FindObjectOfType<ConfirmCanvasController>());
     }
 
     [Fact]
@@ -90,9 +90,8 @@ public sealed class EndToEndTests : IDisposable
         }
 
         Assert.True(world.RunUntil(() => won == 1, 200), "level 5 was not won");
-        Assert.True(world.RunUntil(() => world.FindObjectOfType<UnlockConfirmStandIn>() is not null, 200), "no confirmation was shown");
-        var dialog = world.FindObjectOfType<UnlockConfirmStandIn>()!;
-        Click(world, dialog.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == "No"));
+        Assert.True(world.RunUntil(() => world.FindObjectOfType<ConfirmCanvasController>() is not null, 200), "no confirmation was shown");
+        PressWhenOpen(world, "Cancel");
 
         Assert.True(world.RunUntil(() => world.Scenes.ActiveSceneName == GameScenes.Main && world.FindObjectOfType<StartScreenView>() is not null, 60), "still on the win panel");
         Assert.True(game.Manager.IsLevelLocked(5));
@@ -101,6 +100,14 @@ public sealed class EndToEndTests : IDisposable
 
     private static Button FindButton(World world, string name)
         => world.FindObjectOfType<StartScreenView>()!.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == name);
+
+    /// <summary>Presses a button of the confirmation once its fade-in has made it pressable.</summary>
+    private static void PressWhenOpen(World world, string button)
+    {
+        var dialog = world.FindObjectOfType<ConfirmCanvasController>()!;
+        Assert.True(world.RunUntil(() => dialog.tweeningCanvas?.contentGroup is { Interactable: true, Alpha: 1f }, 60), "the confirmation did not finish opening");
+        Click(world, dialog.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == button));
+    }
 
     private static void Click(World world, Button button) => Pointer.Click(world, ((RectTransform)button.Transform).GetScreenRect().Center);
 }
