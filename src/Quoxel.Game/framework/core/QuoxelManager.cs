@@ -19,7 +19,7 @@ public class QuoxelManager : Singleton<QuoxelManager>
 {
     public const string MissingSettingsMessage = "Please assign QuoxelSettings...";
 
-    public const string AdsManagerObjectName = "AdsManager";
+    public const string AdsManagerObjectName = HostBridge.MessageTarget;
 
     public GameSettings? gameSettings;
 
@@ -43,8 +43,10 @@ public class QuoxelManager : Singleton<QuoxelManager>
     // The once-per-run offer flags (_hasDailyRewardNotified, _hasSpinWheelNotified, _hasRemoveAdsNotified)
     // join here with the offers.
 
-    // The localization manager, shop manager, ad manager and cross-promotion manager references join these
-    // when their services land.
+    // The localization manager, shop manager and cross-promotion manager references join these when their
+    // services land.
+    public static AdsManager? adsManager { get; set; }
+
     public static AnalyticsManager? analyticsManager { get; set; }
 
     public static GameSaveManager? gameSaveManager { get; set; }
@@ -89,13 +91,13 @@ public class QuoxelManager : Singleton<QuoxelManager>
     public SpreadConfig? spreadConfig => gameSettings?.spreadConfig;
 
     /// <summary>
-    /// The Chinese or the English ad endpoint by the player's language. Only the localization manager knows the
-    /// language, so without one (as until it lands) the answer is "".
+    /// The Chinese or the English ad endpoint by the player's language. Until the localization manager, which
+    /// knows the language, lands, the game speaks English and asks the English endpoint.
     /// </summary>
-    public string adsHostUrl => "";
+    public string adsHostUrl => gameSettings?.adsHostEnUrl ?? "";
 
     /// <summary>The cross-promotion endpoint by the same rule as <see cref="adsHostUrl"/>.</summary>
-    public string spreadHostUrl => "";
+    public string spreadHostUrl => gameSettings?.spreadHostEnUrl ?? "";
 
     /// <summary>No progress tally exists; shop items that unlock by progress compare against 0.</summary>
     public int progress => 0;
@@ -261,6 +263,7 @@ public class QuoxelManager : Singleton<QuoxelManager>
 
     internal static void ClearStatics()
     {
+        adsManager = null;
         analyticsManager = null;
         gameSaveManager = null;
         webRequest = null;
@@ -302,7 +305,8 @@ public class QuoxelManager : Singleton<QuoxelManager>
     {
         // 1. The localization manager is found on this object or its children here once it exists.
         // 2. The shop manager attaches here when the settings list shop categories.
-        // 3. The ad manager attaches here, on a child object named AdsManagerObjectName.
+        var adsObject = World.CreateObject(AdsManagerObjectName, Transform);
+        adsManager = adsObject.AddComponent<AdsManager>();
         analyticsManager = GameObject.AddComponent<AnalyticsManager>();
         gameSaveManager = GameObject.AddComponent<GameSaveManager>();
         webRequest = GameObject.AddComponent<WebRequest>();
