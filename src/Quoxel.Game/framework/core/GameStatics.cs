@@ -21,5 +21,6 @@ internal static class GameStatics
         Kit.SoundPlayer.instance = null;
         CellsPool.instance = null;
         QuoxelUtils.HostBridge = Bridge.NoHostBridge.Instance;
+        Bridge.HostBridge.ClearStatics();
     }
 }

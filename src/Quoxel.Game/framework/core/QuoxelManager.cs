@@ -318,7 +318,7 @@ public class QuoxelManager : Singleton<QuoxelManager>
             World.Scenes.Load(mainScene);
         }
 
-        QuoxelUtils.GetHostActivity()?.Call("removeSlash");
+        Bridge.HostBridge.RemoveSlash();
     }
 
     private void CountPlay()
@@ -333,7 +333,7 @@ public class QuoxelManager : Singleton<QuoxelManager>
             });
         }
 
-        preferences.SetInt(Constants.PREF_KEY_PLAY_TIMES, times + 1);
+        preferences.SetInt(Constants.PREF_KEY_PLAY_TIMES, PlayerLog.SaturatingIncrement(times));
         preferences.Save();
     }
 
