@@ -39,7 +39,7 @@ public static class Program
             return 1;
         }
 
-        await using var server = await EndpointServer.StartAsync(folder, port, Console.WriteLine);
+        await using var server = await EndpointHost.StartAsync(folder, port, Console.WriteLine);
         Console.WriteLine($"Serving {Path.GetFullPath(folder)} on {server.BaseUrl}; press Ctrl+C to stop.");
         Console.WriteLine($"Start the game with: dotnet run --project src/Quoxel.Desktop -- --endpoint {server.BaseUrl}");
 

@@ -15,7 +15,7 @@ namespace Quoxel.EndpointServer;
 /// ads.json, "/spread/update.php" from spread.json, and "/images/NAME" from the images folder. Every query is
 /// logged. It listens on 127.0.0.1 only.
 /// </summary>
-public sealed partial class EndpointServer : IAsyncDisposable
+public sealed partial class EndpointHost : IAsyncDisposable
 {
     public const string AdsPath = "/ads/update.php";
 
@@ -29,7 +29,7 @@ public sealed partial class EndpointServer : IAsyncDisposable
 
     private readonly WebApplication app;
 
-    private EndpointServer(WebApplication app, string baseUrl)
+    private EndpointHost(WebApplication app, string baseUrl)
     {
         this.app = app;
         BaseUrl = baseUrl;
@@ -39,7 +39,7 @@ public sealed partial class EndpointServer : IAsyncDisposable
     public string BaseUrl { get; }
 
     /// <summary>Starts serving <paramref name="folder"/>; port 0 takes a free one. Each request is reported to <paramref name="log"/>.</summary>
-    public static async Task<EndpointServer> StartAsync(string folder, int port, Action<string> log)
+    public static async Task<EndpointHost> StartAsync(string folder, int port, Action<string> log)
     {
         var root = Path.GetFullPath(folder);
         var builder = WebApplication.CreateSlimBuilder();
@@ -69,7 +69,7 @@ public sealed partial class EndpointServer : IAsyncDisposable
 
         await app.StartAsync().ConfigureAwait(false);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new EndpointServer(app, address.TrimEnd('/'));
+        return new EndpointHost(app, address.TrimEnd('/'));
     }
 
     public async ValueTask DisposeAsync()
