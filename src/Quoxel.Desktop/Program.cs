@@ -54,8 +54,8 @@ public static class Program
             var host = options.Demo
                 ? new EngineHost(options, dataFolder, world => DemoScene.Register(world), DemoScene.Name)
                 : options.Standalone
-                    ? new EngineHost(options, dataFolder, PuzzleScene.Register, PuzzleScene.StandaloneName)
-                    : new EngineHost(options, dataFolder, world => GameScenes.RegisterAll(world, () => Settings(options)), GameScenes.First, createHost: world => CreateHost(options, world, dataFolder));
+                    ? new EngineHost(options, dataFolder, world => PuzzleScene.Register(world, options.Language), PuzzleScene.StandaloneName)
+                    : new EngineHost(options, dataFolder, world => GameScenes.RegisterAll(world, () => Settings(options), options.Language), GameScenes.First, createHost: world => CreateHost(options, world, dataFolder));
             var shell = new DesktopShell(options, dataFolder, host);
             return shell.Run();
         }

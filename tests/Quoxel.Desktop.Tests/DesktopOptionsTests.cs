@@ -1,3 +1,5 @@
+using Quoxel.Localization;
+
 namespace Quoxel.Desktop.Tests;
 
 public sealed class DesktopOptionsTests
@@ -13,6 +15,17 @@ public sealed class DesktopOptionsTests
         Assert.Null(options.DataDirectory);
         Assert.False(options.Standalone);
         Assert.False(options.ShowHelp);
+        Assert.Equal(LocalizationManager.Language.NONE, options.Language);
+    }
+
+    [Theory]
+    [InlineData("--language en", LocalizationManager.Language.ENGLISH)]
+    [InlineData("--language=zh", LocalizationManager.Language.CHINESE)]
+    [InlineData("--language ZH", LocalizationManager.Language.CHINESE)]
+    public void LanguageSetsTheLocalizationLanguage(string commandLine, LocalizationManager.Language expected)
+    {
+        Assert.True(DesktopOptions.TryParse(commandLine.Split(' '), out var options, out var error), error);
+        Assert.Equal(expected, options.Language);
     }
 
     [Fact]
@@ -73,6 +86,9 @@ public sealed class DesktopOptionsTests
     [InlineData("--endpoint ftp://127.0.0.1:21", "--endpoint needs http://HOST:PORT")]
     [InlineData("--endpoint http://127.0.0.1:8731/ads", "--endpoint needs http://HOST:PORT")]
     [InlineData("--endpoint http://127.0.0.1:8731?x=1", "--endpoint needs http://HOST:PORT")]
+    [InlineData("--language", "--language needs a value")]
+    [InlineData("--language fr", "--language needs en (English) or zh (Simplified Chinese), not \"fr\"")]
+    [InlineData("--language zh-TW", "--language needs en (English) or zh")]
     public void RejectsBadArgumentsWithAMessageNamingTheProblem(string commandLine, string expectedMessage)
     {
         var args = commandLine.Split(' ');

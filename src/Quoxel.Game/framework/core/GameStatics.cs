@@ -22,5 +22,6 @@ internal static class GameStatics
         CellsPool.instance = null;
         QuoxelUtils.HostBridge = Bridge.NoHostBridge.Instance;
         Bridge.HostBridge.ClearStatics();
+        FileReader.ClearStatics();
     }
 }

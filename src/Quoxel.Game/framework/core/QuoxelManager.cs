@@ -4,6 +4,7 @@ using Quoxel.Bridge;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
 using Quoxel.GameSave;
+using Quoxel.Localization;
 using Quoxel.Spread;
 using Quoxel.Utils;
 using EngineLog = Quoxel.Engine.Log;
@@ -43,8 +44,9 @@ public class QuoxelManager : Singleton<QuoxelManager>
     // The once-per-run offer flags (_hasDailyRewardNotified, _hasSpinWheelNotified, _hasRemoveAdsNotified)
     // join here with the offers.
 
-    // The localization manager, shop manager and cross-promotion manager references join these when their
-    // services land.
+    // The shop manager and cross-promotion manager references join these when their services land.
+    public static LocalizationManager? localizationManager { get; set; }
+
     public static AdsManager? adsManager { get; set; }
 
     public static AnalyticsManager? analyticsManager { get; set; }
@@ -91,13 +93,13 @@ public class QuoxelManager : Singleton<QuoxelManager>
     public SpreadConfig? spreadConfig => gameSettings?.spreadConfig;
 
     /// <summary>
-    /// The Chinese or the English ad endpoint by the player's language. Until the localization manager, which
-    /// knows the language, lands, the game speaks English and asks the English endpoint.
+    /// The Chinese or the English ad endpoint by the player's language; "" without a localization manager or
+    /// settings, since only the localization manager knows the language.
     /// </summary>
-    public string adsHostUrl => gameSettings?.adsHostEnUrl ?? "";
+    public string adsHostUrl => HostByLanguage(gameSettings?.adsHostZhUrl, gameSettings?.adsHostEnUrl);
 
     /// <summary>The cross-promotion endpoint by the same rule as <see cref="adsHostUrl"/>.</summary>
-    public string spreadHostUrl => gameSettings?.spreadHostEnUrl ?? "";
+    public string spreadHostUrl => HostByLanguage(gameSettings?.spreadHostZhUrl, gameSettings?.spreadHostEnUrl);
 
     /// <summary>No progress tally exists; shop items that unlock by progress compare against 0.</summary>
     public int progress => 0;
@@ -263,6 +265,7 @@ public class QuoxelManager : Singleton<QuoxelManager>
 
     internal static void ClearStatics()
     {
+        localizationManager = null;
         adsManager = null;
         analyticsManager = null;
         gameSaveManager = null;
@@ -303,7 +306,7 @@ public class QuoxelManager : Singleton<QuoxelManager>
 
     protected override void Start()
     {
-        // 1. The localization manager is found on this object or its children here once it exists.
+        localizationManager = GetComponentInChildren<LocalizationManager>(includeInactive: true);
         // 2. The shop manager attaches here when the settings list shop categories.
         var adsObject = World.CreateObject(AdsManagerObjectName, Transform);
         adsManager = adsObject.AddComponent<AdsManager>();
@@ -344,6 +347,16 @@ public class QuoxelManager : Singleton<QuoxelManager>
     {
         var categories = gameCategory;
         return categories is not null && category >= 0 && category < categories.Length ? categories[category] : null;
+    }
+
+    private string HostByLanguage(string? chinese, string? english)
+    {
+        if (gameSettings is null || !localizationManager.IsAlive())
+        {
+            return "";
+        }
+
+        return (localizationManager!.isChinese ? chinese : english) ?? "";
     }
 
     internal static int LevelCount(CategoryInfo? info) => info?.levelObjects?.Length ?? 0;
