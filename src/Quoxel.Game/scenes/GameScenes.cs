@@ -51,9 +51,14 @@ public static class GameScenes
 
         // The manager finds the localization manager among its children and publishes it.
         world.CreateObject("Localization", root.Transform).AddComponent(GameAssets.Localization(language));
+        GameAudio.Build(world, root.Transform);
 
         var manager = new QuoxelManager { gameSettings = settings, UICanvas = canvas };
         root.AddComponent(manager);
+
+        // The message box and the toast keep themselves alive across scene loads.
+        MessageDialog.Build(world);
+        ToastDialog.Build(world);
     }
 
     private static void BuildMain(World world)

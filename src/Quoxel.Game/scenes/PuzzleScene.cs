@@ -63,7 +63,7 @@ public static class PuzzleScene
             squishClip = GameAssets.Sound("squish"),
             gameWinClip = GameAssets.Sound("win"),
             buttonClip = GameAssets.Sound("button"),
-            musicClip = mode == PuzzleSceneMode.Standalone ? GameAssets.Sound("music") : null,
+            musicClip = mode == PuzzleSceneMode.Standalone ? GameAssets.StreamedSound("music") : null,
         });
 
         var colours = world.CreateObject("ColorsController");
