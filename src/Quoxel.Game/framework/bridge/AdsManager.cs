@@ -28,20 +28,8 @@ public class AdsManager : Behaviour
     public bool adsClicked;
 
     /// <summary>Ads are off while the player bought their removal or an ad-free period runs.</summary>
-    public bool noAds
-    {
-        get
-        {
-            if (!QuoxelManager.IsInstanceExists)
-            {
-                return false;
-            }
-
-            // The saved no-ads flag, as the manager's own noAds view reads it.
-            var saved = QuoxelManager.gameSaveManager.IsAlive() && QuoxelManager.gameSaveManager!.noAds;
-            return saved || QuoxelManager.instance!.noAdsTimer > 0;
-        }
-    }
+    public bool noAds =>
+        QuoxelManager.IsInstanceExists && (QuoxelManager.instance!.noAds || QuoxelManager.instance.noAdsTimer > 0);
 
     /// <summary>Loads the configuration, checks for a newer one, then sends it to the host exactly once.</summary>
     public void Initialize()
