@@ -72,21 +72,24 @@ public static class DialogLayout
         return new Frame(rect, canvas, content, panel);
     }
 
-    /// <summary>The title on a ribbon across the panel's top edge.</summary>
+    /// <summary>The title on a ribbon across the panel's top edge, localized from <paramref name="key"/>; an empty key leaves it to the caller.</summary>
     public static Text Ribbon(World world, RectTransform panel, string key)
     {
         var width = MathF.Min(panel.SizeDelta.X - 120f, 680f);
         var ribbon = UiBuilder.Rect(world, "Ribbon", panel, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(width, 124f));
         UiBuilder.Image(ribbon, RibbonColor, GameAssets.RoundedFor(width, 124f));
-        return UiBuilder.Label(UiBuilder.Stretch(world, "Title", ribbon), key, 66f, RibbonInk);
+        return Label(UiBuilder.Stretch(world, "Title", ribbon), key, 66f, RibbonInk);
     }
 
-    /// <summary>The body text in the middle of the panel, between the ribbon and the buttons.</summary>
+    /// <summary>The body text in the middle of the panel, between the ribbon and the buttons; localized like the title.</summary>
     public static Text Body(World world, RectTransform panel, string key, float fontSize = 54f)
     {
         var body = UiBuilder.Rect(world, "Message", panel, new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(panel.SizeDelta.X - 100f, panel.SizeDelta.Y * 0.42f));
-        return UiBuilder.Label(body, key, fontSize, Ink);
+        return Label(body, key, fontSize, Ink);
     }
+
+    private static Text Label(RectTransform rect, string key, float fontSize, Color color)
+        => key.Length == 0 ? UiBuilder.Label(rect, "", fontSize, color) : UiBuilder.LocalizedLabel(rect, key, fontSize, color);
 
     /// <summary>A button along the panel's bottom, centred at <paramref name="x"/> (0–1 across the panel).</summary>
     public static Button Button(World world, RectTransform panel, string name, float x, string key, Color background, Action onClick)

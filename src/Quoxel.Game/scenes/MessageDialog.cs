@@ -16,7 +16,7 @@ public static class MessageDialog
         var controller = new MessageCanvasController
         {
             tweeningCanvas = frame.Canvas,
-            titleText = DialogLayout.Ribbon(world, frame.Panel, "MESSAGE_TITLE"),
+            titleText = DialogLayout.Ribbon(world, frame.Panel, ""),
             infoText = DialogLayout.Body(world, frame.Panel, ""),
         };
         DialogLayout.Button(world, frame.Panel, "OK", 0.5f, "COMMON_OK", DialogLayout.ConfirmColor, () => frame.Canvas.Close());

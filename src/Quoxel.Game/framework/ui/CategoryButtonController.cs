@@ -16,7 +16,7 @@ public class CategoryButtonController : Behaviour
         this.index = index;
         if (categoryNameText is not null)
         {
-            categoryNameText.Value = categoryName;
+            categoryNameText.Value = ScreenText.Localize(categoryName);
         }
     }
 

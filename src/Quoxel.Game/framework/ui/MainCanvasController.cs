@@ -110,7 +110,7 @@ public class MainCanvasController : Behaviour
         var manager = QuoxelManager.instance!;
         if (manager.noAds && GameEvent.ToastPoped is { } toast)
         {
-            toast(Localized(Constants.LOCALIZATION_KEY_ALREADY_NO_ADS));
+            toast(ScreenText.Localize(Constants.LOCALIZATION_KEY_ALREADY_NO_ADS));
             return;
         }
 
@@ -148,8 +148,6 @@ public class MainCanvasController : Behaviour
     }
 
     private static bool IsOn(SwitcherType type) => QuoxelManager.IsInstanceExists && QuoxelManager.instance!.IsOn(type);
-
-    private static string Localized(string key) => key;
 
     private static void PlayButtonSound() => ButtonSound.Play(1f);
 

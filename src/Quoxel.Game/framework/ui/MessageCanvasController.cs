@@ -44,6 +44,25 @@ public class MessageCanvasController : Singleton<MessageCanvasController>
         }
     }
 
+    /// <summary>Texts arrive in the player's language, so they take its font (the Chinese face covers Chinese).</summary>
+    protected override void Start()
+    {
+        if (QuoxelManager.localizationManager is not { IsAlive: true, font: { } font })
+        {
+            return;
+        }
+
+        if (titleText is not null)
+        {
+            titleText.Font = font;
+        }
+
+        if (infoText is not null)
+        {
+            infoText.Font = font;
+        }
+    }
+
     protected override void OnEnable() => GameEvent.MessagePoped += OnMessagePoped;
 
     protected override void OnDisable() => GameEvent.MessagePoped -= OnMessagePoped;

@@ -47,6 +47,20 @@ public class ToastCanvasController : Singleton<ToastCanvasController>
         }
     }
 
+    /// <summary>Texts arrive in the player's language, so they take its font (the Chinese face covers Chinese).</summary>
+    protected override void Start()
+    {
+        if (QuoxelManager.localizationManager is not { IsAlive: true, font: { } font })
+        {
+            return;
+        }
+
+        if (toastText is not null)
+        {
+            toastText.Font = font;
+        }
+    }
+
     protected override void OnEnable() => GameEvent.ToastPoped += OnToastPoped;
 
     protected override void OnDisable() => GameEvent.ToastPoped -= OnToastPoped;
