@@ -10,6 +10,7 @@ using Quoxel.Utils;
 namespace Quoxel.Desktop.Tests;
 
 /// <summary>The simulated host in a headless game world, driven the way the desktop drives it.</summary>
+[Collection(GameStaticsCollection.Name)]
 public sealed class SimulatedHostTests : IDisposable
 {
     private readonly TemporaryFolder folder = new();

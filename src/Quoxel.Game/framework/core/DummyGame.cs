@@ -137,5 +137,8 @@ public class DummyGame : Behaviour
         }
 
         ColorsController.SetRandomPreset();
+
+        // The manager reports the level's start to analytics, as it reports its end.
+        GameEvent.LevelBegin?.Invoke();
     }
 }
