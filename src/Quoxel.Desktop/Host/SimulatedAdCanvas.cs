@@ -21,6 +21,8 @@ public sealed class SimulatedAdCanvas : Behaviour
     public const string StandInTitle = "STAND-IN AD";
     public const string CloseLabel = "CLOSE";
 
+    public const string CloseButtonName = "CloseStandInAd";
+
     private static readonly Color Backdrop = Color.FromHex("#101418");
     private static readonly Color Marking = Color.FromHex("#FF4FA3");
     private static readonly Color Ink = new(1f, 1f, 1f, 0.95f);
@@ -71,7 +73,7 @@ public sealed class SimulatedAdCanvas : Behaviour
         view.kindLabel = UiBuilder.Label(kind, "", 56f, Ink);
         var countdown = UiBuilder.Rect(world, "Countdown", cover, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(1000f, 110f));
         view.countdownLabel = UiBuilder.Label(countdown, "", 64f, Ink);
-        view.CloseButton = UiBuilder.Button(world, "Close", cover, new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(420f, 140f), CloseLabel, Marking, Backdrop, view.Close, 56f);
+        view.CloseButton = UiBuilder.Button(world, CloseButtonName, cover, new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(420f, 140f), CloseLabel, Marking, Backdrop, view.Close, 56f);
         view.overlay = cover.GameObject;
         cover.GameObject.SetActive(false);
 
