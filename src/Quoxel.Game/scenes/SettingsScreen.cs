@@ -22,7 +22,7 @@ public static class SettingsScreen
 
         var column = UiBuilder.Rect(world, "Column", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), ColumnSize);
         column.GameObject.AddComponent(new ScaleToFit { designSize = ColumnSize });
-        UiBuilder.Image(column, MenuStyle.Glass, GameAssets.RoundedFor(ColumnSize.X, ColumnSize.Y));
+        UiBuilder.Image(column, MenuStyle.Glass, GameAssets.RoundedFor(ColumnSize.X, ColumnSize.Y, DialogLayout.PanelCorners));
 
         var audio = new AudioController { musicOn = MenuIcons.MusicOn, musicOff = MenuIcons.MusicOff, sfxOn = MenuIcons.SoundOn, sfxOff = MenuIcons.SoundOff };
         (audio.musicSlider, audio.musicImage) = Row(world, column, "Music", -170f, "SETTINGS_MUSIC", audio.ToggleMusic, audio.OnMusicChanged);
