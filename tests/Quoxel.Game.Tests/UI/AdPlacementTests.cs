@@ -55,6 +55,23 @@ public sealed class AdPlacementTests : IDisposable
     }
 
     [Fact]
+    public void The_remove_ads_offer_is_paid_for_with_a_video()
+    {
+        using var game = Start();
+        game.Manager.ConfirmRemoveAds(null);
+        var dialog = game.World.FindObjectOfType<ConfirmCanvasController>()!;
+        game.World.RunFrames(6, Frame);
+
+        dialog.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == "ConfirmWithVideo").OnClick.Invoke();
+        HostBridge.DeliverMessage(game.World, "OnRewardedVideoAdDidRewardUser", "");
+        HostBridge.DeliverMessage(game.World, "OnRewardedVideoAdDismissed", "");
+        game.World.RunFrames(10, Frame);
+
+        Assert.Equal(Constants.NoAdsWithVideoDuration, game.Manager.noAdsTimer, 1f);
+        Assert.Contains("\"value\":\"removeAds\"", Assert.Single(host.CallsOf("customEvent rewardedVideo")), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_video_closed_early_leaves_the_gate_locked_and_the_question_open()
     {
         using var game = Start();
@@ -116,6 +133,7 @@ public sealed class AdPlacementTests : IDisposable
     {
         var settings = AdsManagerTests.Settings("", builtInVersion: 1);
         settings.confirmUnlockLevelScreenPrefab = ConfirmDialog.UnlockLevel;
+        settings.confirmRemoveAdsScreenPrefab = ConfirmDialog.RemoveAds;
         return GameWorld.Start(folder.Path, settings: () => settings, host: host);
     }
 }
