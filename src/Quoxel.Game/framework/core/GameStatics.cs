@@ -22,7 +22,7 @@ internal static class GameStatics
         CellsPool.instance = null;
         LevelsDatabase.instance = null;
         QuoxelUtils.HostBridge = Bridge.NoHostBridge.Instance;
-        FileReader.ClearStatics();
         Bridge.HostBridge.ClearStatics();
+        FileReader.ClearStatics();
     }
 }
