@@ -12,7 +12,8 @@ namespace Quoxel.Desktop.Tests;
 public sealed class MenuWindowTests : IDisposable
 {
     // Where the screens put their buttons in a 540×960 window (half the 1080×1920 layout), y from the top.
-    public const int WinClaimY = 572;
+    // Without a host the win screen has no bonus claim: CLAIM and MAIN MENU stack in the middle.
+    public const int WinClaimY = 532;
     private const int Width = 540;
     private const int Height = 960;
     private const int LevelsY = 765;
