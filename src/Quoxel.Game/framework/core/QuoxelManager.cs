@@ -43,13 +43,15 @@ public class QuoxelManager : Singleton<QuoxelManager>
     // The once-per-run offer flags (_hasDailyRewardNotified, _hasSpinWheelNotified, _hasRemoveAdsNotified)
     // join here with the offers.
 
-    // The localization manager, shop manager, ad manager and cross-promotion manager references join these
+    // The localization manager, shop manager and ad manager references join these
     // when their services land.
     public static AnalyticsManager? analyticsManager { get; set; }
 
     public static GameSaveManager? gameSaveManager { get; set; }
 
     public static WebRequest? webRequest { get; set; }
+
+    public static SpreadManager? spreadManager { get; set; }
 
     /// <summary>Seconds of ad-free play left.</summary>
     public float noAdsTimer
@@ -264,6 +266,7 @@ public class QuoxelManager : Singleton<QuoxelManager>
         analyticsManager = null;
         gameSaveManager = null;
         webRequest = null;
+        spreadManager = null;
     }
 
     protected override void Awake()
@@ -307,7 +310,11 @@ public class QuoxelManager : Singleton<QuoxelManager>
         gameSaveManager = GameObject.AddComponent<GameSaveManager>();
         webRequest = GameObject.AddComponent<WebRequest>();
 
-        // 7. The cross-promotion manager attaches here when gameSettings.IsSwitcherOn(SwitcherType.SPREAD).
+        if (gameSettings?.IsSwitcherOn(SwitcherType.SPREAD) == true)
+        {
+            spreadManager = GameObject.AddComponent<SpreadManager>();
+        }
+
         CountPlay();
         if (mainScene is not null)
         {

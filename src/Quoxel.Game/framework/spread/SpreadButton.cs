@@ -1,0 +1,24 @@
+using Quoxel.Engine;
+using Quoxel.Engine.UI;
+using Quoxel.Manager;
+
+namespace Quoxel.Spread;
+
+/// <summary>Opens the full-screen promotion when the first button on its object or below it is clicked.</summary>
+public class SpreadButton : Behaviour
+{
+    public void View()
+    {
+        SpreadSounds.PlayButton();
+        var manager = QuoxelManager.spreadManager;
+        if (manager.IsAlive())
+        {
+            manager!.DoView();
+        }
+    }
+
+    protected override void Start()
+    {
+        GetComponentInChildren<Button>()?.OnClick.AddListener(View);
+    }
+}

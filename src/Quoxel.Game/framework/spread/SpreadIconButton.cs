@@ -1,0 +1,44 @@
+using System.Numerics;
+using Quoxel.Engine;
+using Quoxel.Engine.Tweening;
+using Quoxel.Engine.UI;
+using Quoxel.Manager;
+
+namespace Quoxel.Spread;
+
+/// <summary>A <see cref="SpreadButton"/> showing the promoted app's icon, bobbing up and down.</summary>
+public class SpreadIconButton : SpreadButton
+{
+    public RectTransform? spreadIconRoot;
+
+    public Image? spreadIcon;
+
+    public Tween tween;
+
+    public void UpdateSpreadAppIcon()
+    {
+        var manager = QuoxelManager.spreadManager;
+        if (manager.IsAlive() && spreadIcon is not null)
+        {
+            spreadIcon.Sprite = manager!.spreadConfig is { } config ? manager.LoadSprite(config.iconUrl) : null;
+        }
+    }
+
+    public void OnSpreadAppUpdated() => UpdateSpreadAppIcon();
+
+    protected override void OnEnable()
+    {
+        UpdateSpreadAppIcon();
+        tween = SpreadTweens.StartBob(spreadIconRoot);
+        SpreadManager.SpreadAppUpdated += OnSpreadAppUpdated;
+    }
+
+    protected override void OnDisable()
+    {
+        SpreadManager.SpreadAppUpdated -= OnSpreadAppUpdated;
+        if (tween.IsPlaying)
+        {
+            tween.Kill();
+        }
+    }
+}
