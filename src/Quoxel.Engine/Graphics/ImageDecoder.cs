@@ -21,6 +21,8 @@ public static class ImageDecoder
 
     private static ReadOnlySpan<byte> JpegSignature => [0xFF, 0xD8, 0xFF];
 
+    private static ReadOnlySpan<byte> JpegEnd => [0xFF, 0xD9];
+
     /// <summary>The texture (clamped, bilinear, pixels bottom row first), or null (logged) when the bytes do not decode within the limits.</summary>
     public static Texture? Decode(string name, byte[] bytes)
     {
@@ -39,7 +41,8 @@ public static class ImageDecoder
         catch (Exception exception)
         {
             // The decoder reports every kind of damage (truncation, bad tables, bad checksums) with a plain exception.
-            Log.Warning($"Image \"{name}\" not decoded: {exception.Message}.");
+            var reason = string.IsNullOrWhiteSpace(exception.Message) ? "damaged data" : exception.Message.Trim();
+            Log.Warning($"Image \"{name}\" not decoded: {reason}.");
             return null;
         }
 
@@ -82,9 +85,16 @@ public static class ImageDecoder
         }
 
         var span = bytes.AsSpan();
-        if (!span.StartsWith(PngSignature) && !span.StartsWith(JpegSignature))
+        var jpeg = span.StartsWith(JpegSignature);
+        if (!jpeg && !span.StartsWith(PngSignature))
         {
             return "neither PNG nor JPEG";
+        }
+
+        // The JPEG decoder fills a cut-off stream with grey instead of failing; a whole file ends with its end marker.
+        if (jpeg && !span.TrimEnd((byte)0).EndsWith(JpegEnd))
+        {
+            return "the JPEG data is cut off";
         }
 
         ImageInfo? info;
