@@ -37,13 +37,13 @@ public sealed class UnlockConfirmStandIn : Behaviour
         var panel = UiBuilder.Rect(world, "Panel", rect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 620f));
         UiBuilder.Image(panel, Color.FromHex("#1B2A41"), GameAssets.RoundedFor(860f, 620f), raycastTarget: true);
         var title = UiBuilder.Rect(world, "Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(800f, 110f));
-        UiBuilder.Label(title, "LOCKED LEVEL", 78f, PuzzleHud.AccentColor);
+        UiBuilder.LocalizedLabel(title, "CONFIRM_UNLOCK_TITLE", 78f, PuzzleHud.AccentColor);
         var message = UiBuilder.Rect(world, "Message", panel, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(800f, 100f));
-        UiBuilder.Label(message, "Unlock the next levels?", 52f, PuzzleHud.Ink);
+        UiBuilder.LocalizedLabel(message, "CONFIRM_UNLOCK_MESSAGE", 52f, PuzzleHud.Ink);
 
         var standIn = new UnlockConfirmStandIn();
-        UiBuilder.Button(world, "Yes", panel, new Vector2(0.73f, 0f), new Vector2(0f, 120f), new Vector2(330f, 130f), "UNLOCK", PuzzleHud.AccentColor, Color.FromHex("#14213D"), () => standIn.Answer(true));
-        UiBuilder.Button(world, "No", panel, new Vector2(0.27f, 0f), new Vector2(0f, 120f), new Vector2(330f, 130f), "NOT NOW", PuzzleHud.ButtonColor, PuzzleHud.Ink, () => standIn.Answer(false));
+        UiBuilder.Button(world, "Yes", panel, new Vector2(0.73f, 0f), new Vector2(0f, 120f), new Vector2(330f, 130f), "CONFIRM_UNLOCK_YES", PuzzleHud.AccentColor, Color.FromHex("#14213D"), () => standIn.Answer(true));
+        UiBuilder.Button(world, "No", panel, new Vector2(0.27f, 0f), new Vector2(0f, 120f), new Vector2(330f, 130f), "COMMON_NOT_NOW", PuzzleHud.ButtonColor, PuzzleHud.Ink, () => standIn.Answer(false));
         root.AddComponent(standIn);
         return root;
     }

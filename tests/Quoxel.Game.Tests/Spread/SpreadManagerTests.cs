@@ -38,7 +38,7 @@ public sealed class SpreadManagerTests : IDisposable
     {
         using var server = new TestHttpServer(_ => TestHttpServer.Answer(200, "never asked"));
         var promotion = SpreadFixture.BuiltIn();
-        promotion.converZhUrl = server.BaseUrl + "img/cover_zh.png";
+        promotion.converEnUrl = server.BaseUrl + "img/cover_en.png";
         using var game = SpreadFixture.Start(folder, SpreadFixture.Settings(promotion));
         var spread = QuoxelManager.spreadManager!;
 
@@ -48,18 +48,25 @@ public sealed class SpreadManagerTests : IDisposable
         Assert.Equal(0, QuoxelManager.webRequest!.PendingCount);
         Assert.Equal((256, 256), (spread.GetAppIcon()!.Texture.Width, spread.GetAppIcon()!.Texture.Height));
         Assert.Null(spread.GetAppCover());
-        Assert.Equal("spread_cover_en", spread.LoadSprite("spread_cover_en")!.Name);
+        Assert.Equal("spread_cover_zh", spread.LoadSprite("spread_cover_zh")!.Name);
         Assert.Null(spread.LoadSprite("no_such_image"));
     }
 
     [Fact]
-    public void Without_a_localization_manager_the_chinese_name_and_cover_are_used()
+    public void Name_and_cover_follow_the_language_rule()
     {
         using var game = SpreadFixture.Start(folder, SpreadFixture.Settings(SpreadFixture.BuiltIn()));
         var spread = QuoxelManager.spreadManager!;
+        string Shown() => spread.GetAppName() + " " + spread.GetAppCover()!.Name;
 
-        Assert.Equal("六角花园", spread.GetAppName());
-        Assert.Equal("spread_cover_zh", spread.GetAppCover()!.Name);
+        Assert.Equal("Hex Garden spread_cover_en", Shown());
+
+        game.Platform.SystemLanguage = System.Globalization.CultureInfo.GetCultureInfo("zh-CN");
+        Assert.Equal("六角花园 spread_cover_zh", Shown());
+
+        game.Platform.SystemLanguage = System.Globalization.CultureInfo.GetCultureInfo("en-US");
+        QuoxelManager.localizationManager = null;
+        Assert.Equal("六角花园 spread_cover_zh", Shown());
     }
 
     [Fact]
@@ -79,7 +86,7 @@ public sealed class SpreadManagerTests : IDisposable
             var spread = QuoxelManager.spreadManager!;
             SpreadFixture.RunUntilIdle(game.World);
 
-            Assert.Equal("Orbit-zh", spread.GetAppName());
+            Assert.Equal("Orbit-en", spread.GetAppName());
             Assert.Equal(["/img/Orbit_cover_en.png", "/img/Orbit_cover_zh.png", "/img/Orbit_icon.png"], server.Requests.Select(r => r.Target).Order());
             Assert.Equal(
                 ["Orbit_cover_en.png", "Orbit_cover_zh.png", "Orbit_icon.png"],
@@ -252,8 +259,8 @@ public sealed class SpreadManagerTests : IDisposable
 
         Assert.Equal(
             [
-                "{\"eventData\":[{\"key\":\"type\",\"value\":\"view\"},{\"key\":\"name\",\"value\":\"六角花园\"}]}",
-                "{\"eventData\":[{\"key\":\"type\",\"value\":\"spread\"},{\"key\":\"name\",\"value\":\"六角花园\"}]}",
+                "{\"eventData\":[{\"key\":\"type\",\"value\":\"view\"},{\"key\":\"name\",\"value\":\"Hex Garden\"}]}",
+                "{\"eventData\":[{\"key\":\"type\",\"value\":\"spread\"},{\"key\":\"name\",\"value\":\"Hex Garden\"}]}",
             ],
             host.Calls.Where(c => c.Method == "customEvent" && (string)c.Arguments[0] == "spread").Select(c => (string)c.Arguments[1]));
         Assert.True(spread.isSpreadViewing);

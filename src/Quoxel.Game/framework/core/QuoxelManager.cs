@@ -4,6 +4,7 @@ using Quoxel.Bridge;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
 using Quoxel.GameSave;
+using Quoxel.Localization;
 using Quoxel.Spread;
 using Quoxel.Utils;
 using EngineLog = Quoxel.Engine.Log;
@@ -43,8 +44,9 @@ public class QuoxelManager : Singleton<QuoxelManager>
     // The once-per-run offer flags (_hasDailyRewardNotified, _hasSpinWheelNotified, _hasRemoveAdsNotified)
     // join here with the offers.
 
-    // The localization manager, shop manager and ad manager references join these
-    // when their services land.
+    // The shop manager and ad manager references join these when their services land.
+    public static LocalizationManager? localizationManager { get; set; }
+
     public static AnalyticsManager? analyticsManager { get; set; }
 
     public static GameSaveManager? gameSaveManager { get; set; }
@@ -96,8 +98,12 @@ public class QuoxelManager : Singleton<QuoxelManager>
     /// </summary>
     public string adsHostUrl => "";
 
-    /// <summary>The cross-promotion endpoint by the same rule as <see cref="adsHostUrl"/>.</summary>
-    public string spreadHostUrl => "";
+    /// <summary>
+    /// The Chinese or the English cross-promotion endpoint by the localization manager's language; "" without a
+    /// localization manager or settings.
+    /// </summary>
+    public string spreadHostUrl =>
+        gameSettings is null || !localizationManager.IsAlive() ? "" : localizationManager!.isChinese ? gameSettings.spreadHostZhUrl : gameSettings.spreadHostEnUrl;
 
     /// <summary>No progress tally exists; shop items that unlock by progress compare against 0.</summary>
     public int progress => 0;
@@ -263,6 +269,7 @@ public class QuoxelManager : Singleton<QuoxelManager>
 
     internal static void ClearStatics()
     {
+        localizationManager = null;
         analyticsManager = null;
         gameSaveManager = null;
         webRequest = null;
@@ -303,7 +310,7 @@ public class QuoxelManager : Singleton<QuoxelManager>
 
     protected override void Start()
     {
-        // 1. The localization manager is found on this object or its children here once it exists.
+        localizationManager = GetComponentInChildren<LocalizationManager>(includeInactive: true);
         // 2. The shop manager attaches here when the settings list shop categories.
         // 3. The ad manager attaches here, on a child object named AdsManagerObjectName.
         analyticsManager = GameObject.AddComponent<AnalyticsManager>();

@@ -292,11 +292,12 @@ public class SpreadManager : Behaviour
         }
     }
 
-    /// <summary>
-    /// Chinese without a localization manager, as the language rule says; the localization manager decides
-    /// once it is attached.
-    /// </summary>
-    private static bool IsChinese() => true;
+    /// <summary>Chinese without a localization manager; otherwise as the localization manager says.</summary>
+    private static bool IsChinese()
+    {
+        var localization = QuoxelManager.localizationManager;
+        return !localization.IsAlive() || localization!.isChinese;
+    }
 
     private static Sprite? LoadBuiltIn(string name)
     {
