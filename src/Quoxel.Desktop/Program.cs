@@ -51,7 +51,7 @@ public static class Program
                 ? new EngineHost(options, dataFolder, world => DemoScene.Register(world), DemoScene.Name)
                 : options.Standalone
                     ? new EngineHost(options, dataFolder, world => PuzzleScene.Register(world, options.Language), PuzzleScene.StandaloneName)
-                    : new EngineHost(options, dataFolder, world => GameScenes.RegisterAll(world, language: options.Language), GameScenes.First);
+                    : new EngineHost(options, dataFolder, world => GameScenes.RegisterAll(world, language: options.Language), options.Loading ? GameScenes.Loading : GameScenes.First);
             var shell = new DesktopShell(options, dataFolder, host);
             return shell.Run();
         }

@@ -34,6 +34,7 @@ public sealed class StartScreenView : Behaviour
         var label = UiBuilder.Rect(world, "Level", root, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(900f, 130f));
         var view = new StartScreenView { screen = screen, levelLabel = UiBuilder.Label(label, "", 90f, PuzzleHud.Ink) };
         UiBuilder.Button(world, "Start", root, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(520f, 170f), "MENU_PLAY", PuzzleHud.AccentColor, Color.FromHex("#14213D"), screen.StartGame, 80f);
+        SpreadViews.IconButton(world, root, new Vector2(1f, 0f), new Vector2(-170f, 200f));
         canvas.GameObject.AddComponent(view);
     }
 

@@ -22,9 +22,9 @@ public class SpreadController : Behaviour
     public void UpdateSpreadAppIcon()
     {
         var manager = QuoxelManager.spreadManager;
-        if (manager.IsAlive() && spreadIcon is not null)
+        if (manager.IsAlive())
         {
-            spreadIcon.Sprite = manager!.spreadConfig is { } config ? manager.LoadSprite(config.iconUrl) : null;
+            SpreadImages.Show(spreadIcon, manager!.spreadConfig is { } config ? manager.LoadSprite(config.iconUrl) : null);
         }
 
         if (spreadIconRoot is not null)
@@ -47,12 +47,8 @@ public class SpreadController : Behaviour
         var manager = QuoxelManager.spreadManager;
         if (manager.IsAlive())
         {
-            if (spreadCover is not null)
-            {
-                spreadCover.Sprite = manager!.GetAppCover();
-            }
-
-            manager!.Report("view");
+            SpreadImages.Show(spreadCover, manager!.GetAppCover());
+            manager.Report("view");
         }
 
         coverRoot?.SetActive(true);

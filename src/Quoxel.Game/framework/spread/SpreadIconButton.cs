@@ -18,13 +18,23 @@ public class SpreadIconButton : SpreadButton
     public void UpdateSpreadAppIcon()
     {
         var manager = QuoxelManager.spreadManager;
-        if (manager.IsAlive() && spreadIcon is not null)
+        if (manager.IsAlive())
         {
-            spreadIcon.Sprite = manager!.spreadConfig is { } config ? manager.LoadSprite(config.iconUrl) : null;
+            SpreadImages.Show(spreadIcon, manager!.spreadConfig is { } config ? manager.LoadSprite(config.iconUrl) : null);
         }
     }
 
     public void OnSpreadAppUpdated() => UpdateSpreadAppIcon();
+
+    /// <summary>
+    /// Once more on the first frame: the menu is enabled before the manager has loaded its promotion, and
+    /// without this the icon would stay empty until the next promotion arrives.
+    /// </summary>
+    protected override void Start()
+    {
+        base.Start();
+        UpdateSpreadAppIcon();
+    }
 
     protected override void OnEnable()
     {

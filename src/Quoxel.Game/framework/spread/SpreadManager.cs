@@ -299,7 +299,8 @@ public class SpreadManager : Behaviour
         return !localization.IsAlive() || localization!.isChinese;
     }
 
-    private static Sprite? LoadBuiltIn(string name)
+    /// <summary>The image built into the application under <paramref name="name"/>, decoded once per run; null when there is none.</summary>
+    internal static Sprite? LoadBuiltIn(string name)
     {
         lock (BuiltInSprites)
         {

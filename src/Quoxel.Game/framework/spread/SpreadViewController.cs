@@ -28,10 +28,7 @@ public class SpreadViewController : Behaviour
 
     public void Setup(Sprite? sprite)
     {
-        if (spreadCover is not null)
-        {
-            spreadCover.Sprite = sprite;
-        }
+        SpreadImages.Show(spreadCover, sprite);
     }
 
     public void DoSpread()
