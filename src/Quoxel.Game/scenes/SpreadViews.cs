@@ -28,6 +28,9 @@ public static class SpreadViews
         var root = UiBuilder.Rect(world, "SpreadIconButton", parent, anchor, position, new Vector2(iconSize + 60f, iconSize + 90f));
         var iconRoot = UiBuilder.Rect(world, "IconRoot", root, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(iconSize, iconSize), new Vector2(0.5f, 1f));
         var icon = Icon(world, iconRoot, iconSize);
+
+        // The button takes its click action from the icon button when it starts.
+        icon.GameObject.AddComponent(new Button { TargetGraphic = icon });
         var label = UiBuilder.Rect(world, "Label", root, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(iconSize + 140f, 56f));
         UiBuilder.LocalizedLabel(label, "MENU_MORE_GAMES", 36f, PuzzleHud.Ink);
 
