@@ -53,7 +53,7 @@ public sealed class EngineHost : IDesktopScene
 
     public void Load(DesktopResources resources)
     {
-        Renderer = new DrawListRenderer(resources.Font);
+        Renderer = new DrawListRenderer(resources.Fonts);
         Audio = new RaylibAudioBackend(resources.Audio.IsReady);
         World.SetService(Audio);
         sound.Device = Audio;

@@ -44,17 +44,20 @@ public static class GameAssets
 
     public static Sprite RoundedSprite { get; } = ProceduralSprites.RoundedRectangle();
 
-    private static readonly Dictionary<(int, int), Sprite> RoundedBySize = [];
+    private static readonly Dictionary<(int, int, float), Sprite> RoundedBySize = [];
 
-    /// <summary>A rounded rectangle for a button of this size (in layout units), painted at a quarter of it.</summary>
-    public static Sprite RoundedFor(float width, float height)
+    /// <summary>
+    /// A rounded rectangle for a button of this size (in layout units), painted at a quarter of it; the corner
+    /// radius is <paramref name="cornerShare"/> of the shorter side.
+    /// </summary>
+    public static Sprite RoundedFor(float width, float height, float cornerShare = 0.3f)
     {
-        var key = ((int)MathF.Round(width / 4f), (int)MathF.Round(height / 4f));
+        var key = ((int)MathF.Round(width / 4f), (int)MathF.Round(height / 4f), cornerShare);
         lock (Gate)
         {
             if (!RoundedBySize.TryGetValue(key, out var sprite))
             {
-                sprite = ProceduralSprites.RoundedRectangle(Math.Max(key.Item1, 4), Math.Max(key.Item2, 4), Math.Min(key.Item1, key.Item2) * 0.3f);
+                sprite = ProceduralSprites.RoundedRectangle(Math.Max(key.Item1, 4), Math.Max(key.Item2, 4), Math.Min(key.Item1, key.Item2) * cornerShare);
                 RoundedBySize[key] = sprite;
             }
 
@@ -109,6 +112,24 @@ public static class GameAssets
             {
                 clip = WaveFile.Load(name, Path.Combine(Folder, "sounds", name + ".wav"));
                 sounds[name] = clip;
+            }
+
+            return clip;
+        }
+    }
+
+    /// <summary>A long sound (the music) that the audio device streams from its file; its samples are never decoded here.</summary>
+    public static AudioClip? StreamedSound(string name)
+    {
+        lock (Gate)
+        {
+            sounds ??= [];
+            var cacheKey = name + " (streamed)";
+            if (!sounds.TryGetValue(cacheKey, out var clip))
+            {
+                var relative = Path.Combine("sounds", name + ".wav");
+                clip = WaveFile.Open(name, Path.Combine(Folder, relative), relative);
+                sounds[cacheKey] = clip;
             }
 
             return clip;

@@ -39,6 +39,10 @@ public static class GameScenes
     {
         var settings = GameSettings.LoadAsset();
         settings?.ResolveTemplates(ScreenTemplates.Find);
+        foreach (var currency in settings?.currencies ?? [])
+        {
+            currency.icon ??= MenuIcons.ForCurrency(currency.iconName);
+        }
         return settings;
     }
 
@@ -55,17 +59,17 @@ public static class GameScenes
 
         // The manager finds the localization manager among its children and publishes it.
         world.CreateObject("Localization", root.Transform).AddComponent(GameAssets.Localization(language));
+        GameAudio.Build(world, root.Transform);
 
         var manager = new QuoxelManager { gameSettings = settings, UICanvas = canvas };
         root.AddComponent(manager);
+
+        // The message box and the toast keep themselves alive across scene loads.
+        MessageDialog.Build(world);
+        ToastDialog.Build(world);
     }
 
-    private static void BuildMain(World world)
-    {
-        world.CreateObject("DummyMain").AddComponent<DummyMain>();
-        var screen = world.CreateObject("StartScreen").AddComponent<StartScreen>();
-        StartScreenView.Build(world, screen);
-    }
+    private static void BuildMain(World world) => MainMenuScene.Build(world);
 
     private static void BuildGame(World world) => PuzzleScene.Build(world, PuzzleSceneMode.Framework);
 }

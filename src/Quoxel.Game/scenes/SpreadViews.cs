@@ -1,13 +1,15 @@
 using System.Numerics;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
+using Quoxel.Manager;
 using Quoxel.Spread;
 
 namespace Quoxel.Scenes;
 
 /// <summary>
 /// Layouts of the cross-promotion: the full-screen promotion template, the bobbing icon button and the inline
-/// panel with its unfolding cover. The images come from the cross-promotion manager at run time.
+/// panel with its unfolding cover. The images come from the cross-promotion manager at run time; the icon
+/// button and the panel show only while the cross-promotion switch is on.
 /// </summary>
 public static class SpreadViews
 {
@@ -36,6 +38,7 @@ public static class SpreadViews
 
         var button = new SpreadIconButton { spreadIconRoot = iconRoot, spreadIcon = icon };
         root.GameObject.AddComponent(button);
+        root.GameObject.AddComponent(new GameSwitcher { type = SwitcherType.SPREAD });
         return button;
     }
 
@@ -65,6 +68,7 @@ public static class SpreadViews
         controller.coverRoot = coverRoot.GameObject;
         controller.spreadCover = cover;
         root.GameObject.AddComponent(controller);
+        root.GameObject.AddComponent(new GameSwitcher { type = SwitcherType.SPREAD });
         return controller;
     }
 

@@ -16,7 +16,7 @@ namespace Quoxel.Manager;
 /// other services to its own object when it starts, and keeps the selected category and level with their
 /// progress in the save.
 /// </summary>
-public class QuoxelManager : Singleton<QuoxelManager>
+public partial class QuoxelManager : Singleton<QuoxelManager>
 {
     public const string MissingSettingsMessage = "Please assign QuoxelSettings...";
 
@@ -41,8 +41,11 @@ public class QuoxelManager : Singleton<QuoxelManager>
 
     private int _level;
 
-    // The once-per-run offer flags (_hasDailyRewardNotified, _hasSpinWheelNotified, _hasRemoveAdsNotified)
-    // join here with the offers.
+    public bool _hasDailyRewardNotified;
+
+    public bool _hasSpinWheelNotified;
+
+    public bool _hasRemoveAdsNotified;
 
     // The shop manager and ad manager references join these when their services land.
     public static LocalizationManager? localizationManager { get; set; }
@@ -223,38 +226,6 @@ public class QuoxelManager : Singleton<QuoxelManager>
         SwitcherType.DAILY_REWARD => gameSettings?.dailyRewardSetting?.rewardCurrencies is { Length: > 0 },
         _ => gameSettings?.IsSwitcherOn(type) ?? false,
     };
-
-    /// <summary>Asks the player to unlock the current gate; a request while another confirmation is open is dropped.</summary>
-    public void ConfirmUnlockLevel(Action<bool>? callback)
-    {
-        if (isConfirmScreenShowing)
-        {
-            return;
-        }
-
-        var template = gameSettings?.confirmUnlockLevelScreenPrefab;
-        if (template is null || UICanvas is null)
-        {
-            EngineLog.Warning("No unlock confirmation screen is configured; the level stays locked.");
-            return;
-        }
-
-        isConfirmScreenShowing = true;
-        var screen = template.Instantiate(World, UICanvas.Transform);
-        Action<bool> wrapper = confirmed =>
-        {
-            if (confirmed && gameSaveManager.IsAlive())
-            {
-                GetUnlockCounter().value += 1;
-            }
-
-            callback?.Invoke(confirmed);
-            isConfirmScreenShowing = false;
-        };
-
-        // The confirmation screen takes its answer callback through Setup.
-        screen.SendMessage("Setup", wrapper);
-    }
 
     /// <summary>Writes to the debug log only while the DEBUG switch is on.</summary>
     public void Log(string log)

@@ -1,6 +1,7 @@
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
 using Quoxel.Manager;
+using Quoxel.UI;
 
 namespace Quoxel.Spread;
 
@@ -9,7 +10,7 @@ public class SpreadButton : Behaviour
 {
     public void View()
     {
-        SpreadSounds.PlayButton();
+        ButtonSound.Play(1f);
         var manager = QuoxelManager.spreadManager;
         if (manager.IsAlive())
         {

@@ -3,6 +3,7 @@ using Quoxel.Engine;
 using Quoxel.Engine.Tweening;
 using Quoxel.Engine.UI;
 using Quoxel.Manager;
+using Quoxel.UI;
 
 namespace Quoxel.Spread;
 
@@ -37,7 +38,7 @@ public class SpreadController : Behaviour
 
     public void DoView()
     {
-        SpreadSounds.PlayButton();
+        ButtonSound.Play(1f);
         ViewSpread();
     }
 
@@ -56,7 +57,7 @@ public class SpreadController : Behaviour
 
     public void DoSpread()
     {
-        SpreadSounds.PlayButton();
+        ButtonSound.Play(1f);
         var manager = QuoxelManager.spreadManager;
         if (manager.IsAlive())
         {

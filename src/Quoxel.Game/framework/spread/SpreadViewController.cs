@@ -3,6 +3,7 @@ using Quoxel.Engine;
 using Quoxel.Engine.Tweening;
 using Quoxel.Engine.UI;
 using Quoxel.Manager;
+using Quoxel.UI;
 
 namespace Quoxel.Spread;
 
@@ -33,7 +34,7 @@ public class SpreadViewController : Behaviour
 
     public void DoSpread()
     {
-        SpreadSounds.PlayButton();
+        ButtonSound.Play(1f);
         var manager = QuoxelManager.spreadManager;
         if (manager.IsAlive())
         {
@@ -45,7 +46,7 @@ public class SpreadViewController : Behaviour
 
     public void Close()
     {
-        SpreadSounds.PlayButton();
+        ButtonSound.Play(1f);
         CloseSelf();
     }
 
