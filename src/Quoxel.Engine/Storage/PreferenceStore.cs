@@ -15,7 +15,8 @@ namespace Quoxel.Engine.Storage;
 /// </remarks>
 public sealed class PreferenceStore
 {
-    private const int MoveAttempts = 5;
+    /// <summary>An unreadable file is kept under its name with this ending (numbered after the first).</summary>
+    public const string UnreadableSuffix = ".unreadable";
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -35,10 +36,6 @@ public sealed class PreferenceStore
     }
 
     public string FilePath { get; }
-
-    private string TemporaryPath => FilePath + ".tmp";
-
-    private string UnreadablePath => FilePath + ".unreadable";
 
     /// <summary>The int under <paramref name="key"/>, or <paramref name="defaultValue"/> when the key is absent or holds another type.</summary>
     public int GetInt(string key, int defaultValue = 0)
@@ -119,27 +116,12 @@ public sealed class PreferenceStore
 
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath));
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            using (var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-
-                // Without this the rename can reach the disk before the data does, and a power cut leaves an empty file.
-                stream.Flush(flushToDisk: true);
-            }
-
-            ReplaceWithRetry();
+            DurableFile.WriteAllBytes(FilePath, bytes);
             return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Log.Error($"Could not save preferences to \"{FilePath}\": {exception.Message}");
-            TryDelete(TemporaryPath);
             return false;
         }
     }
@@ -153,28 +135,10 @@ public sealed class PreferenceStore
         }
     }
 
-    private void ReplaceWithRetry()
-    {
-        for (var attempt = 1; ; attempt++)
-        {
-            try
-            {
-                File.Move(TemporaryPath, FilePath, overwrite: true);
-                return;
-            }
-            catch (Exception exception) when (attempt < MoveAttempts
-                && exception is (IOException and not FileNotFoundException and not DirectoryNotFoundException) or UnauthorizedAccessException)
-            {
-                // Virus scanners, indexers and sync tools hold files open for a moment on some platforms.
-                Thread.Sleep(10 * attempt);
-            }
-        }
-    }
-
     private void Load()
     {
         // A temporary file is only left behind by a save that died before its rename; the real file is intact.
-        TryDelete(TemporaryPath);
+        DurableFile.DiscardTemporary(FilePath);
 
         byte[] bytes;
         try
@@ -201,8 +165,8 @@ public sealed class PreferenceStore
         entries.Clear();
         try
         {
-            File.Move(FilePath, UnreadablePath, overwrite: true);
-            Log.Error($"Preference file \"{FilePath}\" is unreadable and was kept as \"{UnreadablePath}\"; preferences start empty. Reason: {reason}");
+            var copy = DurableFile.SetAside(FilePath, UnreadableSuffix);
+            Log.Error($"Preference file \"{FilePath}\" is unreadable and was kept as \"{copy}\"; preferences start empty. Reason: {reason}");
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -352,18 +316,6 @@ public sealed class PreferenceStore
         }
 
         return buffer.WrittenSpan.ToArray();
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not remove \"{path}\": {exception.Message}");
-        }
     }
 
     private enum EntryKind

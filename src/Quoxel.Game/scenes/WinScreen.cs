@@ -15,6 +15,9 @@ public static class WinScreen
 
     public static readonly Vector2 AwardSize = new(280f, 130f);
 
+    /// <summary>The bonus video's label in analytics.</summary>
+    public const string BonusVideoFlag = "claimAwardEx";
+
     public static Template<GameAwardPanel> AwardTemplate { get; } = new("GameAwardPanel", BuildAward);
 
     /// <summary>Builds the screen and answers its level label.</summary>
@@ -37,7 +40,12 @@ public static class WinScreen
         game.winningAwardRoot = awards;
         game.gameAwardPanelPrefab = AwardTemplate;
 
-        UiBuilder.TextButton(world, "ClaimBonus", column, new Vector2(0.5f, 1f), new Vector2(0f, -720f), new Vector2(660f, 170f), "GAME_WIN_CLAIM_EXTRA", MenuStyle.Gold, MenuStyle.Night, game.ClaimAwardEx, 64f, MenuIcons.Video);
+        // The bonus is paid by a rewarded video; with none to be had the button is not there.
+        var video = new RewardVideoButton { flag = BonusVideoFlag, onRewarded = new UiEvent() };
+        video.onRewarded.AddListener(game.ClaimAwardEx);
+        var bonus = UiBuilder.TextButton(world, "ClaimBonus", column, new Vector2(0.5f, 1f), new Vector2(0f, -720f), new Vector2(660f, 170f), "GAME_WIN_CLAIM_EXTRA", MenuStyle.Gold, MenuStyle.Night, video.ButtonClicked, 64f, MenuIcons.Video);
+        video.target = bonus.GameObject;
+        column.GameObject.AddComponent(video);
         UiBuilder.TextButton(world, "Claim", column, new Vector2(0.5f, 1f), new Vector2(0f, -920f), new Vector2(660f, 140f), "GAME_WIN_CLAIM", MenuStyle.Glass, PuzzleHud.Ink, game.ClaimAwardNormal, 58f, MenuIcons.Play);
         UiBuilder.TextButton(world, "Home", column, new Vector2(0.5f, 1f), new Vector2(0f, -1100f), new Vector2(660f, 120f), "GAME_QUIT", MenuStyle.Glass, PuzzleHud.Ink, game.QuitLevel, 50f, MenuIcons.Home);
 

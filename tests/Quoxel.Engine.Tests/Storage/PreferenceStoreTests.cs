@@ -171,6 +171,22 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Three_damaged_files_in_a_row_keep_three_copies()
+    {
+        using var log = Log.Capture();
+        for (var i = 1; i <= 3; i++)
+        {
+            File.WriteAllText(path, "damage " + i);
+            _ = new PreferenceStore(path);
+        }
+
+        Assert.Equal("damage 1", File.ReadAllText(path + ".unreadable"));
+        Assert.Equal("damage 2", File.ReadAllText(path + ".unreadable.2"));
+        Assert.Equal("damage 3", File.ReadAllText(path + ".unreadable.3"));
+        Assert.Contains(log.Errors, line => line.Contains($"kept as \"{path}.unreadable.3\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Bytes_that_are_not_utf8_count_as_a_damaged_file()
     {
         File.WriteAllBytes(path, [.. Encoding.ASCII.GetBytes("{\"a\":{\"string\":\""), 0xC3, 0x28, .. Encoding.ASCII.GetBytes("\"}}")]);

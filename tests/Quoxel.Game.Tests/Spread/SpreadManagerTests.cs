@@ -43,9 +43,9 @@ public sealed class SpreadManagerTests : IDisposable
         var spread = QuoxelManager.spreadManager!;
 
         game.World.RunFrames(10);
+        SpreadFixture.RunUntilIdle(game.World);
 
         Assert.Empty(server.Requests);
-        Assert.Equal(0, QuoxelManager.webRequest!.PendingCount);
         Assert.Equal((256, 256), (spread.GetAppIcon()!.Texture.Width, spread.GetAppIcon()!.Texture.Height));
         Assert.Null(spread.GetAppCover());
         Assert.Equal("spread_cover_zh", spread.LoadSprite("spread_cover_zh")!.Name);
@@ -99,8 +99,8 @@ public sealed class SpreadManagerTests : IDisposable
         using (var game = SpreadFixture.Start(folder, SpreadFixture.Settings(SpreadFixture.BuiltIn())))
         {
             game.World.RunFrames(20);
+            SpreadFixture.RunUntilIdle(game.World);
 
-            Assert.Equal(0, QuoxelManager.webRequest!.PendingCount);
             Assert.Equal(before, server.Requests.Count);
             Assert.NotNull(QuoxelManager.spreadManager!.GetAppIcon());
         }
@@ -247,15 +247,18 @@ public sealed class SpreadManagerTests : IDisposable
     [Fact]
     public void Views_and_follow_throughs_are_reported_with_type_then_name_and_step_zero_asks_for_nothing()
     {
+        using var endpoint = new TestHttpServer(_ => TestHttpServer.Answer(200, ""));
         var host = new RecordingHost(answer: false);
-        using var game = SpreadFixture.Start(folder, SpreadFixture.Settings(SpreadFixture.BuiltIn(step: 0)), host);
+        var settings = SpreadFixture.Settings(SpreadFixture.BuiltIn(step: 0));
+        settings.spreadHostEnUrl = endpoint.BaseUrl + "spread/update.php";
+        using var game = SpreadFixture.Start(folder, settings, host);
         var spread = QuoxelManager.spreadManager!;
         host.Calls.Clear();
 
         spread.DoView();
         spread.DoView();
         spread.DoSpread();
-        game.World.RunFrames(3);
+        SpreadFixture.RunUntilIdle(game.World);
 
         Assert.Equal(
             [
@@ -264,7 +267,7 @@ public sealed class SpreadManagerTests : IDisposable
             ],
             host.Calls.Where(c => c.Method == "customEvent" && (string)c.Arguments[0] == "spread").Select(c => (string)c.Arguments[1]));
         Assert.True(spread.isSpreadViewing);
-        Assert.Equal(0, QuoxelManager.webRequest!.PendingCount);
+        Assert.Empty(endpoint.Requests);
     }
 
     [Fact]

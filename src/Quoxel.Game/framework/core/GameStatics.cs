@@ -22,6 +22,7 @@ internal static class GameStatics
         Kit.SoundPlayer.instance = null;
         CellsPool.instance = null;
         QuoxelUtils.HostBridge = Bridge.NoHostBridge.Instance;
+        Bridge.HostBridge.ClearStatics();
         FileReader.ClearStatics();
     }
 }

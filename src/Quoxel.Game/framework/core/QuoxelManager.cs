@@ -20,7 +20,7 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
 {
     public const string MissingSettingsMessage = "Please assign QuoxelSettings...";
 
-    public const string AdsManagerObjectName = "AdsManager";
+    public const string AdsManagerObjectName = HostBridge.MessageTarget;
 
     public GameSettings? gameSettings;
 
@@ -47,8 +47,10 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
 
     public bool _hasRemoveAdsNotified;
 
-    // The shop manager and ad manager references join these when their services land.
+    // The shop manager reference joins these when its service lands.
     public static LocalizationManager? localizationManager { get; set; }
+
+    public static AdsManager? adsManager { get; set; }
 
     public static AnalyticsManager? analyticsManager { get; set; }
 
@@ -96,17 +98,13 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
     public SpreadConfig? spreadConfig => gameSettings?.spreadConfig;
 
     /// <summary>
-    /// The Chinese or the English ad endpoint by the player's language. Only the localization manager knows the
-    /// language, so without one (as until it lands) the answer is "".
+    /// The Chinese or the English ad endpoint by the player's language; "" without a localization manager or
+    /// settings, since only the localization manager knows the language.
     /// </summary>
-    public string adsHostUrl => "";
+    public string adsHostUrl => HostByLanguage(gameSettings?.adsHostZhUrl, gameSettings?.adsHostEnUrl);
 
-    /// <summary>
-    /// The Chinese or the English cross-promotion endpoint by the localization manager's language; "" without a
-    /// localization manager or settings.
-    /// </summary>
-    public string spreadHostUrl =>
-        gameSettings is null || !localizationManager.IsAlive() ? "" : localizationManager!.isChinese ? gameSettings.spreadHostZhUrl : gameSettings.spreadHostEnUrl;
+    /// <summary>The cross-promotion endpoint by the same rule as <see cref="adsHostUrl"/>.</summary>
+    public string spreadHostUrl => HostByLanguage(gameSettings?.spreadHostZhUrl, gameSettings?.spreadHostEnUrl);
 
     /// <summary>No progress tally exists; shop items that unlock by progress compare against 0.</summary>
     public int progress => 0;
@@ -241,6 +239,7 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
     internal static void ClearStatics()
     {
         localizationManager = null;
+        adsManager = null;
         analyticsManager = null;
         gameSaveManager = null;
         webRequest = null;
@@ -283,7 +282,8 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
     {
         localizationManager = GetComponentInChildren<LocalizationManager>(includeInactive: true);
         // 2. The shop manager attaches here when the settings list shop categories.
-        // 3. The ad manager attaches here, on a child object named AdsManagerObjectName.
+        var adsObject = World.CreateObject(AdsManagerObjectName, Transform);
+        adsManager = adsObject.AddComponent<AdsManager>();
         analyticsManager = GameObject.AddComponent<AnalyticsManager>();
         gameSaveManager = GameObject.AddComponent<GameSaveManager>();
         webRequest = GameObject.AddComponent<WebRequest>();
@@ -299,7 +299,7 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
             World.Scenes.Load(mainScene);
         }
 
-        QuoxelUtils.GetHostActivity()?.Call("removeSlash");
+        Bridge.HostBridge.RemoveSlash();
     }
 
     private void CountPlay()
@@ -314,7 +314,7 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
             });
         }
 
-        preferences.SetInt(Constants.PREF_KEY_PLAY_TIMES, times + 1);
+        preferences.SetInt(Constants.PREF_KEY_PLAY_TIMES, PlayerLog.SaturatingIncrement(times));
         preferences.Save();
     }
 
@@ -325,6 +325,16 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
     {
         var categories = gameCategory;
         return categories is not null && category >= 0 && category < categories.Length ? categories[category] : null;
+    }
+
+    private string HostByLanguage(string? chinese, string? english)
+    {
+        if (gameSettings is null || !localizationManager.IsAlive())
+        {
+            return "";
+        }
+
+        return (localizationManager!.isChinese ? chinese : english) ?? "";
     }
 
     internal static int LevelCount(CategoryInfo? info) => info?.levelObjects?.Length ?? 0;
