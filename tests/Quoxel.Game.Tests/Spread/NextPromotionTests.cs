@@ -40,7 +40,7 @@ public sealed class NextPromotionTests : IDisposable
             ? TestHttpServer.Answer(200, answer!)
             : [.. Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {icon.Length}\r\nConnection: close\r\n\r\n"), .. icon]);
         // Spaces and member order as a server might send them: the text is kept exactly as it came.
-        answer = JsonRecord.Write(SpreadFixture.Remote(server.BaseUrl, "Orbit", step: 3)).Replace(",\"", ", \"", StringComparison.Ordinal);
+        answer = JsonRecord.Write(SpreadFixture.Remote(server.BaseUrl + "img/", "Orbit", step: 3)).Replace(",\"", ", \"", StringComparison.Ordinal);
         var settings = Settings(server, SpreadFixture.BuiltIn(step: 1), withStore: true);
         var updates = 0;
         using (var game = SpreadFixture.Start(folder, settings))
@@ -50,8 +50,10 @@ public sealed class NextPromotionTests : IDisposable
 
             spread.DoSpread();
             SpreadFixture.RunUntil(game.World, () => updates > 0);
-            SpreadFixture.RunUntilIdle(game.World);
 
+            // Announced once its images are in, so that the views refreshing on it show them.
+            Assert.Equal(3, Directory.GetFiles(spread.ImageCache.Folder).Length);
+            SpreadFixture.RunUntilIdle(game.World);
             Assert.Equal(1, updates);
             Assert.Equal(answer, game.World.Preferences.GetString(SpreadManager.PREF_KEY_SPREAD_CONFIG));
             Assert.Equal("Orbit-en", spread.GetAppName());

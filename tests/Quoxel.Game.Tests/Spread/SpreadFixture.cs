@@ -26,15 +26,15 @@ internal static class SpreadFixture
         step = step,
     };
 
-    /// <summary>A promotion whose three images are served under "img/" by <paramref name="baseUrl"/>.</summary>
-    public static SpreadConfig Remote(string baseUrl, string name = "Orbit", int step = 0) => new()
+    /// <summary>A promotion whose three images are served from <paramref name="imagesUrl"/> (ending in "/").</summary>
+    public static SpreadConfig Remote(string imagesUrl, string name = "Orbit", int step = 0) => new()
     {
         zhName = name + "-zh",
         enName = name + "-en",
         appId = "com.example." + name.ToLowerInvariant(),
-        iconUrl = baseUrl + "img/" + name + "_icon.png",
-        converZhUrl = baseUrl + "img/" + name + "_cover_zh.png",
-        converEnUrl = baseUrl + "img/" + name + "_cover_en.png",
+        iconUrl = imagesUrl + name + "_icon.png",
+        converZhUrl = imagesUrl + name + "_cover_zh.png",
+        converEnUrl = imagesUrl + name + "_cover_en.png",
         marketUrl = "market://details?id=" + name,
         marketWebUrl = "https://" + name.ToLowerInvariant() + ".example/",
         step = step,

@@ -74,7 +74,7 @@ public sealed class SpreadManagerTests : IDisposable
     {
         var icon = SpreadFixture.IconPng;
         using var server = new TestHttpServer(_ => [.. Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {icon.Length}\r\nConnection: close\r\n\r\n"), .. icon]);
-        var stored = JsonRecord.Write(SpreadFixture.Remote(server.BaseUrl));
+        var stored = JsonRecord.Write(SpreadFixture.Remote(server.BaseUrl + "img/"));
         using (var game = SpreadFixture.Start(folder, SpreadFixture.Settings(SpreadFixture.BuiltIn()), host: null))
         {
             game.World.Preferences.SetString(SpreadManager.PREF_KEY_SPREAD_CONFIG, stored);

@@ -26,7 +26,10 @@ public class SpreadManager : Behaviour
     private readonly HashSet<string> refusedNames = new(StringComparer.Ordinal);
     private SpreadImageCache? cache;
 
-    /// <summary>Raised after a new promotion has been adopted, right after its downloads started.</summary>
+    // An adopted promotion is announced once its downloads are done, so that the views show its images.
+    private bool announcePending;
+
+    /// <summary>Raised once after a new promotion has been adopted, when its images have been fetched (or failed).</summary>
     public static event Action? SpreadAppUpdated;
 
     public MarketInfo? marketInfo { get; private set; }
@@ -187,15 +190,12 @@ public class SpreadManager : Behaviour
         web!.HttpGet(url, null, response =>
         {
             downloading.Remove(fileName);
-            if (response is null)
-            {
-                return;
-            }
-
-            if (ImageCache.Write(fileName, response.Data))
+            if (response is not null && ImageCache.Write(fileName, response.Data))
             {
                 cachedSprites.Remove(fileName);
             }
+
+            AnnounceWhenDownloaded();
         });
     }
 
@@ -355,7 +355,17 @@ public class SpreadManager : Behaviour
         World.Preferences.SetString(PREF_KEY_SPREAD_CONFIG, text);
         World.Preferences.Save();
         spreadConfig = received;
+        announcePending = true;
         VerifySpreadResource();
-        SpreadAppUpdated?.Invoke();
+        AnnounceWhenDownloaded();
+    }
+
+    private void AnnounceWhenDownloaded()
+    {
+        if (announcePending && downloading.Count == 0)
+        {
+            announcePending = false;
+            SpreadAppUpdated?.Invoke();
+        }
     }
 }
