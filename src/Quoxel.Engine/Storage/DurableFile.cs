@@ -73,37 +73,44 @@ public static class DurableFile
 
     /// <summary>
     /// Moves a damaged file out of the way under a name of its own (<c>name.unreadable</c>, then
-    /// <c>name.unreadable.2</c> and on), so an earlier copy is never overwritten; once
-    /// <see cref="SetAsideLimit"/> copies exist the oldest one is dropped. Returns the name used; throws when the
-    /// file cannot be moved.
+    /// <c>name.unreadable.2</c> and on, numbered by age), so an earlier copy is never overwritten; beyond
+    /// <see cref="SetAsideLimit"/> copies the oldest ones are dropped. Returns the name used; throws when the file
+    /// cannot be moved.
     /// </summary>
     public static string SetAside(string path, string suffix)
     {
-        var names = new string[SetAsideLimit];
-        for (var i = 0; i < names.Length; i++)
+        var fullPath = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(fullPath)!;
+        var stem = Path.GetFileName(fullPath) + suffix;
+        var numbers = new List<int>();
+        foreach (var file in Directory.EnumerateFiles(folder, stem + "*"))
         {
-            names[i] = i == 0 ? path + suffix : $"{path}{suffix}.{i + 1}";
+            var name = Path.GetFileName(file);
+            if (name == stem)
+            {
+                numbers.Add(1);
+            }
+            else if (name.Length > stem.Length + 1 && name[stem.Length] == '.'
+                && int.TryParse(name.AsSpan(stem.Length + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number)
+                && number > 1)
+            {
+                numbers.Add(number);
+            }
         }
 
-        var target = Array.Find(names, name => !File.Exists(name) && !Directory.Exists(name));
-        if (target is null)
-        {
-            target = names.MinBy(File.GetLastWriteTimeUtc)!;
-            File.Delete(target);
-        }
-
+        numbers.Sort();
+        var target = CopyName(path, suffix, numbers.Count == 0 ? 1 : numbers[^1] + 1);
         Move(path, target);
-        try
+        for (var i = 0; i <= numbers.Count - SetAsideLimit; i++)
         {
-            // A rename keeps the damaged file's own time; the copy's time says when it was set aside, for the limit above.
-            File.SetLastWriteTimeUtc(target, DateTime.UtcNow);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
+            TryDelete(CopyName(path, suffix, numbers[i]));
         }
 
         return target;
     }
+
+    private static string CopyName(string path, string suffix, int number) =>
+        number == 1 ? path + suffix : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{path}{suffix}.{number}");
 
     private static void CreateFolderFor(string path)
     {

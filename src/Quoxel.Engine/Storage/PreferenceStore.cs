@@ -11,7 +11,8 @@ namespace Quoxel.Engine.Storage;
 /// The file is a JSON object with one member per key, ordered by key; each value is an object with a single
 /// member naming its type: <c>{"music":{"float":-12.5},"plays":{"int":3},"config":{"string":"{}"}}</c>.
 /// Numbers are invariant; a float is the shortest text that reads back bit-exact, and NaN and the infinities
-/// are the strings "NaN", "Infinity" and "-Infinity". Changes stay in memory until <see cref="Save"/>.
+/// are the strings "NaN", "Infinity" and "-Infinity". A bare value, as a person might write it, is read too: a
+/// whole number as an int, another number as a float, a text as a string. Changes stay in memory until <see cref="Save"/>.
 /// </remarks>
 public sealed class PreferenceStore
 {
@@ -204,7 +205,7 @@ public sealed class PreferenceStore
                 var entry = ReadEntry(ref reader);
                 if (entry is null)
                 {
-                    return $"entry \"{key}\" is not an object holding one \"int\", \"float\" or \"string\" value";
+                    return $"entry \"{key}\" is neither a number, a text nor an object holding one \"int\", \"float\" or \"string\" value";
                 }
 
                 entries[key] = entry.Value;
@@ -227,7 +228,23 @@ public sealed class PreferenceStore
 
     private static Entry? ReadEntry(ref Utf8JsonReader reader)
     {
-        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject
+        if (!reader.Read())
+        {
+            return null;
+        }
+
+        // A value written by hand without its type ("camera shake": 0) is taken for what it plainly is.
+        switch (reader.TokenType)
+        {
+            case JsonTokenType.Number when reader.TryGetInt32(out var whole):
+                return new Entry(EntryKind.Int, whole, 0f, null);
+            case JsonTokenType.Number:
+                return ReadFloat(ref reader) is { } number ? new Entry(EntryKind.Float, 0, number, null) : null;
+            case JsonTokenType.String:
+                return new Entry(EntryKind.String, 0, 0f, reader.GetString()!);
+        }
+
+        if (reader.TokenType != JsonTokenType.StartObject
             || !reader.Read() || reader.TokenType != JsonTokenType.PropertyName)
         {
             return null;

@@ -49,7 +49,7 @@ public sealed class DurableFileTests : IDisposable
     }
 
     [Fact]
-    public void Set_aside_copies_get_names_of_their_own_and_past_the_limit_the_oldest_goes()
+    public void Set_aside_copies_get_names_of_their_own_and_past_the_limit_the_oldest_go()
     {
         var names = new List<string>();
         for (var i = 1; i <= DurableFile.SetAsideLimit + 2; i++)
@@ -57,18 +57,14 @@ public sealed class DurableFileTests : IDisposable
             DurableFile.WriteAllBytes(FilePath, [(byte)i]);
             names.Add(DurableFile.SetAside(FilePath, ".bad"));
             Assert.False(File.Exists(FilePath));
-
-            // Copies made within one clock tick would all look equally old.
-            File.SetLastWriteTimeUtc(names[^1], DateTime.UtcNow.AddMinutes(i));
         }
 
         Assert.Equal(FilePath + ".bad", names[0]);
         Assert.Equal(FilePath + ".bad.2", names[1]);
-        Assert.Equal(DurableFile.SetAsideLimit, names.Take(DurableFile.SetAsideLimit).Distinct().Count());
+        Assert.Equal(FilePath + ".bad.12", names[^1]);
+        Assert.Equal(names.Count, names.Distinct().Count());
         var kept = Directory.GetFiles(Path.GetDirectoryName(FilePath)!, "file.dat.bad*");
         Assert.Equal(DurableFile.SetAsideLimit, kept.Length);
-        var contents = kept.Select(name => (int)File.ReadAllBytes(name)[0]).Order().ToArray();
-        Assert.Equal(Enumerable.Range(3, DurableFile.SetAsideLimit), contents);
-        Assert.Equal([names[0], names[1]], names[^2..]);
+        Assert.Equal(Enumerable.Range(3, DurableFile.SetAsideLimit), kept.Select(name => (int)File.ReadAllBytes(name)[0]).Order());
     }
 }

@@ -13,9 +13,9 @@ namespace Quoxel.GameSave;
 /// real one, so a crash, a kill or a full disk at any moment leaves either the old save or the new one. A
 /// temporary file found at load is the remains of such an interrupted save and is deleted.</para>
 /// <para>A file that cannot be deciphered or parsed is moved aside at load, before anything can be saved over
-/// it: to "quoxel.sav.unreadable", or a numbered name beside it when earlier copies are still there. A file that cannot be read for a passing reason (locked, access denied, an
-/// I/O error) is left where it is, and every save of this run is refused rather than replace it with a fresh
-/// record.</para>
+/// it: to "quoxel.sav.unreadable", or a numbered name beside it when earlier copies are still there. A file
+/// that cannot be read for a passing reason (locked, access denied, an I/O error) is left where it is, and
+/// every save of this run is refused rather than replace it with a fresh record.</para>
 /// </remarks>
 public class JsonSaver : IDataSaver
 {

@@ -1,4 +1,5 @@
 using Quoxel.Engine;
+using Quoxel.Engine.Storage;
 
 namespace Quoxel.Spread;
 
@@ -12,8 +13,6 @@ public sealed class SpreadImageCache
     public const string FolderName = "spread-cache";
 
     public const int MaximumNameLength = 100;
-
-    private const string TemporarySuffix = ".download";
 
     private static readonly string[] DeviceNames =
     [
@@ -99,9 +98,9 @@ public sealed class SpreadImageCache
     }
 
     /// <summary>
-    /// Writes <paramref name="bytes"/> under <paramref name="fileName"/>, replacing an older copy. The bytes go to
-    /// a temporary file first and are moved into place whole, so an interrupted write never leaves half an image
-    /// under the real name. False (logged) when the name is unsafe or the disk refuses.
+    /// Writes <paramref name="bytes"/> under <paramref name="fileName"/>, replacing an older copy, through the
+    /// durable write (temporary file, then moved into place whole), so an interrupted download never leaves half
+    /// an image under the real name. False (logged) when the name is unsafe or the disk refuses.
     /// </summary>
     public bool Write(string fileName, byte[] bytes)
     {
@@ -111,31 +110,14 @@ public sealed class SpreadImageCache
             return false;
         }
 
-        // A leading "." can never be a safe name, so the temporary file cannot collide with a cached one.
-        var temporary = Path.Combine(Folder, "." + Guid.NewGuid().ToString("N") + TemporarySuffix);
         try
         {
-            Directory.CreateDirectory(Folder);
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, path, overwrite: true);
+            DurableFile.WriteAllBytes(path, bytes);
             return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Log.Warning($"Image \"{fileName}\" couldn't be cached: {exception.Message}");
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-            }
-
             return false;
         }
     }
