@@ -1,22 +1,26 @@
 namespace Quoxel.ArtTool;
 
 /// <summary>
-/// Paints the built-in promotion's icon and covers as PNG files. The shapes are drawn from fixed recipes and
-/// seeds and the lettering from glyphs.json (outlines of the game's own font), so a run reproduces the files.
-/// Usage: dotnet run --project tools/Quoxel.ArtTool -- [output folder, default assets/spread]
+/// Paints the promoted games' icons and covers as PNG files: the built-in promotion into assets/spread and the
+/// endpoint tool's sample promotion into its sample images. The shapes come from fixed recipes and seeds and the
+/// lettering from glyphs.json (outlines of the game's own font), so a run reproduces the files.
+/// Usage: dotnet run --project tools/Quoxel.ArtTool -- [output folder, one subfolder per game; default: where they ship]
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         var root = FindRepositoryRoot();
-        var folder = args.Length > 0 ? args[0] : Path.Combine(root, "assets", "spread");
-        Directory.CreateDirectory(folder);
         var font = new GlyphFont(Path.Combine(root, "tools", "Quoxel.ArtTool", "glyphs.json"));
-        Write(PromotionArt.Icon(), Path.Combine(folder, "spread_icon.png"));
-        foreach (var texts in new[] { ArtTexts.English, ArtTexts.Chinese })
+        foreach (var game in PromotedGame.All)
         {
-            Write(PromotionArt.Cover(font, texts), Path.Combine(folder, $"spread_cover_{texts.Suffix}.png"));
+            var folder = Path.Combine(args.Length > 0 ? args[0] : root, args.Length > 0 ? game.Prefix : game.Folder);
+            Directory.CreateDirectory(folder);
+            Write(PromotionArt.Icon(game.Palette), Path.Combine(folder, $"{game.Prefix}_icon.png"));
+            foreach (var texts in new[] { game.English, game.Chinese })
+            {
+                Write(PromotionArt.Cover(font, game.Palette, texts), Path.Combine(folder, $"{game.Prefix}_cover_{texts.Suffix}.png"));
+            }
         }
 
         return 0;

@@ -1,8 +1,8 @@
 namespace Quoxel.ArtTool;
 
 /// <summary>
-/// The built-in promotion of "Hex Garden", our hexagon garden puzzle: its app icon and a portrait cover in
-/// each language. Fixed seeds, so the files come out the same on every run.
+/// A promoted game's app icon and portrait cover in each language: a flower of hexagonal tiles on the icon, a
+/// garden of tiles under the sky on the covers. Fixed seeds, so the files come out the same on every run.
 /// </summary>
 public static class PromotionArt
 {
@@ -16,12 +16,12 @@ public static class PromotionArt
 
     private static readonly Rgba[] Petals = [Rgba.Hex("#FF7AA2"), Rgba.Hex("#FF9F6E"), Rgba.Hex("#C490E4"), Rgba.Hex("#FFFFFF"), Rgba.Hex("#FFD166")];
 
-    public static Painting Icon()
+    public static Painting Icon(Palette palette)
     {
         var art = new Painting(IconSize, IconSize);
         var half = IconSize / 2f;
         var plate = Shapes.RoundedBox(half, half, half - 2f, half - 2f, 56f);
-        art.Fill(plate, (_, y) => Rgba.Lerp(Rgba.Hex("#8FE3C8"), Rgba.Hex("#23908A"), y / IconSize));
+        art.Fill(plate, (_, y) => Rgba.Lerp(Rgba.Hex(palette.PlateTop), Rgba.Hex(palette.PlateBottom), y / IconSize));
         art.Fill(
             (x, y) => MathF.Max(plate(x, y), Shapes.Circle(70f, 50f, 150f)(x, y)),
             (x, y) => Rgba.Hex("#FFFFFF", 0.18f * (1f - MathF.Min(1f, MathF.Sqrt((x - 70f) * (x - 70f) + (y - 50f) * (y - 50f)) / 150f))));
@@ -30,7 +30,7 @@ public static class PromotionArt
         const float radius = 38f;
         var spacing = radius * MathF.Sqrt(3f) + 4f;
         var tiles = new List<(float X, float Y, Rgba Colour)>();
-        string[] ring = ["#FF7AA2", "#FF9F6E", "#C490E4", "#FF7AA2", "#FF9F6E", "#C490E4"];
+        var ring = palette.Ring;
         for (var i = 0; i < 6; i++)
         {
             var angle = MathF.PI / 6f + i * MathF.PI / 3f;
@@ -38,7 +38,7 @@ public static class PromotionArt
         }
 
         tiles.Sort((a, b) => a.Y.CompareTo(b.Y));
-        tiles.Insert(tiles.Count / 2, (half, half - 6f, Rgba.Hex("#FFD166")));
+        tiles.Insert(tiles.Count / 2, (half, half - 6f, Rgba.Hex(palette.Heart)));
         foreach (var tile in tiles)
         {
             HexTile(art, tile.X, tile.Y, radius, tile.Colour, depth: 9f, pointyTop: true);
@@ -49,7 +49,7 @@ public static class PromotionArt
         return art;
     }
 
-    public static Painting Cover(GlyphFont font, ArtTexts texts)
+    public static Painting Cover(GlyphFont font, Palette palette, ArtTexts texts)
     {
         var art = new Painting(CoverWidth, CoverHeight);
         const float w = CoverWidth;
@@ -58,13 +58,13 @@ public static class PromotionArt
         {
             var t = y / h;
             return t < 0.45f
-                ? Rgba.Lerp(Rgba.Hex("#2B2D6E"), Rgba.Hex("#B95C9A"), t / 0.45f)
-                : Rgba.Lerp(Rgba.Hex("#B95C9A"), Rgba.Hex("#FFC98B"), (t - 0.45f) / 0.25f);
+                ? Rgba.Lerp(Rgba.Hex(palette.SkyTop), Rgba.Hex(palette.SkyMiddle), t / 0.45f)
+                : Rgba.Lerp(Rgba.Hex(palette.SkyMiddle), Rgba.Hex(palette.SkyBottom), (t - 0.45f) / 0.25f);
         });
 
         // A low sun behind the title, and soft light specks drifting in the sky.
-        art.Fill(Shapes.Circle(w / 2f, 470f, 250f), Rgba.Hex("#FFE3A3", 0.35f), softness: 60f);
-        art.Fill(Shapes.Circle(w / 2f, 470f, 150f), Rgba.Hex("#FFF1C9", 0.55f), softness: 24f);
+        art.Fill(Shapes.Circle(w / 2f, 470f, 250f), Rgba.Hex(palette.SunOuter, 0.35f), softness: 60f);
+        art.Fill(Shapes.Circle(w / 2f, 470f, 150f), Rgba.Hex(palette.SunInner, 0.55f), softness: 24f);
         var random = new Random(17);
         for (var i = 0; i < 34; i++)
         {
@@ -72,14 +72,14 @@ public static class PromotionArt
             art.Fill(Shapes.Circle((float)random.NextDouble() * w, (float)random.NextDouble() * 560f, r), Rgba.Hex("#FFFFFF", 0.06f + (float)random.NextDouble() * 0.12f), softness: r * 0.6f);
         }
 
-        Garden(art, random);
+        Garden(art, palette, random);
         Title(art, font, texts);
         Badge(art, font, texts);
         return art;
     }
 
     /// <summary>Rows of grass tiles growing toward the viewer, some in bloom, with petals in the air.</summary>
-    private static void Garden(Painting art, Random random)
+    private static void Garden(Painting art, Palette palette, Random random)
     {
         var top = 600f;
         var radius = 34f;
@@ -90,7 +90,7 @@ public static class PromotionArt
             var shade = Math.Min(1f, (top - 600f) / 600f);
             for (var x = -spacing + offset; x < CoverWidth + spacing; x += spacing)
             {
-                var grass = Rgba.Lerp(Rgba.Hex("#9BE07A"), Rgba.Hex("#3F9B5A"), shade + (float)random.NextDouble() * 0.15f);
+                var grass = Rgba.Lerp(Rgba.Hex(palette.GrassLight), Rgba.Hex(palette.GrassDark), shade + (float)random.NextDouble() * 0.15f);
                 HexTile(art, x, top, radius, grass, depth: radius * 0.28f, pointyTop: true);
                 if (random.NextDouble() < 0.38)
                 {

@@ -1,7 +1,7 @@
 #!/usr/bin/python3
 """Exports the outlines of the characters the promotion art writes, from the game's own font, as flat
 polygons in font units. The art tool reads glyphs.json; run this again after changing the texts in
-ArtTexts.cs (the same characters are listed here). Needs fontTools (Debian: python3-fonttools)."""
+PromotedGame.cs (the same characters are listed here). Needs fontTools (Debian: python3-fonttools)."""
 import json
 import os
 import sys
@@ -16,6 +16,10 @@ TEXTS = [
     "六角花园",
     "拼接六角花格，种出满园春色",
     "免费畅玩",
+    "Moon Garden",
+    "Light the lanterns, wake the night flowers",
+    "月光花园",
+    "点亮灯笼，唤醒夜色中的花朵",
 ]
 STEPS = 8
 
