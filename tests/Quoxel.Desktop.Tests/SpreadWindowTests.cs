@@ -1,11 +1,14 @@
+using System.Collections.Concurrent;
+using Quoxel.EndpointServer;
 using static Quoxel.Desktop.Tests.WindowInput;
 
 namespace Quoxel.Desktop.Tests;
 
 /// <summary>
 /// The loading screen and the cross-promotion in a real window: the bar fills over two screenshots, the menu
-/// shows the promoted app's icon, and a click on it opens the full-screen promotion. The screenshots are kept
-/// in an artifact folder the test prints.
+/// shows the promoted app's icon, a click on it opens the full-screen promotion, and following it through the
+/// simulated host brings the endpoint tool's next promotion onto the menu. The screenshots are kept in an
+/// artifact folder the tests print.
 /// </summary>
 [Collection(nameof(WindowCollection))]
 public sealed class SpreadWindowTests : IDisposable
@@ -18,6 +21,9 @@ public sealed class SpreadWindowTests : IDisposable
 
     /// <summary>Where the icon button sits on the start menu, in window pixels.</summary>
     private static readonly (int X, int Y) IconCentre = (455, 842);
+
+    /// <summary>The full-screen promotion's PLAY NOW button.</summary>
+    private static readonly (int X, int Y) FollowButton = (270, 865);
 
     private readonly VirtualScreen screen;
     private readonly TemporaryFolder folder = new();
@@ -32,9 +38,7 @@ public sealed class SpreadWindowTests : IDisposable
         var display = screen.RequireDisplay();
         RequireTool();
         var data = folder.Combine("data");
-        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts", "spread-window");
-        Directory.CreateDirectory(artifacts);
-        TestContext.Current.TestOutputHelper?.WriteLine($"Screenshots: {artifacts}");
+        var artifacts = Artifacts("spread-window");
 
         using var program = DesktopProcess.Start(
             ["--loading", "--language", "en", "--data-dir", data, "--frames", "7200", "--device-id", "spread-test"],
@@ -67,6 +71,84 @@ public sealed class SpreadWindowTests : IDisposable
         Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
         Assert.True(program.WaitForExit(Patience) == 0, program.Output);
     }
+
+    [Fact]
+    public async Task FollowingThePromotionThroughTheSimulatedHostBringsTheEndpointsNextPromotionOntoTheMenu()
+    {
+        var display = screen.RequireDisplay();
+        RequireTool();
+        var data = folder.Combine("data");
+        var artifacts = Artifacts("spread-endpoint");
+        var served = folder.Combine("served");
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "sample"), served);
+        var log = new ConcurrentQueue<string>();
+        await using var endpoint = await EndpointHost.StartAsync(served, 0, log.Enqueue);
+        var sample = File.ReadAllText(Path.Combine(served, EndpointHost.SpreadFile));
+        File.WriteAllText(Path.Combine(served, EndpointHost.SpreadFile), sample.Replace("http://127.0.0.1:8731", endpoint.BaseUrl, StringComparison.Ordinal));
+
+        // A stand-in for the desktop's opener, so the followed link is recorded instead of starting a browser.
+        var bin = Directory.CreateDirectory(folder.Combine("bin")).FullName;
+        var opened = folder.Combine("opened.txt");
+        var opener = Path.Combine(bin, "xdg-open");
+        File.WriteAllText(opener, $"#!/bin/sh\necho \"$1\" >> '{opened}'\n");
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        var environment = ChildEnvironment.Create(folder, display, audio: false);
+        environment["PATH"] = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
+
+        using var program = DesktopProcess.Start(
+            ["--host", "sim", "--endpoint", endpoint.BaseUrl, "--language", "en", "--data-dir", data, "--frames", "7200", "--device-id", "spread-test"],
+            environment, folder.Path);
+        program.WaitForOutput("Next level: 1 - 1", Patience);
+        Thread.Sleep(1000);
+        var before = Shoot(display, program, data, artifacts, 1, "menu-before.png");
+        Assert.True(IconPixels(before) > 2000, $"No built-in promotion icon on the menu ({IconPixels(before)} icon pixels).");
+        Assert.True(NightIconPixels(before) < 200, "The next promotion shows before the follow-through.");
+
+        var window = FindWindow(display);
+        MoveTo(display, window, IconCentre.X, IconCentre.Y);
+        Click(display);
+        Thread.Sleep(2500);
+        Shoot(display, program, data, artifacts, 2, "promotion.png");
+        MoveTo(display, window, FollowButton.X, FollowButton.Y);
+        Click(display);
+
+        Assert.True(SpinWait.SpinUntil(() => log.Any(line => line.Contains("moon_icon.png -> 200", StringComparison.Ordinal)), Patience), string.Join("\n", log));
+        Assert.Contains(log, line => line.StartsWith("GET /spread/update.php?marketId=quoxel-store&spreadStep=1 -> 200", StringComparison.Ordinal));
+        Thread.Sleep(1500);
+        var after = Shoot(display, program, data, artifacts, 3, "menu-after.png");
+        Assert.True(NightIconPixels(after) > 2000, $"The menu does not show the next promotion's icon ({NightIconPixels(after)} pixels).");
+        Assert.True(File.Exists(Path.Combine(data, "spread-cache", "moon_icon.png")));
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(opened), Reaction), "The web link was not handed to the opener.");
+        Assert.Equal(["https://quoxel.example/hexgarden"], File.ReadAllLines(opened));
+
+        Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
+        Assert.True(program.WaitForExit(Patience) == 0, program.Output);
+    }
+
+    private static string Artifacts(string name)
+    {
+        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts", name);
+        Directory.CreateDirectory(artifacts);
+        TestContext.Current.TestOutputHelper?.WriteLine($"Screenshots: {artifacts}");
+        return artifacts;
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    /// <summary>The night-blue plate of the endpoint sample's icon, a colour the built-in icon does not have.</summary>
+    private static int NightIconPixels(PngImage image) =>
+        Count(image, IconCentre.X - 70, IconCentre.X + 70, IconCentre.Y - 90, IconCentre.Y + 70, p => p.B > p.G + 45 && p.B > p.R + 50);
 
     /// <summary>Presses F12 until the program reports its numbered screenshot, then keeps a copy under <paramref name="name"/>.</summary>
     private static PngImage Shoot(string display, DesktopProcess program, string data, string artifacts, int number, string name)
