@@ -39,7 +39,7 @@ public static class UiFont
         }
 
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Font loaded: {Path.GetFileName(fontPath)}, {font.GlyphCount} glyphs in {watch.ElapsedMilliseconds} ms."));
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Font loaded: {Path.GetFileName(fontPath)}, {font.GlyphCount} glyphs in {watch.ElapsedMilliseconds} ms, atlas {font.Texture.Width}x{font.Texture.Height}."));
         return font;
     }
 
