@@ -1,4 +1,3 @@
-using System.Text;
 using Quoxel.Engine.Storage;
 using Quoxel.Game.Tests.Bridge;
 using Quoxel.Game.Tests.Core;
@@ -35,10 +34,10 @@ public sealed class NextPromotionTests : IDisposable
     public void A_received_promotion_is_adopted_stored_as_received_and_kept_across_restarts()
     {
         string? answer = null;
-        var icon = SpreadFixture.IconPng;
+        var icon = SpreadFixture.Served(SpreadFixture.IconPng);
         using var server = new TestHttpServer(request => request.Target.StartsWith("/spread/", StringComparison.Ordinal)
             ? TestHttpServer.Answer(200, answer!)
-            : [.. Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {icon.Length}\r\nConnection: close\r\n\r\n"), .. icon]);
+            : icon);
         // Spaces and member order as a server might send them: the text is kept exactly as it came.
         answer = JsonRecord.Write(SpreadFixture.Remote(server.BaseUrl + "img/", "Orbit", step: 3)).Replace(",\"", ", \"", StringComparison.Ordinal);
         var settings = Settings(server, SpreadFixture.BuiltIn(step: 1), withStore: true);

@@ -52,6 +52,10 @@ internal static class SpreadFixture
     public static GameWorld Start(TemporaryFolder folder, GameSettings settings, Quoxel.Bridge.IHostBridge? host = null)
         => GameWorld.Start(folder.Path, settings: () => settings, host: host);
 
+    /// <summary>An HTTP 200 answer carrying <paramref name="body"/>.</summary>
+    public static byte[] Served(byte[] body) =>
+        [.. System.Text.Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: image/png\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n"), .. body];
+
     /// <summary>Runs frames until <paramref name="condition"/> holds; requests complete on other threads, so this waits in real time.</summary>
     public static void RunUntil(World world, Func<bool> condition)
     {

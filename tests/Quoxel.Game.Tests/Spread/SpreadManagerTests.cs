@@ -1,4 +1,3 @@
-using System.Text;
 using Quoxel.Engine;
 using Quoxel.Engine.Storage;
 using Quoxel.Game.Tests.Bridge;
@@ -72,8 +71,8 @@ public sealed class SpreadManagerTests : IDisposable
     [Fact]
     public void A_stored_promotion_wins_its_images_are_cached_once_and_never_fetched_again()
     {
-        var icon = SpreadFixture.IconPng;
-        using var server = new TestHttpServer(_ => [.. Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {icon.Length}\r\nConnection: close\r\n\r\n"), .. icon]);
+        var icon = SpreadFixture.Served(SpreadFixture.IconPng);
+        using var server = new TestHttpServer(_ => icon);
         var stored = JsonRecord.Write(SpreadFixture.Remote(server.BaseUrl + "img/"));
         using (var game = SpreadFixture.Start(folder, SpreadFixture.Settings(SpreadFixture.BuiltIn()), host: null))
         {
@@ -109,8 +108,8 @@ public sealed class SpreadManagerTests : IDisposable
     public static TheoryData<string, byte[]> Undecodable => new()
     {
         { "an error page", TestHttpServer.Answer(404, "<html>Not Found</html>", "Not Found") },
-        { "a truncated image", Served(SpreadFixture.IconPng[..4000]) },
-        { "an image claiming 9000x9000", Served(WithPngSize(SpreadFixture.IconPng, 9000, 9000)) },
+        { "a truncated image", SpreadFixture.Served(SpreadFixture.IconPng[..4000]) },
+        { "an image claiming 9000x9000", SpreadFixture.Served(WithPngSize(SpreadFixture.IconPng, 9000, 9000)) },
     };
 
     [Theory]
@@ -136,7 +135,7 @@ public sealed class SpreadManagerTests : IDisposable
     [Fact]
     public void A_download_above_the_size_limit_writes_nothing()
     {
-        using var server = new TestHttpServer(_ => Served(new byte[Quoxel.Utils.WebRequest.MaximumResponseBytes + 1]));
+        using var server = new TestHttpServer(_ => SpreadFixture.Served(new byte[Quoxel.Utils.WebRequest.MaximumResponseBytes + 1]));
         using var game = SpreadFixture.Start(folder, SpreadFixture.Settings(SpreadFixture.BuiltIn()));
         var spread = QuoxelManager.spreadManager!;
 
@@ -174,7 +173,7 @@ public sealed class SpreadManagerTests : IDisposable
     [MemberData(nameof(HostileNames))]
     public void A_hostile_image_name_never_writes_outside_the_cache_folder_nor_touches_the_save(string name)
     {
-        using var server = new TestHttpServer(_ => Served(SpreadFixture.IconPng));
+        using var server = new TestHttpServer(_ => SpreadFixture.Served(SpreadFixture.IconPng));
         using var game = SpreadFixture.Start(folder, SpreadFixture.Settings(SpreadFixture.BuiltIn()));
         var spread = QuoxelManager.spreadManager!;
         QuoxelManager.gameSaveManager!.SaveData();
@@ -283,9 +282,6 @@ public sealed class SpreadManagerTests : IDisposable
         Assert.Null(spread.GetAppCover());
         Assert.Empty(game.Platform.OpenedUrls);
     }
-
-    private static byte[] Served(byte[] body) =>
-        [.. Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: image/png\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n"), .. body];
 
     private static byte[] WithPngSize(byte[] png, int width, int height)
     {

@@ -22,11 +22,7 @@ public class SpreadController : Behaviour
 
     public void UpdateSpreadAppIcon()
     {
-        var manager = QuoxelManager.spreadManager;
-        if (manager.IsAlive())
-        {
-            SpreadImages.Show(spreadIcon, manager!.spreadConfig is { } config ? manager.LoadSprite(config.iconUrl) : null);
-        }
+        SpreadImages.ShowIcon(spreadIcon);
 
         if (spreadIconRoot is not null)
         {

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Quoxel.Engine;
 using Quoxel.Engine.Tweening;
 using Quoxel.Engine.UI;
-using Quoxel.Manager;
 
 namespace Quoxel.Spread;
 
@@ -17,11 +15,7 @@ public class SpreadIconButton : SpreadButton
 
     public void UpdateSpreadAppIcon()
     {
-        var manager = QuoxelManager.spreadManager;
-        if (manager.IsAlive())
-        {
-            SpreadImages.Show(spreadIcon, manager!.spreadConfig is { } config ? manager.LoadSprite(config.iconUrl) : null);
-        }
+        SpreadImages.ShowIcon(spreadIcon);
     }
 
     public void OnSpreadAppUpdated() => UpdateSpreadAppIcon();

@@ -1,5 +1,6 @@
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
+using Quoxel.Manager;
 
 namespace Quoxel.Spread;
 
@@ -15,5 +16,15 @@ internal static class SpreadImages
 
         widget.Sprite = sprite;
         widget.Enabled = sprite is not null;
+    }
+
+    /// <summary>The current promotion's icon, or none without promotion; nothing changes without a cross-promotion manager.</summary>
+    public static void ShowIcon(Image? widget)
+    {
+        var manager = QuoxelManager.spreadManager;
+        if (manager.IsAlive())
+        {
+            Show(widget, manager!.spreadConfig is { } config ? manager.LoadSprite(config.iconUrl) : null);
+        }
     }
 }
