@@ -27,12 +27,4 @@ public static class GameSceneScreens
         canvas.GameObject.AddComponent(game);
         return game;
     }
-
-    /// <summary>A full-screen dim layer under the screen's panel; it also catches every press meant for what lies below.</summary>
-    public static void Dim(World world, RectTransform content)
-    {
-        var dim = UiBuilder.Stretch(world, "Dim", content);
-        UiBuilder.Image(dim, MenuStyle.Dim, raycastTarget: true);
-        dim.SetAsFirstSibling();
-    }
 }

@@ -3,9 +3,16 @@ using Quoxel.Manager;
 
 namespace Quoxel.Scenes;
 
-/// <summary>Tells the puzzle's controller which database level the glue loaded, so the swipe hints show on the first two.</summary>
+/// <summary>
+/// Tells the puzzle's controller which database level the glue loaded, so the swipe hints show on the first
+/// two, and takes the hints away once the level is won.
+/// </summary>
 public sealed class GameSceneTutorial : Behaviour
 {
+    protected override void OnEnable() => GameEvent.LevelComplete += HideHints;
+
+    protected override void OnDisable() => GameEvent.LevelComplete -= HideHints;
+
     /// <summary>Runs after the glue on the same object has loaded the level.</summary>
     protected override void Start()
     {
@@ -20,4 +27,6 @@ public sealed class GameSceneTutorial : Behaviour
             }
         }
     }
+
+    private static void HideHints() => UIController.instance?.HideTutorialPanel();
 }

@@ -20,6 +20,8 @@ public sealed class GridLayout : Behaviour
     /// <summary>Never grow the cells past their authored size.</summary>
     public float maxScale = 1f;
 
+    private const float NearlyAsLarge = 0.92f;
+
     private readonly List<RectTransform> cells = [];
 
     /// <summary>Places the children now; the screens also run it every frame, so rebuilt lists settle before they are drawn.</summary>
@@ -64,22 +66,39 @@ public sealed class GridLayout : Behaviour
 
     protected override void Update() => Arrange();
 
+    /// <summary>
+    /// The largest cells win, but a grid within a few percent of that size whose last row is fuller is
+    /// preferred, so 30 levels fill 10 × 3 rather than 9 × 3 and three left over.
+    /// </summary>
     private (int Columns, float Scale) BestFit(int count, Vector2 area)
     {
-        var best = (Columns: 1, Scale: 0f);
-        for (var columns = 1; columns <= Math.Min(count, Math.Max(maxColumns, 1)); columns++)
+        var limit = Math.Min(count, Math.Max(maxColumns, 1));
+        var scales = new float[limit + 1];
+        var largest = 0f;
+        for (var columns = 1; columns <= limit; columns++)
         {
             var rows = (count + columns - 1) / columns;
             var width = columns * cellSize.X + (columns - 1) * spacing.X;
             var height = rows * cellSize.Y + (rows - 1) * spacing.Y;
-            var scale = MathF.Min(maxScale, MathF.Min(area.X / width, area.Y / height));
-            // On a tie the wider grid wins: shorter columns read better.
-            if (scale >= best.Scale - 1e-4f)
+            scales[columns] = MathF.Min(maxScale, MathF.Min(area.X / width, area.Y / height));
+            largest = MathF.Max(largest, scales[columns]);
+        }
+
+        var best = (Columns: 1, Scale: scales[1], Gaps: int.MaxValue);
+        for (var columns = 1; columns <= limit; columns++)
+        {
+            if (scales[columns] < largest * NearlyAsLarge)
             {
-                best = (columns, scale);
+                continue;
+            }
+
+            var gaps = (columns - count % columns) % columns;
+            if (gaps < best.Gaps || (gaps == best.Gaps && scales[columns] >= best.Scale))
+            {
+                best = (columns, scales[columns], gaps);
             }
         }
 
-        return best;
+        return (best.Columns, best.Scale);
     }
 }

@@ -60,7 +60,7 @@ public static class LevelListScreen
     /// <summary>A small round mark on a corner of the button.</summary>
     private static GameObject Badge(World world, RectTransform button, string name, Vector2 corner, Color color, Sprite icon)
     {
-        var badge = UiBuilder.Rect(world, name, button, corner, new Vector2(corner.X > 0.5f ? -14f : 14f, corner.Y > 0.5f ? -14f : 14f), new Vector2(64f, 64f));
+        var badge = UiBuilder.Rect(world, name, button, corner, new Vector2(corner.X > 0.5f ? -24f : 24f, corner.Y > 0.5f ? -24f : 24f), new Vector2(64f, 64f));
         UiBuilder.Image(badge, color, GameAssets.CircleSprite);
         var glyph = UiBuilder.Rect(world, "Icon", badge, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 40f));
         UiBuilder.Image(glyph, MenuStyle.Night, icon);

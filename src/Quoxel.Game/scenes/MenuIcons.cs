@@ -72,14 +72,6 @@ public static class MenuIcons
         return Math.Min(strip, -notches);
     });
 
-    public static Sprite MusicOn { get; } = Paint("MusicOn", Note);
-
-    public static Sprite MusicOff { get; } = Paint("MusicOff", (x, y) => Crossed(Note(x, y), x, y));
-
-    public static Sprite SoundOn { get; } = Paint("SoundOn", Speaker);
-
-    public static Sprite SoundOff { get; } = Paint("SoundOff", (x, y) => Crossed(Speaker(x, y), x, y));
-
     /// <summary>A rounded square outline, the highlight around a button.</summary>
     public static Sprite Ring { get; } = Paint("Ring", (x, y) => 5f - MathF.Abs(5f - Box(x, y, 64, 64, 62, 62, 26)));
 
@@ -90,20 +82,6 @@ public static class MenuIcons
         "ticket" => Ticket,
         _ => null,
     };
-
-    private static float Note(float x, float y) =>
-        Math.Max(Math.Max(Circle(x, y, 46, 34, 20), Segment(x, y, new(62, 36), new(62, 108), 10)), Segment(x, y, new(62, 104), new(92, 84), 12));
-
-    private static float Speaker(float x, float y)
-    {
-        var cone = Math.Max(Box(x, y, 34, 64, 16, 18, 3), Triangle(x, y, new(34, 64), new(72, 102), new(72, 26)));
-        var wave = x > 80 ? 6f - MathF.Abs(Distance(x, y, 72, 64) - 30f) : -1f;
-        return Math.Max(cone, Math.Min(wave, 40f - MathF.Abs(y - 64)));
-    }
-
-    /// <summary>The icon with a diagonal bar across it, cut free of the shape so it reads at small sizes.</summary>
-    private static float Crossed(float shape, float x, float y) =>
-        Math.Max(Math.Min(shape, -Segment(x, y, new(18, 110), new(110, 18), 26)), Segment(x, y, new(22, 106), new(106, 22), 12));
 
     private static Sprite Paint(string name, Func<float, float, float> inside) => ProceduralSprites.Paint(name, Size, inside);
 

@@ -8,26 +8,29 @@ namespace Quoxel.Scenes;
 /// <summary>The pause screen: resume, restart or leave for the menu.</summary>
 public static class PauseScreen
 {
-    public static readonly Vector2 ColumnSize = new(820f, 900f);
+    public static readonly Vector2 PanelSize = new(820f, 760f);
+
+    public static readonly Vector2 ButtonSize = new(600f, 140f);
 
     public static void Build(World world, RectTransform root, GameCanvasController game)
     {
-        var (_, content, panel) = UiBuilder.AnimatedScreen(world, root, game.pauseCanvas);
-        GameSceneScreens.Dim(world, content);
-        var column = Card(world, panel, ColumnSize);
-        var title = UiBuilder.Rect(world, "Title", column, new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(760f, 130f));
-        UiBuilder.LocalizedLabel(title, "GAME_PAUSE_TITLE", 96f, MenuStyle.Gold);
-        UiBuilder.TextButton(world, "Resume", column, new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(600f, 160f), "GAME_RESUME", MenuStyle.Gold, MenuStyle.Night, game.ResumeLevel, 68f, MenuIcons.Play);
-        UiBuilder.TextButton(world, "Restart", column, new Vector2(0.5f, 1f), new Vector2(0f, -530f), new Vector2(600f, 140f), "GAME_RESTART", MenuStyle.Glass, PuzzleHud.Ink, game.RestartLevel, 58f, MenuIcons.Restart);
-        UiBuilder.TextButton(world, "Home", column, new Vector2(0.5f, 1f), new Vector2(0f, -720f), new Vector2(600f, 140f), "GAME_QUIT", MenuStyle.Glass, PuzzleHud.Ink, game.QuitLevel, 58f, MenuIcons.Home);
+        var panel = Frame(world, root, game.pauseCanvas, PanelSize).Panel;
+        DialogLayout.Ribbon(world, panel, "GAME_PAUSE_TITLE");
+        Button(world, panel, "Resume", -250f, "GAME_RESUME", MenuStyle.Gold, MenuStyle.Night, game.ResumeLevel, MenuIcons.Play);
+        Button(world, panel, "Restart", -430f, "GAME_RESTART", MenuStyle.Glass, PuzzleHud.Ink, game.RestartLevel, MenuIcons.Restart);
+        Button(world, panel, "Home", -610f, "GAME_QUIT", MenuStyle.Glass, PuzzleHud.Ink, game.QuitLevel, MenuIcons.Home);
     }
 
-    /// <summary>A rounded card of <paramref name="size"/> in the middle of the screen, shrunk to fit small windows.</summary>
-    public static RectTransform Card(World world, RectTransform panel, Vector2 size)
+    /// <summary>An in-game screen on the dialogs' frame: dimmed backdrop, panel and its animation, registered under <paramref name="key"/>.</summary>
+    public static DialogLayout.Frame Frame(World world, RectTransform root, string key, Vector2 size)
     {
-        var column = UiBuilder.Rect(world, "Card", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        column.GameObject.AddComponent(new ScaleToFit { designSize = size });
-        UiBuilder.Image(column, MenuStyle.Panel, GameAssets.RoundedFor(size.X, size.Y));
-        return column;
+        var frame = DialogLayout.Build(world, key + "Screen", size, new Vector2(0.5f, 0.5f), backdrop: true, parent: root);
+        frame.Canvas.key = key;
+        UiBuilder.LogWhenOpen(frame.Canvas);
+        return frame;
     }
+
+    /// <summary>A wide button in the panel's column, <paramref name="top"/> units below the panel's top edge.</summary>
+    public static Button Button(World world, RectTransform panel, string name, float top, string key, Color background, Color foreground, Action onClick, Sprite icon) =>
+        UiBuilder.TextButton(world, name, panel, new Vector2(0.5f, 1f), new Vector2(0f, top), ButtonSize, key, background, foreground, onClick, 58f, icon);
 }

@@ -13,9 +13,9 @@ public sealed class WinHeadline : Behaviour
 {
     public const string LevelCompleteKey = "GAME_WIN_TITLE";
 
-    public const string CategoryCompleteKey = "WIN_CATEGORY_COMPLETE";
+    public const string CategoryCompleteKey = "GAME_CATEGORY_COMPLETE";
 
-    public const string GameCompleteKey = "WIN_GAME_COMPLETE";
+    public const string GameCompleteKey = "GAME_ALL_COMPLETE";
 
     public Text? headlineText;
 

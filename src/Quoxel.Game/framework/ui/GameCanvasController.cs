@@ -64,6 +64,7 @@ public class GameCanvasController : Behaviour
 
         SetupButtons();
         tweeningCanvasController?.PopupCanvas(winCanvas);
+        Log.Info("Level won: " + (manager?.GetCurrentLevelName() ?? ""));
     }
 
     public virtual void OnLevelFail(string reason)
