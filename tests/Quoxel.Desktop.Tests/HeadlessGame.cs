@@ -4,6 +4,7 @@ using Quoxel.Engine;
 using Quoxel.Engine.UI;
 using Quoxel.Manager;
 using Quoxel.Scenes;
+using Quoxel.UI;
 using Quoxel.Utils;
 
 namespace Quoxel.Desktop.Tests;
@@ -26,13 +27,15 @@ internal sealed class HeadlessGame : IDisposable
 
     public SimulatedHost Host { get; }
 
-    public static HeadlessGame Start(string dataFolder, Func<GameSettings?>? settings = null)
+    public static HeadlessGame Start(string dataFolder, string deviceId = "device-a", int width = 540, int height = 960)
     {
         GameStatics.Reset();
-        var world = new World(new WorldOptions { DataFolder = dataFolder, RandomSeed = 7, Platform = new HeadlessPlatform { DeviceUniqueIdentifier = "device-a" } });
+        var world = new World(new WorldOptions { DataFolder = dataFolder, RandomSeed = 7, Platform = new HeadlessPlatform { DeviceUniqueIdentifier = deviceId } });
+        world.Screen.Width = width;
+        world.Screen.Height = height;
         var host = new SimulatedHost(world, dataFolder);
         QuoxelUtils.HostBridge = host;
-        GameScenes.RegisterAll(world, settings ?? OfflineSettings);
+        GameScenes.RegisterAll(world, OfflineSettings);
         world.Scenes.LoadImmediately(GameScenes.First);
         var game = new HeadlessGame(world, host);
         game.Frames(3);
@@ -50,6 +53,24 @@ internal sealed class HeadlessGame : IDisposable
 
         return settings;
     }
+
+    /// <summary>From the start menu into level 1, once the host's units have loaded, won by one upward drag; waits for the win screen's bonus offer.</summary>
+    public void WinLevelOneUpToTheBonusOffer()
+    {
+        World.FindObjectOfType<MainCanvasController>()!.StartGame();
+        Assert.True(RunUntil(() => LevelController.instance?.isTouchActive == true, 120), "level 1 did not start");
+        Frames((int)(SimulatedHost.LoadSeconds * 60) + 2);
+        var centre = new Vector2(World.Screen.Width / 2f, World.Screen.Height / 2f);
+        Drag(centre, centre + new Vector2(0f, 240f));
+        Assert.True(RunUntil(() => FindButton("ClaimBonus") is { GameObject.ActiveInHierarchy: true }, 400), "no bonus offer on the win screen");
+
+        // Until the win screen has faded in, its buttons do not take presses.
+        Frames(30);
+    }
+
+    /// <summary>A button of the scene's screens, shown or not.</summary>
+    public Button? FindButton(string name) =>
+        AllButtons().FirstOrDefault(b => b.Name == name);
 
     public void Frames(int count)
     {
@@ -92,6 +113,20 @@ internal sealed class HeadlessGame : IDisposable
 
         World.Input.PrimaryButtonHeld = false;
         Frames(1);
+    }
+
+    private IEnumerable<Button> AllButtons()
+    {
+        foreach (var root in (Scene[])[World.Scenes.Active, World.Scenes.Persistent])
+        {
+            foreach (var transform in root.RootTransforms)
+            {
+                foreach (var button in transform.GameObject.GetComponentsInChildren<Button>(includeInactive: true))
+                {
+                    yield return button;
+                }
+            }
+        }
     }
 
     public void Dispose()

@@ -28,24 +28,15 @@ public sealed class SimulatedHostEndToEndTests : IDisposable
         int collected;
         using (var game = HeadlessGame.Start(folder.Path))
         {
-            var world = game.World;
             before = QuoxelManager.instance!.GetCurrency(0);
-            world.FindObjectOfType<MainCanvasController>()!.StartGame();
-            Assert.True(game.RunUntil(() => LevelController.instance?.isTouchActive == true, 120), "level 1 did not start");
-            game.Frames((int)(SimulatedHost.LoadSeconds * 60) + 2);
-
-            var centre = new Vector2(world.Screen.Width / 2f, world.Screen.Height / 2f);
-            game.Drag(centre, centre + new Vector2(0f, 240f));
-            Assert.True(game.RunUntil(() => FindButton(world, "ClaimBonus") is { GameObject.ActiveInHierarchy: true }, 400), "no bonus offer on the win screen");
+            game.WinLevelOneUpToTheBonusOffer();
             collected = QuoxelManager.instance!.GetCurrency(0) - before;
             Assert.True(collected > 0, "level 1 paid no coins");
 
-            game.Frames(30);
-            Assert.True(QuoxelManager.adsManager!.IsRewardedVideoAdReady(0), "no video ready");
-            game.Click(FindButton(world, "ClaimBonus")!);
+            game.Click(game.FindButton("ClaimBonus")!);
             Assert.True(game.Host.IsFullScreenAdShown, "no stand-in video");
             game.Frames((int)(SimulatedHost.RewardedVideoSeconds * 60) + 2);
-            game.Click(world.FindObjectOfType<SimulatedAdCanvas>()!.CloseButton!);
+            game.Click(game.FindButton(SimulatedAdCanvas.CloseButtonName)!);
             game.Frames(2);
 
             // The base award was credited at the win; the video adds the bonus rate's worth on top.
@@ -66,7 +57,4 @@ public sealed class SimulatedHostEndToEndTests : IDisposable
             "{\"eventData\":[{\"key\":\"flag\",\"value\":\"claimAwardEx\"},{\"key\":\"success\",\"value\":\"true\"}]}",
             video.GetProperty("data").GetRawText());
     }
-
-    private static Button? FindButton(World world, string name) =>
-        world.FindObjectOfType<GameCanvasController>()?.GameObject.GetComponentsInChildren<Button>(includeInactive: true).FirstOrDefault(b => b.Name == name);
 }

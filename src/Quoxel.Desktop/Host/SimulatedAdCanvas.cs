@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
+using Quoxel.Manager;
 using Quoxel.Scenes;
 
 namespace Quoxel.Desktop.Host;
@@ -18,8 +19,18 @@ public sealed class SimulatedAdCanvas : Behaviour
     /// <summary>Above the game's pop-up canvas and every scene's own.</summary>
     public const int SortingOrder = 1000;
 
-    public const string StandInTitle = "STAND-IN AD";
-    public const string CloseLabel = "CLOSE";
+    public const string TitleKey = "SIMULATED_HOST_AD_TITLE";
+    public const string CloseKey = "SIMULATED_HOST_CLOSE";
+    public const string RewardedVideoKey = "SIMULATED_HOST_REWARDED_VIDEO";
+    public const string InterstitialKey = "SIMULATED_HOST_INTERSTITIAL";
+    public const string RewardInKey = "SIMULATED_HOST_REWARD_IN";
+    public const string EndsInKey = "SIMULATED_HOST_ENDS_IN";
+    public const string RewardEarnedKey = "SIMULATED_HOST_REWARD_EARNED";
+    public const string AdFinishedKey = "SIMULATED_HOST_AD_FINISHED";
+    public const string BannerKey = "SIMULATED_HOST_BANNER";
+    public const string NativeKey = "SIMULATED_HOST_NATIVE";
+
+    public const string CloseButtonName = "CloseStandInAd";
 
     private static readonly Color Backdrop = Color.FromHex("#101418");
     private static readonly Color Marking = Color.FromHex("#FF4FA3");
@@ -66,12 +77,12 @@ public sealed class SimulatedAdCanvas : Behaviour
         var frame = UiBuilder.Stretch(world, "Frame", cover, 36f);
         UiBuilder.Image(frame, new Color(Marking.r, Marking.g, Marking.b, 0.18f));
         var title = UiBuilder.Rect(world, "Title", cover, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 200f));
-        UiBuilder.Label(title, StandInTitle, 130f, Marking);
+        UiBuilder.LocalizedLabel(title, TitleKey, 130f, Marking);
         var kind = UiBuilder.Rect(world, "Kind", cover, new Vector2(0.5f, 0.52f), Vector2.Zero, new Vector2(1000f, 110f));
         view.kindLabel = UiBuilder.Label(kind, "", 56f, Ink);
         var countdown = UiBuilder.Rect(world, "Countdown", cover, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(1000f, 110f));
         view.countdownLabel = UiBuilder.Label(countdown, "", 64f, Ink);
-        view.CloseButton = UiBuilder.Button(world, "Close", cover, new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(420f, 140f), CloseLabel, Marking, Backdrop, view.Close, 56f);
+        view.CloseButton = UiBuilder.Button(world, CloseButtonName, cover, new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(420f, 140f), CloseKey, Marking, Backdrop, view.Close, 56f);
         view.overlay = cover.GameObject;
         cover.GameObject.SetActive(false);
 
@@ -81,7 +92,7 @@ public sealed class SimulatedAdCanvas : Behaviour
 
     public void ShowBanner(string network)
     {
-        bannerLabel!.Value = "STAND-IN BANNER AD · " + network;
+        bannerLabel!.Value = Localized(BannerKey, network);
         banner!.SetActive(true);
     }
 
@@ -89,7 +100,7 @@ public sealed class SimulatedAdCanvas : Behaviour
 
     public void ShowNative(string network)
     {
-        nativeLabel!.Value = "STAND-IN NATIVE AD · " + network;
+        nativeLabel!.Value = Localized(NativeKey, network);
         native!.SetActive(true);
     }
 
@@ -99,7 +110,7 @@ public sealed class SimulatedAdCanvas : Behaviour
     {
         FullScreenKind = kind;
         remaining = seconds;
-        kindLabel!.Value = (kind == SimulatedAdKind.RewardedVideo ? "Rewarded video" : "Interstitial") + " · " + network;
+        kindLabel!.Value = Localized(kind == SimulatedAdKind.RewardedVideo ? RewardedVideoKey : InterstitialKey, network);
         ShowCountdown();
         overlay!.SetActive(true);
     }
@@ -131,8 +142,17 @@ public sealed class SimulatedAdCanvas : Behaviour
     private void ShowCountdown()
     {
         var seconds = (int)Math.Ceiling(Math.Max(0, remaining) - GameTime.Epsilon);
+        var rewarded = FullScreenKind == SimulatedAdKind.RewardedVideo;
         countdownLabel!.Value = seconds > 0
-            ? (FullScreenKind == SimulatedAdKind.RewardedVideo ? "Reward in " : "Ends in ") + seconds.ToString(CultureInfo.InvariantCulture) + " s"
-            : FullScreenKind == SimulatedAdKind.RewardedVideo ? "Reward earned" : "Ad finished";
+            ? Localized(rewarded ? RewardInKey : EndsInKey, seconds.ToString(CultureInfo.InvariantCulture))
+            : Localized(rewarded ? RewardEarnedKey : AdFinishedKey);
+    }
+
+    /// <summary>The table's text for <paramref name="key"/>, with "{0}" replaced (never formatted, so stray braces in a table cannot throw).</summary>
+    private static string Localized(string key, string argument = "")
+    {
+        var localization = QuoxelManager.localizationManager;
+        var text = localization.IsAlive() ? localization!.GetLocalizedValue(key) : key;
+        return text.Replace("{0}", argument, StringComparison.Ordinal);
     }
 }

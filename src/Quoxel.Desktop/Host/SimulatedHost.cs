@@ -138,6 +138,7 @@ public sealed class SimulatedHost : IHostBridge, IHostActivity
     /// <summary>The close button of a full-window ad: the reward counts only when its countdown ran out.</summary>
     internal void OnFullScreenAdClosed(SimulatedAdKind kind, bool finished)
     {
+        Log.Info($"Simulated host: {kind} closed " + (finished ? "after its countdown" : "early"));
         StartLoading(kind);
         if (kind == SimulatedAdKind.RewardedVideo)
         {
@@ -165,6 +166,7 @@ public sealed class SimulatedHost : IHostBridge, IHostActivity
 
         readyAt[kind] = double.PositiveInfinity;
         canvas.ShowFullScreen(kind, network, kind == SimulatedAdKind.RewardedVideo ? RewardedVideoSeconds : InterstitialSeconds);
+        Log.Info($"Simulated host: showing {kind} on {network}");
     }
 
     private void StartLoading(SimulatedAdKind kind) => readyAt[kind] = world.Time.UnscaledTime + LoadSeconds;

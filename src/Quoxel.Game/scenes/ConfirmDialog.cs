@@ -14,7 +14,8 @@ public static class ConfirmDialog
     /// <summary>Its yes is a rewarded video when one can be had, else a plain unlock, so no gate ever blocks the game.</summary>
     public static Template UnlockLevel { get; } = Define("ConfirmUnlockLevelScreen", "CONFIRM_UNLOCK_TITLE", "CONFIRM_UNLOCK_MESSAGE", "CONFIRM_UNLOCK_YES", UnlockVideoFlag);
 
-    public static Template RemoveAds { get; } = Define("ConfirmRemoveAdsScreen", "CONFIRM_REMOVE_ADS_TITLE", "CONFIRM_REMOVE_ADS_MESSAGE", "CONFIRM_REMOVE_ADS_YES");
+    /// <summary>The ad-free time it offers is paid for with a video when one can be had.</summary>
+    public static Template RemoveAds { get; } = Define("ConfirmRemoveAdsScreen", "CONFIRM_REMOVE_ADS_TITLE", "CONFIRM_REMOVE_ADS_MESSAGE", "CONFIRM_REMOVE_ADS_YES", RemoveAdsVideoFlag);
 
     public static Template SpinWheel { get; } = Define("ConfirmSpinWheelScreen", "CONFIRM_SPIN_WHEEL_TITLE", "CONFIRM_SPIN_WHEEL_MESSAGE", "CONFIRM_SPIN_WHEEL_YES");
 
@@ -24,6 +25,8 @@ public static class ConfirmDialog
 
     /// <summary>The unlock video's label in analytics.</summary>
     public const string UnlockVideoFlag = "unlockLevel";
+
+    public const string RemoveAdsVideoFlag = "removeAds";
 
     private static Template Define(string name, string titleKey, string messageKey, string confirmKey, string? videoFlag = null)
         => new(name, world => Build(world, name, titleKey, messageKey, confirmKey, videoFlag));

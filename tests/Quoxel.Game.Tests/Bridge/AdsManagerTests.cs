@@ -298,6 +298,23 @@ public sealed class AdsManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_host_that_throws_counts_as_no_host_for_each_call()
+    {
+        var host = new RecordingHost { Answers = (_, _) => throw new InvalidOperationException("host gone") };
+        using var game = Start(host);
+        var results = new List<bool>();
+
+        Assert.False(Ads.IsRewardedVideoAdReady(0));
+        Assert.True(Ads.NoAdsEnabled());
+        Ads.ShowRewardedVideoAd(results.Add, 0);
+        Ads.ShowBannerAd(0);
+        Deliver(game, "OnRewardedVideoAdDismissed");
+
+        Assert.Empty(results);
+        Assert.Null(Ads.callback);
+    }
+
+    [Fact]
     public void The_ad_manager_lives_on_its_own_child_object_of_the_manager()
     {
         using var game = Start(null);

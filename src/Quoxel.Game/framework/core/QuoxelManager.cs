@@ -98,13 +98,13 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
     public SpreadConfig? spreadConfig => gameSettings?.spreadConfig;
 
     /// <summary>
-    /// The Chinese or the English ad endpoint by the player's language; "" without a localization manager or
-    /// settings, since only the localization manager knows the language.
+    /// The Chinese or the English ad endpoint by the player's language. Only the localization manager knows the
+    /// language, so without one (or without settings) the answer is "".
     /// </summary>
-    public string adsHostUrl => HostByLanguage(gameSettings?.adsHostZhUrl, gameSettings?.adsHostEnUrl);
+    public string adsHostUrl => ByLanguage(gameSettings?.adsHostZhUrl, gameSettings?.adsHostEnUrl);
 
     /// <summary>The cross-promotion endpoint by the same rule as <see cref="adsHostUrl"/>.</summary>
-    public string spreadHostUrl => HostByLanguage(gameSettings?.spreadHostZhUrl, gameSettings?.spreadHostEnUrl);
+    public string spreadHostUrl => ByLanguage(gameSettings?.spreadHostZhUrl, gameSettings?.spreadHostEnUrl);
 
     /// <summary>No progress tally exists; shop items that unlock by progress compare against 0.</summary>
     public int progress => 0;
@@ -327,14 +327,14 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
         return categories is not null && category >= 0 && category < categories.Length ? categories[category] : null;
     }
 
-    private string HostByLanguage(string? chinese, string? english)
+    private static string ByLanguage(string? chinese, string? english)
     {
-        if (gameSettings is null || !localizationManager.IsAlive())
+        if (!localizationManager.IsAlive() || chinese is null || english is null)
         {
             return "";
         }
 
-        return (localizationManager!.isChinese ? chinese : english) ?? "";
+        return localizationManager!.isChinese ? chinese : english;
     }
 
     internal static int LevelCount(CategoryInfo? info) => info?.levelObjects?.Length ?? 0;
