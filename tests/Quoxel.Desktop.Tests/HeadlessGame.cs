@@ -27,7 +27,7 @@ internal sealed class HeadlessGame : IDisposable
 
     public SimulatedHost Host { get; }
 
-    public static HeadlessGame Start(string dataFolder, string deviceId = "device-a", int width = 540, int height = 960)
+    public static HeadlessGame Start(string dataFolder, string deviceId = "device-a", int width = 540, int height = 960, Func<GameSettings?>? settings = null)
     {
         GameStatics.Reset();
         var world = new World(new WorldOptions { DataFolder = dataFolder, RandomSeed = 7, Platform = new HeadlessPlatform { DeviceUniqueIdentifier = deviceId } });
@@ -35,7 +35,7 @@ internal sealed class HeadlessGame : IDisposable
         world.Screen.Height = height;
         var host = new SimulatedHost(world, dataFolder);
         QuoxelUtils.HostBridge = host;
-        GameScenes.RegisterAll(world, OfflineSettings);
+        GameScenes.RegisterAll(world, settings ?? OfflineSettings);
         world.Scenes.LoadImmediately(GameScenes.First);
         var game = new HeadlessGame(world, host);
         game.Frames(3);

@@ -14,18 +14,15 @@ namespace Quoxel.Desktop.Tests;
 public sealed class SimulatedHostTests : IDisposable
 {
     private readonly TemporaryFolder folder = new();
+    private readonly HeadlessGame game;
     private readonly World world;
     private readonly SimulatedHost host;
 
     public SimulatedHostTests()
     {
-        GameStatics.Reset();
-        world = new World(new WorldOptions { DataFolder = folder.Path, RandomSeed = 3 });
-        host = new SimulatedHost(world, folder.Path);
-        QuoxelUtils.HostBridge = host;
-        GameScenes.RegisterAll(world, () => Settings());
-        world.Scenes.LoadImmediately(GameScenes.First);
-        Frames(3);
+        game = HeadlessGame.Start(folder.Path, settings: Settings);
+        world = game.World;
+        host = game.Host;
     }
 
     private static AdsManager Ads => QuoxelManager.adsManager!;
@@ -34,8 +31,7 @@ public sealed class SimulatedHostTests : IDisposable
 
     public void Dispose()
     {
-        world.Shutdown();
-        GameStatics.Reset();
+        game.Dispose();
         folder.Dispose();
     }
 
@@ -155,22 +151,7 @@ public sealed class SimulatedHostTests : IDisposable
         return settings;
     }
 
-    /// <summary>Frames as the desktop runs them: the host's messages first, then the world's step.</summary>
-    private void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            host.DeliverPendingMessages();
-            world.Step(1.0 / 60.0);
-        }
-    }
+    private void Frames(int count) => game.Frames(count);
 
-    private void Click(Button button)
-    {
-        world.Input.PointerPosition = ((RectTransform)button.Transform).GetScreenRect().Center;
-        world.Input.PrimaryButtonHeld = true;
-        world.Step(1.0 / 60.0);
-        world.Input.PrimaryButtonHeld = false;
-        world.Step(1.0 / 60.0);
-    }
+    private void Click(Button button) => game.Click(button);
 }
