@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Quoxel.Engine;
+using Quoxel.Game.Tests.Bridge;
 using Quoxel.Game.Tests.Core;
 using Quoxel.Manager;
 using Quoxel.Spread;
@@ -57,16 +57,7 @@ internal static class SpreadFixture
         [.. System.Text.Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: image/png\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n"), .. body];
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; requests complete on other threads, so this waits in real time.</summary>
-    public static void RunUntil(World world, Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), "not reached within 15 s");
-            world.Step(1.0 / 60.0);
-            Thread.Sleep(1);
-        }
-    }
+    public static void RunUntil(World world, Func<bool> condition) => RealTime.RunUntil(world, condition, seconds: 15);
 
     /// <summary>Runs until no request of the web component is outstanding.</summary>
     public static void RunUntilIdle(World world) =>
