@@ -45,6 +45,7 @@ public static class StartMenuScreen
         UiBuilder.IconButton(world, "Settings", panel, new Vector2(1f, 1f), new Vector2(-110f, -110f), 130f, MenuIcons.Gear, MenuStyle.Glass, PuzzleHud.Ink, () => screens.SwitchCanvas(menu.settingCanvasName));
         var shop = UiBuilder.TextButton(world, "Shop", panel, new Vector2(1f, 1f), new Vector2(-330f, -110f), new Vector2(260f, 130f), "MENU_SHOP", MenuStyle.Glass, PuzzleHud.Ink, menu.OpenShop, 50f);
         shop.GameObject.AddComponent(new GameSwitcher { type = SwitcherType.SHOP });
+        SpreadViews.IconButton(world, panel, new Vector2(1f, 0f), new Vector2(-170f, 190f));
     }
 
     /// <summary>The ad-free time left, on a pill that shows only while there is some.</summary>

@@ -11,6 +11,7 @@ internal static class GameStatics
         GameEvent.ClearAll();
         SingletonRegistry.ResetAll();
         QuoxelManager.ClearStatics();
+        Spread.SpreadManager.ClearStatics();
         GameSaveManager.ClearStatics();
         ColorsController.ResetStatics();
         Kit.Vibration.ResetStatics();

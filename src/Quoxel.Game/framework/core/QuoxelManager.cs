@@ -47,7 +47,7 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
 
     public bool _hasRemoveAdsNotified;
 
-    // The shop manager and cross-promotion manager references join these when their services land.
+    // The shop manager reference joins these when its service lands.
     public static LocalizationManager? localizationManager { get; set; }
 
     public static AdsManager? adsManager { get; set; }
@@ -57,6 +57,8 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
     public static GameSaveManager? gameSaveManager { get; set; }
 
     public static WebRequest? webRequest { get; set; }
+
+    public static SpreadManager? spreadManager { get; set; }
 
     /// <summary>Seconds of ad-free play left.</summary>
     public float noAdsTimer
@@ -241,6 +243,7 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
         analyticsManager = null;
         gameSaveManager = null;
         webRequest = null;
+        spreadManager = null;
     }
 
     protected override void Awake()
@@ -285,7 +288,11 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
         gameSaveManager = GameObject.AddComponent<GameSaveManager>();
         webRequest = GameObject.AddComponent<WebRequest>();
 
-        // 7. The cross-promotion manager attaches here when gameSettings.IsSwitcherOn(SwitcherType.SPREAD).
+        if (gameSettings?.IsSwitcherOn(SwitcherType.SPREAD) == true)
+        {
+            spreadManager = GameObject.AddComponent<SpreadManager>();
+        }
+
         CountPlay();
         if (mainScene is not null)
         {
