@@ -4,6 +4,7 @@ using Quoxel.Bridge;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
 using Quoxel.GameSave;
+using Quoxel.Shop;
 using Quoxel.Spread;
 using Quoxel.Utils;
 using EngineLog = Quoxel.Engine.Log;
@@ -48,6 +49,8 @@ public class QuoxelManager : Singleton<QuoxelManager>
     public static AnalyticsManager? analyticsManager { get; set; }
 
     public static GameSaveManager? gameSaveManager { get; set; }
+
+    public static ShopManager? shopManager { get; set; }
 
     public static WebRequest? webRequest { get; set; }
 
@@ -207,10 +210,31 @@ public class QuoxelManager : Singleton<QuoxelManager>
     /// A feature switch: the shop, the wheel and the daily reward are on when their tables have entries;
     /// everything else comes from the switch list.
     /// </summary>
+    public UserPref? GetCurrencySave(int index) =>
+        gameSaveManager.IsAlive()
+            ? gameSaveManager!.GetUserPref(string.Format(CultureInfo.InvariantCulture, Constants.SAVE_FORMAT_CURRENCY, index), 0)
+            : null;
+
+    public int GetCurrency(int index) => GetCurrencySave(index) is { } save ? (int)save.value : 0;
+
+    /// <summary>Adds <paramref name="cost"/> (negative spends) without saving or clamping; callers check the balance first.</summary>
+    public void UpdateCurrency(int cost, int index)
+    {
+        if (GetCurrencySave(index) is not { } save)
+        {
+            return;
+        }
+
+        save.value += cost;
+        GameEvent.CurrencyUpdated?.Invoke((int)save.value, index);
+    }
+
+    public void ConsumeCurrency(int cost, int index) => UpdateCurrency(-cost, index);
+
     public bool IsOn(SwitcherType type) => type switch
     {
         // No shop categories exist until the shop lands.
-        SwitcherType.SHOP => false,
+        SwitcherType.SHOP => gameSettings?.shopItems is { Length: > 0 },
         SwitcherType.SPIN_WHEEL => gameSettings?.spinWheelSetting?.rewardCurrencies is { Length: > 0 },
         SwitcherType.DAILY_REWARD => gameSettings?.dailyRewardSetting?.rewardCurrencies is { Length: > 0 },
         _ => gameSettings?.IsSwitcherOn(type) ?? false,
@@ -264,6 +288,7 @@ public class QuoxelManager : Singleton<QuoxelManager>
         analyticsManager = null;
         gameSaveManager = null;
         webRequest = null;
+        shopManager = null;
     }
 
     protected override void Awake()
@@ -301,7 +326,11 @@ public class QuoxelManager : Singleton<QuoxelManager>
     protected override void Start()
     {
         // 1. The localization manager is found on this object or its children here once it exists.
-        // 2. The shop manager attaches here when the settings list shop categories.
+        if (gameSettings?.shopItems is { Length: > 0 })
+        {
+            shopManager = GameObject.AddComponent<ShopManager>();
+        }
+
         // 3. The ad manager attaches here, on a child object named AdsManagerObjectName.
         analyticsManager = GameObject.AddComponent<AnalyticsManager>();
         gameSaveManager = GameObject.AddComponent<GameSaveManager>();
