@@ -72,6 +72,7 @@ public sealed partial class LevelController : Behaviour
     public void LoadLevel()
     {
         stuckResolved = false;
+        coinsCollected = 0;
         playgroud = [];
         colorsAmount = [];
         lastCellsOfColor = [];
@@ -202,6 +203,7 @@ public sealed partial class LevelController : Behaviour
                 {
                     lastMoveHasMerge = true;
                     colorsAmount[(int)color]--;
+                    CollectMergeCoins();
                     if (!lastMerged)
                     {
                         target.Cell!.PlayHitAnimation(direction);

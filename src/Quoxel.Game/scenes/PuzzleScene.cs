@@ -92,7 +92,12 @@ public static class PuzzleScene
         dummy.levelRoot = levelRoot.Transform;
 
         var board = world.CreateObject("LevelController", levelRoot.Transform);
-        var levelController = new LevelController { dummy = dummy, borderMeshFilter = borderFilter };
+        var levelController = new LevelController
+        {
+            dummy = dummy,
+            borderMeshFilter = borderFilter,
+            coinsPerMerge = mode == PuzzleSceneMode.Framework ? QuoxelManager.instance?.gameSettings?.coinsPerMerge ?? 0 : 0,
+        };
         board.AddComponent(levelController);
         board.AddComponent(new KeyboardSwipes { board = levelController });
 

@@ -128,7 +128,10 @@ public class DummyGame : Behaviour
 
         var levelIndex = manager.level % count;
         Log.Info("levelIndex: " + levelIndex.ToString(CultureInfo.InvariantCulture));
-        var level = LevelsDatabase.GetLevel(levelIndex + 1);
+        // A category names its own levels, so categories after the first play their own boards; a name the
+        // database does not hold falls back to the database's level at the same position.
+        var level = LevelsDatabase.FindByName(categories[manager.category].levelObjects[levelIndex])
+            ?? LevelsDatabase.GetLevel(levelIndex + 1);
         Log.Info("currentLevel: " + level);
         loadedLevel = level;
         if (LevelController.instance is not null)

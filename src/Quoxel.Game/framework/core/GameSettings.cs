@@ -52,6 +52,9 @@ public class GameSettings : ISerializationCallbacks
 
     public Currency[] currencies = [];
 
+    /// <summary>Coins (currency 0) the board pays for each merge of two cubes.</summary>
+    public int coinsPerMerge = 1;
+
     /// <summary>The shop as the settings file gives it; read into <see cref="shopItems"/>.</summary>
     public ShopCategoryEntry[] shopCatalogue = [];
 

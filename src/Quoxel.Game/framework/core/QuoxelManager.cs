@@ -16,7 +16,7 @@ namespace Quoxel.Manager;
 /// other services to its own object when it starts, and keeps the selected category and level with their
 /// progress in the save.
 /// </summary>
-public class QuoxelManager : Singleton<QuoxelManager>
+public partial class QuoxelManager : Singleton<QuoxelManager>
 {
     public const string MissingSettingsMessage = "Please assign QuoxelSettings...";
 
@@ -41,8 +41,11 @@ public class QuoxelManager : Singleton<QuoxelManager>
 
     private int _level;
 
-    // The once-per-run offer flags (_hasDailyRewardNotified, _hasSpinWheelNotified, _hasRemoveAdsNotified)
-    // join here with the offers.
+    public bool _hasDailyRewardNotified;
+
+    public bool _hasSpinWheelNotified;
+
+    public bool _hasRemoveAdsNotified;
 
     // The localization manager, shop manager, ad manager and cross-promotion manager references join these
     // when their services land.
@@ -210,67 +213,13 @@ public class QuoxelManager : Singleton<QuoxelManager>
     /// A feature switch: the shop, the wheel and the daily reward are on when their tables have entries;
     /// everything else comes from the switch list.
     /// </summary>
-    public UserPref? GetCurrencySave(int index) =>
-        gameSaveManager.IsAlive()
-            ? gameSaveManager!.GetUserPref(string.Format(CultureInfo.InvariantCulture, Constants.SAVE_FORMAT_CURRENCY, index), 0)
-            : null;
-
-    public int GetCurrency(int index) => GetCurrencySave(index) is { } save ? (int)save.value : 0;
-
-    /// <summary>Adds <paramref name="cost"/> (negative spends) without saving or clamping; callers check the balance first.</summary>
-    public void UpdateCurrency(int cost, int index)
-    {
-        if (GetCurrencySave(index) is not { } save)
-        {
-            return;
-        }
-
-        save.value += cost;
-        GameEvent.CurrencyUpdated?.Invoke((int)save.value, index);
-    }
-
-    public void ConsumeCurrency(int cost, int index) => UpdateCurrency(-cost, index);
-
     public bool IsOn(SwitcherType type) => type switch
     {
-        // No shop categories exist until the shop lands.
         SwitcherType.SHOP => gameSettings?.shopItems is { Length: > 0 },
         SwitcherType.SPIN_WHEEL => gameSettings?.spinWheelSetting?.rewardCurrencies is { Length: > 0 },
         SwitcherType.DAILY_REWARD => gameSettings?.dailyRewardSetting?.rewardCurrencies is { Length: > 0 },
         _ => gameSettings?.IsSwitcherOn(type) ?? false,
     };
-
-    /// <summary>Asks the player to unlock the current gate; a request while another confirmation is open is dropped.</summary>
-    public void ConfirmUnlockLevel(Action<bool>? callback)
-    {
-        if (isConfirmScreenShowing)
-        {
-            return;
-        }
-
-        var template = gameSettings?.confirmUnlockLevelScreenPrefab;
-        if (template is null || UICanvas is null)
-        {
-            EngineLog.Warning("No unlock confirmation screen is configured; the level stays locked.");
-            return;
-        }
-
-        isConfirmScreenShowing = true;
-        var screen = template.Instantiate(World, UICanvas.Transform);
-        Action<bool> wrapper = confirmed =>
-        {
-            if (confirmed && gameSaveManager.IsAlive())
-            {
-                GetUnlockCounter().value += 1;
-            }
-
-            callback?.Invoke(confirmed);
-            isConfirmScreenShowing = false;
-        };
-
-        // The confirmation screen takes its answer callback through Setup.
-        screen.SendMessage("Setup", wrapper);
-    }
 
     /// <summary>Writes to the debug log only while the DEBUG switch is on.</summary>
     public void Log(string log)
