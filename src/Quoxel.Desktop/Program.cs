@@ -50,8 +50,8 @@ public static class Program
             var host = options.Demo
                 ? new EngineHost(options, dataFolder, world => DemoScene.Register(world), DemoScene.Name)
                 : options.Standalone
-                    ? new EngineHost(options, dataFolder, PuzzleScene.Register, PuzzleScene.StandaloneName)
-                    : new EngineHost(options, dataFolder, world => GameScenes.RegisterAll(world), GameScenes.First);
+                    ? new EngineHost(options, dataFolder, world => PuzzleScene.Register(world, options.Language), PuzzleScene.StandaloneName)
+                    : new EngineHost(options, dataFolder, world => GameScenes.RegisterAll(world, language: options.Language), GameScenes.First);
             var shell = new DesktopShell(options, dataFolder, host);
             return shell.Run();
         }

@@ -4,6 +4,7 @@ using Quoxel.Engine.UI;
 using Quoxel.GameSave;
 using Quoxel.Manager;
 using Quoxel.Scenes;
+using Quoxel.UI;
 
 namespace Quoxel.Game.Tests.Core;
 
@@ -51,15 +52,16 @@ public sealed class EndToEndTests : IDisposable
         Assert.True(world.RunUntil(() => LevelController.instance?.isTouchActive == true, 30));
 
         world.FindObjectOfType<DummyGame>()!.GameWin();
-        Assert.True(world.RunUntil(() => world.FindObjectOfType<UnlockConfirmStandIn>() is not null, 200), "no confirmation was shown");
+        Assert.True(world.RunUntil(() => world.FindObjectOfType<ConfirmCanvasController>() is not null, 200), "no confirmation was shown");
         Assert.Equal(4, game.Manager.level);
 
-        var dialog = world.FindObjectOfType<UnlockConfirmStandIn>()!;
-        Click(world, dialog.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == "Yes"));
-        Assert.True(world.RunUntil(() => game.Manager.level == 5 && LevelController.instance?.level == LevelsDatabase.GetLevel(6), 30));
+        var dialog = world.FindObjectOfType<ConfirmCanvasController>()!;
+        Assert.True(world.RunUntil(() => dialog.tweeningCanvas?.contentGroup is { Interactable: true, Alpha: 1f }, 60), "the confirmation did not finish opening");
+        Click(world, dialog.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == "Confirm"));
+        Assert.True(world.RunUntil(() => game.Manager.level == 5 && LevelController.instance?.level == LevelsDatabase.GetLevel(6), 90));
         Assert.Equal(1f, QuoxelManager.gameSaveManager!.GetUserPref("category-0", 0).value);
         Assert.False(game.Manager.IsLevelLocked(5));
-        Assert.Null(world.FindObjectOfType<UnlockConfirmStandIn>());
+        Assert.Null(world.FindObjectOfType<ConfirmCanvasController>());
     }
 
     private static Button FindButton(World world, string name)

@@ -22,5 +22,6 @@ internal static class GameStatics
         Kit.SoundPlayer.instance = null;
         CellsPool.instance = null;
         QuoxelUtils.HostBridge = Bridge.NoHostBridge.Instance;
+        FileReader.ClearStatics();
     }
 }

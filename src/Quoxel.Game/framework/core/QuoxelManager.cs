@@ -4,6 +4,7 @@ using Quoxel.Bridge;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
 using Quoxel.GameSave;
+using Quoxel.Localization;
 using Quoxel.Shop;
 using Quoxel.Spread;
 using Quoxel.Utils;
@@ -47,8 +48,9 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
 
     public bool _hasRemoveAdsNotified;
 
-    // The localization manager, shop manager, ad manager and cross-promotion manager references join these
-    // when their services land.
+    // The shop manager, ad manager and cross-promotion manager references join these when their services land.
+    public static LocalizationManager? localizationManager { get; set; }
+
     public static AnalyticsManager? analyticsManager { get; set; }
 
     public static GameSaveManager? gameSaveManager { get; set; }
@@ -234,6 +236,7 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
 
     internal static void ClearStatics()
     {
+        localizationManager = null;
         analyticsManager = null;
         gameSaveManager = null;
         webRequest = null;
@@ -274,7 +277,7 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
 
     protected override void Start()
     {
-        // 1. The localization manager is found on this object or its children here once it exists.
+        localizationManager = GetComponentInChildren<LocalizationManager>(includeInactive: true);
         if (gameSettings?.shopItems is { Length: > 0 })
         {
             shopManager = GameObject.AddComponent<ShopManager>();
