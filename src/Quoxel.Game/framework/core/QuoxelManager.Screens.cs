@@ -121,7 +121,7 @@ public partial class QuoxelManager
         {
             isDailyRewardShowing = true;
             var screen = dailyRewardScreen = CreateScreen(gameSettings!.dailyRewardScreenPrefab!);
-            screen.SendMessage("Open", callback);
+            screen.GetComponentInChildren<DailyRewardController>()?.Open(callback);
         }
     }
 
@@ -131,7 +131,7 @@ public partial class QuoxelManager
         {
             isSpinWheelShowing = true;
             var screen = spinWheelScreen = CreateScreen(gameSettings!.spinWheelScreenPrefab!);
-            screen.SendMessage("Open", callback);
+            screen.GetComponentInChildren<SpinWheelController>()?.Open(callback);
         }
     }
 

@@ -1,0 +1,15 @@
+using Quoxel.Audio;
+using Quoxel.Engine;
+using Quoxel.Manager;
+
+namespace Quoxel.UI;
+
+/// <summary>The end screens' daily-reward button.</summary>
+public class DailyRewardButton : Behaviour
+{
+    public void ShowDailyReward()
+    {
+        AudioPlayer.instance?.PlaySFX(1f);
+        QuoxelManager.instance?.ShowDailyReward(null);
+    }
+}
