@@ -42,8 +42,13 @@ public static class Program
             return ExitFailure;
         }
 
-        using var logFile = new FileLogSink(Path.Combine(dataFolder, DataFolder.LogFileName));
-        Log.AddSink(logFile);
+        // A read-only or full data folder leaves the console as the only log; the game still runs.
+        using var logFile = FileLogSink.TryOpen(Path.Combine(dataFolder, DataFolder.LogFileName), Path.Combine(dataFolder, DataFolder.PreviousLogFileName));
+        if (logFile is not null)
+        {
+            Log.AddSink(logFile);
+        }
+
         try
         {
             Log.Info($"Quoxel starting; data folder: {dataFolder}");
@@ -62,7 +67,10 @@ public static class Program
         }
         finally
         {
-            Log.RemoveSink(logFile);
+            if (logFile is not null)
+            {
+                Log.RemoveSink(logFile);
+            }
         }
     }
 }

@@ -34,6 +34,9 @@ public sealed class UIController : Behaviour
     public Text? levelText1;
     public Text? levelText2;
 
+    /// <summary>The stored "current level"; level 1 while none is stored, for the start-up and the buttons alike.</summary>
+    public static int StoredLevelNumber(World world) => IntPreferences.Get(world, CurrentLevelKey, 1);
+
     /// <summary>"LEVEL " and the number, or the language table's form of it once a table is loaded.</summary>
     public static string LevelLabel(int levelNumber)
     {
@@ -117,7 +120,7 @@ public sealed class UIController : Behaviour
     /// <summary>The previous level, wrapping from the first to the last.</summary>
     public void PrevLevelButton()
     {
-        var n = IntPreferences.Get(World, CurrentLevelKey) - 1;
+        var n = StoredLevelNumber(World) - 1;
         if (n <= 0)
         {
             n = LevelsDatabase.LevelsCount;
@@ -130,7 +133,7 @@ public sealed class UIController : Behaviour
     /// <summary>The next level, wrapping from the last to the first.</summary>
     public void NextLevelButton()
     {
-        var n = IntPreferences.Get(World, CurrentLevelKey) + 1;
+        var n = StoredLevelNumber(World) + 1;
         if (n > LevelsDatabase.LevelsCount)
         {
             n = 1;

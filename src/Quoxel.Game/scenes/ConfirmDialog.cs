@@ -29,6 +29,7 @@ public static class ConfirmDialog
         DialogLayout.Body(world, frame.Panel, messageKey);
         DialogLayout.Button(world, frame.Panel, "Cancel", 0.27f, CancelKey, DialogLayout.CancelColor, controller.Cancel);
         DialogLayout.Button(world, frame.Panel, "Confirm", 0.73f, confirmKey, DialogLayout.ConfirmColor, controller.Confirm);
+        frame.Canvas.openEndedEvent.AddListener(() => Log.Info($"Dialog open: {name}"));
         frame.Root.GameObject.AddComponent(controller);
         return frame.Root.GameObject;
     }

@@ -69,27 +69,12 @@ public static class GameAssets
 
     public static Sprite ArrowSprite { get; } = ProceduralSprites.Arrow();
 
-    /// <summary>Loads the level database once; false (logged) when the shipped levels are damaged.</summary>
+    /// <summary>Loads the level database once; false (logged) when the shipped level list is damaged.</summary>
     public static bool EnsureLevels()
     {
         lock (Gate)
         {
-            if (LevelsDatabase.instance is not null)
-            {
-                return true;
-            }
-
-            try
-            {
-                var database = LevelsDatabase.LoadFromFolder(LevelFiles.ShippedFolder);
-                StartupInitializer.Run([database]);
-                return true;
-            }
-            catch (LevelDataException exception)
-            {
-                Log.Error("Levels not loaded: " + exception.Message);
-                return false;
-            }
+            return LevelsDatabase.instance is not null || LevelsDatabase.TryLoadShipped();
         }
     }
 

@@ -19,6 +19,8 @@ public static class MessageDialog
             titleText = DialogLayout.Ribbon(world, frame.Panel, ""),
             infoText = DialogLayout.Body(world, frame.Panel, ""),
         };
+        // OK closes the box; its canvas plays the click as it closes.
+        frame.Canvas.closeSFX = true;
         DialogLayout.Button(world, frame.Panel, "OK", 0.5f, "COMMON_OK", DialogLayout.ConfirmColor, () => frame.Canvas.Close());
         canvas.GameObject.AddComponent(controller);
         return controller;

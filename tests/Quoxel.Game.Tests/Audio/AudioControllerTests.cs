@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quoxel.Audio;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
@@ -99,5 +100,38 @@ public sealed class AudioControllerTests : IDisposable
         widget.musicSlider.Value = -50f;
         Assert.Same(on, widget.musicImage!.Sprite);
         Assert.False(world.Preferences.HasKey(GameAudio.MusicPrefsKey));
+    }
+
+    [Fact]
+    public void The_settings_panel_toggles_music_with_its_icon_and_sets_the_effects_level_from_a_press_on_its_slider()
+    {
+        using var game = GameWorld.Start(folder.Path);
+        var world = game.World;
+        var canvas = UiBuilder.RootCanvas(world, "Settings", sortingOrder: 50);
+        var widget = SoundSettingsPanel.Build(world, canvas.Transform, new Vector2(0.5f, 0.5f));
+        world.RunFrames(1);
+        Assert.Equal(0f, widget.musicSlider!.Value);
+
+        Pointer.Click(world, Centre(widget, "Music/Toggle"));
+        Assert.Equal(-80f, AudioManager.instance!.musicValue);
+        Assert.Equal("NoteOff", widget.musicImage!.Sprite!.Name);
+        Pointer.Click(world, Centre(widget, "Music/Toggle"));
+        Assert.Equal(0f, AudioManager.instance.musicValue);
+
+        // A press at the middle of the track sets the level halfway along the slider's range.
+        Pointer.Click(world, Centre(widget, "SFX/Slider"));
+        Assert.Equal(-40f, AudioManager.instance.sfxValue, 1f);
+        Assert.Equal(AudioManager.instance.sfxValue, world.Preferences.GetFloat(GameAudio.SfxPrefsKey));
+    }
+
+    private static Vector2 Centre(Component root, string path)
+    {
+        var transform = root.Transform;
+        foreach (var name in path.Split('/'))
+        {
+            transform = transform.Children.Single(c => c.Name == name);
+        }
+
+        return ((RectTransform)transform).GetScreenRect().Center;
     }
 }

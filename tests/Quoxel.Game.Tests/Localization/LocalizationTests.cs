@@ -184,6 +184,21 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Fact]
+    public void The_ad_and_promotion_endpoints_follow_the_language_rule()
+    {
+        var settings = GameWorld.Settings();
+        (settings.adsHostZhUrl, settings.adsHostEnUrl) = ("https://zh.example/ads/update.php", "https://en.example/ads/update.php");
+        (settings.spreadHostZhUrl, settings.spreadHostEnUrl) = ("https://zh.example/spread/update.php", "https://en.example/spread/update.php");
+        using var game = GameWorld.Start(folder.Path, settings: () => settings);
+
+        Assert.Equal(("https://en.example/ads/update.php", "https://en.example/spread/update.php"), (game.Manager.adsHostUrl, game.Manager.spreadHostUrl));
+        QuoxelManager.localizationManager!.defaultyLanguage = Language.CHINESE;
+        Assert.Equal(("https://zh.example/ads/update.php", "https://zh.example/spread/update.php"), (game.Manager.adsHostUrl, game.Manager.spreadHostUrl));
+        QuoxelManager.localizationManager = null;
+        Assert.Equal(("", ""), (game.Manager.adsHostUrl, game.Manager.spreadHostUrl));
+    }
+
+    [Fact]
     public void The_level_text_follows_the_table_and_falls_back_to_its_plain_form()
     {
         Assert.Equal("LEVEL 7", UIController.LevelLabel(7));

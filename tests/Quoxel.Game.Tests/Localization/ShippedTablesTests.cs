@@ -33,8 +33,8 @@ public sealed partial class ShippedTablesTests : IDisposable
         Assert.NotEmpty(items);
         Assert.All(items, item => Assert.Matches("^[A-Z][A-Z0-9_]*$", item.key));
         Assert.All(items, item => Assert.False(string.IsNullOrWhiteSpace(item.value), item.key + " has no text"));
-        var duplicates = items.GroupBy(i => i.key).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
-        Assert.True(duplicates.Count == 0, "Twice: " + string.Join(", ", duplicates));
+        var repeated = items.GroupBy(i => i.key).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
+        Assert.True(repeated.Count == 0, "Twice: " + string.Join(", ", repeated));
     }
 
     [Fact]

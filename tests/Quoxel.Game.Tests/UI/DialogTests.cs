@@ -112,7 +112,9 @@ public sealed class DialogTests : IDisposable
         world.RunFrames(6, Frame);
         Assert.True(box.tweeningCanvas!.contentGroup!.GameObject.ActiveSelf);
 
+        // The box's canvas plays the click as it closes.
         Find(box, "OK").OnClick.Invoke();
+        Assert.Equal(1, ((NullAudioBackend)world.GetService<AudioSystem>()!.Backend).PlaysOf("button"));
         world.RunFrames(10, Frame);
         Assert.False(box.tweeningCanvas.contentGroup.GameObject.ActiveSelf);
 

@@ -69,10 +69,7 @@ public class AudioPlayer : Singleton<AudioPlayer>
     protected override void Awake()
     {
         base.Awake();
-        if (ReferenceEquals(instance, this))
-        {
-            World.DontDestroyOnLoad(GameObject);
-        }
+        SurviveSceneLoads();
     }
 
     protected override void Start() => PlayMusic(bgmClip);

@@ -65,7 +65,6 @@ public class LocalizationManager : Behaviour
                 case "zh":
                     return true;
             }
-
         }
 
         return false;

@@ -98,12 +98,12 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
 
     /// <summary>
     /// The Chinese or the English ad endpoint by the player's language. Only the localization manager knows the
-    /// language, so without one (as until it lands) the answer is "".
+    /// language, so without one (or without settings) the answer is "".
     /// </summary>
-    public string adsHostUrl => "";
+    public string adsHostUrl => ByLanguage(gameSettings?.adsHostZhUrl, gameSettings?.adsHostEnUrl);
 
     /// <summary>The cross-promotion endpoint by the same rule as <see cref="adsHostUrl"/>.</summary>
-    public string spreadHostUrl => "";
+    public string spreadHostUrl => ByLanguage(gameSettings?.spreadHostZhUrl, gameSettings?.spreadHostEnUrl);
 
     /// <summary>No progress tally exists; shop items that unlock by progress compare against 0.</summary>
     public int progress => 0;
@@ -295,7 +295,7 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
             World.Scenes.Load(mainScene);
         }
 
-        QuoxelUtils.GetHostActivity()?.Call("removeSlash");
+        Bridge.HostBridge.RemoveSlash();
     }
 
     private void CountPlay()
@@ -310,7 +310,7 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
             });
         }
 
-        preferences.SetInt(Constants.PREF_KEY_PLAY_TIMES, times + 1);
+        preferences.SetInt(Constants.PREF_KEY_PLAY_TIMES, PlayerLog.SaturatingIncrement(times));
         preferences.Save();
     }
 
@@ -321,6 +321,16 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
     {
         var categories = gameCategory;
         return categories is not null && category >= 0 && category < categories.Length ? categories[category] : null;
+    }
+
+    private static string ByLanguage(string? chinese, string? english)
+    {
+        if (!localizationManager.IsAlive() || chinese is null || english is null)
+        {
+            return "";
+        }
+
+        return localizationManager!.isChinese ? chinese : english;
     }
 
     internal static int LevelCount(CategoryInfo? info) => info?.levelObjects?.Length ?? 0;

@@ -45,7 +45,7 @@ public class PlayerLog
         if (!hasSigned)
         {
             logDate = today;
-            logTimes++;
+            logTimes = SaturatingIncrement(logTimes);
         }
     }
 
@@ -53,7 +53,7 @@ public class PlayerLog
     public void Claim()
     {
         claimDate = today;
-        claimTimes++;
+        claimTimes = SaturatingIncrement(claimTimes);
     }
 
     public void ClaimUltraRewardFromShop(string category, string index)
@@ -79,6 +79,9 @@ public class PlayerLog
             customizeItemIndex = index,
         });
     }
+
+    /// <summary>One more, stopping at the largest int rather than wrapping to a negative count.</summary>
+    public static int SaturatingIncrement(int count) => count == int.MaxValue ? count : count + 1;
 
     private static DateTime? ParseDay(string text) =>
         DateTime.TryParseExact(text, "d", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day) ? day.Date : null;

@@ -38,30 +38,10 @@ public class MessageCanvasController : Singleton<MessageCanvasController>
     protected override void Awake()
     {
         base.Awake();
-        if (ReferenceEquals(instance, this))
-        {
-            World.DontDestroyOnLoad(GameObject);
-        }
+        SurviveSceneLoads();
     }
 
-    /// <summary>Texts arrive in the player's language, so they take its font (the Chinese face covers Chinese).</summary>
-    protected override void Start()
-    {
-        if (QuoxelManager.localizationManager is not { IsAlive: true, font: { } font })
-        {
-            return;
-        }
-
-        if (titleText is not null)
-        {
-            titleText.Font = font;
-        }
-
-        if (infoText is not null)
-        {
-            infoText.Font = font;
-        }
-    }
+    protected override void Start() => PlayerFont.ApplyTo(titleText, infoText);
 
     protected override void OnEnable() => GameEvent.MessagePoped += OnMessagePoped;
 

@@ -41,25 +41,10 @@ public class ToastCanvasController : Singleton<ToastCanvasController>
     protected override void Awake()
     {
         base.Awake();
-        if (ReferenceEquals(instance, this))
-        {
-            World.DontDestroyOnLoad(GameObject);
-        }
+        SurviveSceneLoads();
     }
 
-    /// <summary>Texts arrive in the player's language, so they take its font (the Chinese face covers Chinese).</summary>
-    protected override void Start()
-    {
-        if (QuoxelManager.localizationManager is not { IsAlive: true, font: { } font })
-        {
-            return;
-        }
-
-        if (toastText is not null)
-        {
-            toastText.Font = font;
-        }
-    }
+    protected override void Start() => PlayerFont.ApplyTo(toastText);
 
     protected override void OnEnable() => GameEvent.ToastPoped += OnToastPoped;
 
