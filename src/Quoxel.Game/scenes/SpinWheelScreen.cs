@@ -70,7 +70,7 @@ public static class SpinWheelScreen
         slice.LocalEulerAngles = new Vector3(0f, 0f, angle - 90f);
         UiBuilder.Image(UiBuilder.Stretch(world, "Slice", slice), SegmentColors[index], RewardArt.Wedge);
         var prize = UiBuilder.Rect(world, "Prize", slice, new Vector2(0.5f, 0.5f), new Vector2(0f, WheelDiameter * 0.3f), new Vector2(140f, 180f));
-        UiBuilder.Image(UiBuilder.Rect(world, "Icon", prize, new Vector2(0.5f, 1f), new Vector2(0f, -45f), new Vector2(80f, 80f)), Color.White);
+        UiBuilder.Image(UiBuilder.Rect(world, "Icon", prize, new Vector2(0.5f, 1f), new Vector2(0f, -45f), new Vector2(80f, 80f)), MenuStyle.Night);
         UiBuilder.Label(UiBuilder.Rect(world, "Count", prize, new Vector2(0.5f, 0f), new Vector2(0f, 45f), new Vector2(140f, 60f)), "", 46f, MenuStyle.Night);
         return slice.GameObject;
     }
