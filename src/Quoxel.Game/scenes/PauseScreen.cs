@@ -26,6 +26,7 @@ public static class PauseScreen
     {
         var frame = DialogLayout.Build(world, key + "Screen", size, new Vector2(0.5f, 0.5f), backdrop: true, parent: root);
         frame.Canvas.key = key;
+        UiBuilder.LogWhenOpen(frame.Canvas);
         return frame;
     }
 

@@ -159,6 +159,14 @@ public static class UiBuilder
             closeEase = (int)Ease.InQuad,
         };
         root.GameObject.AddComponent(canvas);
+        LogWhenOpen(canvas);
         return (canvas, content, panel);
+    }
+
+    /// <summary>A plain log line once the screen has finished opening and can be used.</summary>
+    public static void LogWhenOpen(TweeningCanvas canvas)
+    {
+        var key = canvas.key;
+        canvas.openEndedEvent.AddListener(() => Log.Info("Screen open: " + key));
     }
 }
