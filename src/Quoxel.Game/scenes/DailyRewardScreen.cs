@@ -49,7 +49,12 @@ public static class DailyRewardScreen
         var plain = UiBuilder.TextButton(world, "ClaimNormal", buttons, new Vector2(0.22f, 0.5f), Vector2.Zero, new Vector2(340f, 130f), "DAILY_REWARD_CLAIM", MenuStyle.Glass, PuzzleHud.Ink, controller.ClaimNormal, 52f);
         plain.Interactable = false;
         controller.buttonNormal = (CanvasGroup)plain.GameObject.AddComponent(new CanvasGroup());
-        var doubled = UiBuilder.TextButton(world, "ClaimDouble", buttons, new Vector2(0.7f, 0.5f), Vector2.Zero, new Vector2(460f, 130f), "DAILY_REWARD_CLAIM_DOUBLE", DialogLayout.ConfirmColor, PuzzleHud.Ink, controller.ClaimEx, 52f, MenuIcons.Video);
+        // The doubled claim is paid by a rewarded video; without one to show, the button is hidden.
+        var video = new RewardVideoButton { flag = "dailyReward", onRewarded = new UiEvent() };
+        video.onRewarded.AddListener(controller.ClaimEx);
+        var doubled = UiBuilder.TextButton(world, "ClaimDouble", buttons, new Vector2(0.7f, 0.5f), Vector2.Zero, new Vector2(460f, 130f), "DAILY_REWARD_CLAIM_DOUBLE", DialogLayout.ConfirmColor, PuzzleHud.Ink, video.ButtonClicked, 52f, MenuIcons.Video);
+        video.target = doubled.GameObject;
+        buttons.GameObject.AddComponent(video);
         controller.buttonExBackground = doubled.GameObject;
 
         var claimed = UiBuilder.Rect(world, "Claimed", panel, new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(PanelSize.X - 100f, 120f));
@@ -57,6 +62,7 @@ public static class DailyRewardScreen
         controller.labelClaimed = claimed.GameObject;
         claimed.GameObject.SetActive(false);
 
+        DialogLayout.AnnounceOpen(frame, TemplateName);
         frame.Root.GameObject.AddComponent(controller);
         return frame.Root.GameObject;
     }

@@ -55,9 +55,15 @@ public static class SpinWheelScreen
         tickets.GameObject.AddComponent(new CurrencyLabel { currencyIndex = controller.ticketCurrencyIndex });
 
         controller.ButtonWithTicket = SpinButton(world, panel, "SpinTicket", "SPIN_WHEEL_SPIN", MenuIcons.Ticket, controller.Spin);
-        controller.ButtonWithVideo = SpinButton(world, panel, "SpinVideo", "SPIN_WHEEL_SPIN_VIDEO", MenuIcons.Video, controller.DoSpin);
+        // Without tickets the spin is paid by a rewarded video; with no video to show, the button stays and says so.
+        var video = new RewardVideoButton { invisibleWhenNoValid = false, flag = "spinWheel", onRewarded = new UiEvent() };
+        video.onRewarded.AddListener(controller.DoSpin);
+        controller.ButtonWithVideo = SpinButton(world, panel, "SpinVideo", "SPIN_WHEEL_SPIN_VIDEO", MenuIcons.Video, video.ButtonClicked);
+        video.target = controller.ButtonWithVideo.GameObject;
+        controller.ButtonWithVideo.GameObject.AddComponent(video);
         controller.spinWheelClip = GameAssets.Sound("swipe");
 
+        DialogLayout.AnnounceOpen(frame, TemplateName);
         frame.Root.GameObject.AddComponent(controller);
         return frame.Root.GameObject;
     }

@@ -1,5 +1,7 @@
+using Quoxel.Bridge;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
+using Quoxel.Game.Tests.Bridge;
 using Quoxel.Game.Tests.Core;
 using Quoxel.Manager;
 using Quoxel.UI;
@@ -34,9 +36,15 @@ public sealed class RewardsEndToEndTests : IDisposable
         }
 
         calendar.Now = calendar.Now.AddDays(1);
-        using (var game = Start())
+        var host = new RecordingHost();
+        using (var game = Start(host))
         {
-            Claim(game, "ClaimDouble");
+            Claim(game, "ClaimDouble", () =>
+            {
+                Assert.Single(host.CallsOf("showRewardedVideoAd"));
+                HostBridge.DeliverMessage(game.World, "OnRewardedVideoAdDidRewardUser", "");
+                HostBridge.DeliverMessage(game.World, "OnRewardedVideoAdDismissed", "");
+            });
             Assert.Equal(20 + 2 * 40, game.Manager.GetCurrency(0));
         }
 
@@ -67,7 +75,7 @@ public sealed class RewardsEndToEndTests : IDisposable
         Assert.Equal((coins, tickets, 3), (again.Manager.GetCurrency(0), again.Manager.GetCurrency(1), QuoxelManager.gameSaveManager!.GetPlayerLog().claimTimes));
     }
 
-    private GameWorld Start() => GameWorld.Start(folder.Path, calendar: calendar);
+    private GameWorld Start(RecordingHost? host = null) => GameWorld.Start(folder.Path, host: host, calendar: calendar);
 
     private static DailyRewardController OpenDailyReward(GameWorld game)
     {
@@ -78,11 +86,12 @@ public sealed class RewardsEndToEndTests : IDisposable
     }
 
     /// <summary>Opens today's reward, waits for the plain claim to fade in, and presses the named claim button.</summary>
-    private static void Claim(GameWorld game, string button)
+    private static void Claim(GameWorld game, string button, Action? video = null)
     {
         var screen = OpenDailyReward(game);
         game.World.RunSeconds(2.6);
         ScreenDriver.Click(game.World, Button(screen, button));
+        video?.Invoke();
         Assert.True(game.World.RunUntil(() => !screen.IsAlive, 120), "the daily reward did not close");
         QuoxelManager.gameSaveManager!.SaveData();
     }
