@@ -12,6 +12,7 @@ internal static class GameStatics
         Shop.Item.ClearSubscribers();
         SingletonRegistry.ResetAll();
         QuoxelManager.ClearStatics();
+        Spread.SpreadManager.ClearStatics();
         GameSaveManager.ClearStatics();
         ColorsController.ResetStatics();
         Kit.Vibration.ResetStatics();
