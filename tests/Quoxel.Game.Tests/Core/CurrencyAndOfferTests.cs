@@ -1,6 +1,7 @@
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
 using Quoxel.Manager;
+using Quoxel.UI;
 
 namespace Quoxel.Game.Tests.Core;
 
@@ -172,11 +173,11 @@ public sealed class CurrencyAndOfferTests : IDisposable
 
         var screens = manager.UICanvas!.GameObject.GetComponentsInChildren<FakeScreen>();
         Assert.Equal(["Confirm", "DailyReward", "SpinWheel", "Reward"], screens.Select(s => s.Name));
-        Assert.All(screens, s => Assert.Equal(1, s.Requests));
-        foreach (var screen in screens.Where(s => s.Opened is not null))
-        {
-            screen.Opened!();
-        }
+        Assert.Equal(1, screens[0].Requests);
+        var canvas = manager.UICanvas.GameObject;
+        canvas.GetComponentInChildren<DailyRewardController>()!.callback!();
+        canvas.GetComponentInChildren<SpinWheelController>()!.callback!();
+        canvas.GetComponentInChildren<RewardScreenController>()!.callback!();
 
         Assert.Equal(3, late);
         Assert.True(manager.isDailyRewardShowing && manager.isSpinWheelShowing && manager.isRewardScreenShowing);
@@ -330,9 +331,9 @@ public sealed class CurrencyAndOfferTests : IDisposable
         settings.confirmUnlockLevelScreenPrefab = FakeScreen.Template("Confirm");
         settings.confirmRemoveAdsScreenPrefab = FakeScreen.Template("ConfirmAds");
         settings.confirmSpinWheelScreenPrefab = FakeScreen.Template("ConfirmWheel");
-        settings.dailyRewardScreenPrefab = FakeScreen.Template("DailyReward");
-        settings.spinWheelScreenPrefab = FakeScreen.Template("SpinWheel");
-        settings.rewardScreenPrefab = FakeScreen.Template("Reward");
+        settings.dailyRewardScreenPrefab = FakeScreen.Template<DailyRewardController>("DailyReward");
+        settings.spinWheelScreenPrefab = FakeScreen.Template<SpinWheelController>("SpinWheel");
+        settings.rewardScreenPrefab = FakeScreen.Template<RewardScreenController>("Reward");
         return settings;
     }
 
@@ -341,33 +342,25 @@ public sealed class CurrencyAndOfferTests : IDisposable
     {
         public Action<bool>? Answer { get; private set; }
 
-        public Action? Opened { get; private set; }
-
         public int Requests { get; private set; }
 
         public static Template Template(string name) => new(name, w => w.CreateObject<RectTransform>(name).AddComponent<FakeScreen>().GameObject);
+
+        /// <summary>A fake beside the real controller of a screen the manager hands its request to directly.</summary>
+        public static Template Template<TController>(string name)
+            where TController : Component, new()
+            => new(name, w =>
+            {
+                var screen = w.CreateObject<RectTransform>(name);
+                screen.AddComponent<FakeScreen>();
+                screen.AddComponent<TController>();
+                return screen;
+            });
 
         public void Setup(Action<bool> answer)
         {
             Requests++;
             Answer = answer;
-        }
-
-        public void Open(Action? callback)
-        {
-            Requests++;
-            Opened = callback;
-        }
-
-        public void ShowReward(object arguments)
-        {
-            Requests++;
-            Opened = arguments switch
-            {
-                (int, int, Action callback) => callback,
-                (Sprite, int, Sprite, Action callback) => callback,
-                _ => null,
-            };
         }
 
         public void Dismiss() => SendMessageUpwards("ScreenDismissed", this);

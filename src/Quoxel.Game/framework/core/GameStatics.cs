@@ -9,6 +9,7 @@ internal static class GameStatics
     public static void Reset()
     {
         GameEvent.ClearAll();
+        Shop.Item.ClearSubscribers();
         SingletonRegistry.ResetAll();
         QuoxelManager.ClearStatics();
         Spread.SpreadManager.ClearStatics();

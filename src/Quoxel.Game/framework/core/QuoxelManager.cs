@@ -5,6 +5,7 @@ using Quoxel.Engine;
 using Quoxel.Engine.UI;
 using Quoxel.GameSave;
 using Quoxel.Localization;
+using Quoxel.Shop;
 using Quoxel.Spread;
 using Quoxel.Utils;
 using EngineLog = Quoxel.Engine.Log;
@@ -55,6 +56,8 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
     public static AnalyticsManager? analyticsManager { get; set; }
 
     public static GameSaveManager? gameSaveManager { get; set; }
+
+    public static ShopManager? shopManager { get; set; }
 
     public static WebRequest? webRequest { get; set; }
 
@@ -218,8 +221,7 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
     /// </summary>
     public bool IsOn(SwitcherType type) => type switch
     {
-        // No shop categories exist until the shop lands.
-        SwitcherType.SHOP => false,
+        SwitcherType.SHOP => gameSettings?.shopItems is { Length: > 0 },
         SwitcherType.SPIN_WHEEL => gameSettings?.spinWheelSetting?.rewardCurrencies is { Length: > 0 },
         SwitcherType.DAILY_REWARD => gameSettings?.dailyRewardSetting?.rewardCurrencies is { Length: > 0 },
         _ => gameSettings?.IsSwitcherOn(type) ?? false,
@@ -243,6 +245,7 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
         analyticsManager = null;
         gameSaveManager = null;
         webRequest = null;
+        shopManager = null;
         spreadManager = null;
     }
 
@@ -281,7 +284,11 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
     protected override void Start()
     {
         localizationManager = GetComponentInChildren<LocalizationManager>(includeInactive: true);
-        // 2. The shop manager attaches here when the settings list shop categories.
+        if (gameSettings?.shopItems is { Length: > 0 })
+        {
+            shopManager = GameObject.AddComponent<ShopManager>();
+        }
+
         var adsObject = World.CreateObject(AdsManagerObjectName, Transform);
         adsManager = adsObject.AddComponent<AdsManager>();
         analyticsManager = GameObject.AddComponent<AnalyticsManager>();
