@@ -38,7 +38,7 @@ public static class PuzzleScene
         var pools = world.CreateObject("Pools");
         AddPool(world, pools, "CellBackground", PuzzleTemplates.FloorTile(materials.Tile), 64);
         AddPool(world, pools, "CellBehaviour", PuzzleTemplates.Cube(PuzzleLooks.CubeController()), 32);
-        AddPool(world, pools, "StaticCell", PuzzleTemplates.StaticBlock(materials.Borders), 6);
+        AddPool(world, pools, "StaticCell", PuzzleTemplates.StaticBlock(materials.Blocks), 6);
         AddPool(world, pools, "SimpleCube", PuzzleTemplates.SimpleBody(PuzzleLooks.SimpleBodyController()), 0);
         AddPool(world, pools, "JellyCube", PuzzleTemplates.JellyBody(), 32);
         AddPool(world, pools, "HitParticle", PuzzleTemplates.HitParticle(), 6);
@@ -64,7 +64,7 @@ public static class PuzzleScene
             bordersMaterial = materials.Borders,
             backplaneMaterial = materials.Backplane,
         });
-        colours.AddComponent(new TileTint { backplaneMaterial = materials.Backplane, tileMaterial = materials.Tile });
+        colours.AddComponent(new BoardTints { materials = materials });
 
         var backPlane = world.CreateObject("BackPlane");
         backPlane.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
@@ -77,14 +77,25 @@ public static class PuzzleScene
         cameraObject.Transform.Position = new Vector3(1f, 10f, -5f);
         cameraObject.Transform.EulerAngles = CameraAngles;
         cameraObject.AddComponent(new Camera { fieldOfView = CameraFieldOfView, backgroundColor = Color.FromHex("#1B2A41") });
-        cameraObject.AddComponent(new CameraController { backPlaneTransform = backPlane.Transform });
+        var standalone = mode == PuzzleSceneMode.Standalone;
+        cameraObject.AddComponent(new CameraController
+        {
+            backPlaneTransform = backPlane.Transform,
+            boardArea = (width, height) => HudLayout.BoardArea(width, height, developerBand: standalone),
+            rimReach = BoardRim.Width,
+            rimHeight = BoardRim.Top,
+        });
 
         var border = world.CreateObject("Border");
         var borderFilter = new MeshFilter();
         border.AddComponent(borderFilter);
         border.AddComponent(new MeshRenderer { sharedMaterial = materials.Borders });
+        var rim = world.CreateObject("Rim");
+        var rimFilter = new MeshFilter();
+        rim.AddComponent(rimFilter);
+        rim.AddComponent(new MeshRenderer { sharedMaterial = materials.Rim });
 
-        var hud = PuzzleHud.Build(world, standalone: mode == PuzzleSceneMode.Standalone);
+        var hud = PuzzleHud.Build(world, standalone);
 
         var glue = world.CreateObject(mode == PuzzleSceneMode.Standalone ? "StandaloneGame" : "DummyGame");
         var levelRoot = world.CreateObject("Level", glue.Transform);
@@ -92,7 +103,7 @@ public static class PuzzleScene
         dummy.levelRoot = levelRoot.Transform;
 
         var board = world.CreateObject("LevelController", levelRoot.Transform);
-        var levelController = new LevelController { dummy = dummy, borderMeshFilter = borderFilter };
+        var levelController = new LevelController { dummy = dummy, borderMeshFilter = borderFilter, rimMeshFilter = rimFilter };
         board.AddComponent(levelController);
         board.AddComponent(new KeyboardSwipes { board = levelController });
 

@@ -12,6 +12,8 @@ public sealed class PuzzleMaterials
     public Material Borders { get; } = new("Borders", Color.White);
     public Material Backplane { get; } = new("Backplane", Color.White);
     public Material Tile { get; } = new("Tile", Color.White);
+    public Material Blocks { get; } = new("Blocks", Color.White);
+    public Material Rim { get; } = new("Rim", Color.White);
 }
 
 /// <summary>Templates behind the board's pools: cubes, their two kinds of body, tiles, blocks and particles.</summary>
@@ -81,6 +83,9 @@ public static class PuzzleTemplates
     {
         var root = world.CreateObject("FloorTile");
         var slab = world.CreateObject("Slab", root.Transform);
+
+        // Lifted clear of the back plane: a slab cutting through it flickers along the tile edges.
+        slab.Transform.LocalPosition = new Vector3(0f, 0.015f, 0f);
         slab.Transform.LocalScale = new Vector3(0.94f, 0.03f, 0.94f);
         slab.AddComponent(new MeshFilter { mesh = Primitives.Cube });
         slab.AddComponent(new MeshRenderer { sharedMaterial = material });
