@@ -28,6 +28,8 @@ public sealed class DrawListRenderer : IDisposable
     private readonly Shader shader;
     private readonly int lightDirectionLocation;
     private readonly int unlitLocation;
+    private readonly int glossLocation;
+    private readonly int viewPositionLocation;
     private readonly Texture2D whiteTexture;
     private readonly Dictionary<EngineMesh, MeshEntry> meshes = [];
     private readonly Dictionary<EngineTexture, TextureEntry> textures = [];
@@ -41,6 +43,7 @@ public sealed class DrawListRenderer : IDisposable
     private MeshEntry? lastMeshEntry;
     private Vector3 lightDirection = new(float.NaN);
     private int unlit = -1;
+    private float gloss = float.NaN;
     private long frame;
     private bool disposed;
 
@@ -50,6 +53,8 @@ public sealed class DrawListRenderer : IDisposable
         shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         lightDirectionLocation = Raylib.GetShaderLocation(shader, LitShader.LightDirectionUniform);
         unlitLocation = Raylib.GetShaderLocation(shader, LitShader.UnlitUniform);
+        glossLocation = Raylib.GetShaderLocation(shader, LitShader.GlossUniform);
+        viewPositionLocation = Raylib.GetShaderLocation(shader, LitShader.ViewPositionUniform);
         whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
@@ -154,14 +159,40 @@ public sealed class DrawListRenderer : IDisposable
     private void DrawPass(CameraPass pass)
     {
         Rlgl.SetClipPlanes(pass.Near, pass.Far);
-        Raylib.BeginMode3D(RaylibSpace.ToCamera(pass));
+        var camera = RaylibSpace.ToCamera(pass);
+        Raylib.SetShaderValue(shader, viewPositionLocation, camera.Position, ShaderUniformDataType.Vec3);
+        Raylib.BeginMode3D(camera);
 
         // The z mirror reverses every triangle's winding; drawing both sides keeps meshes of either winding visible.
         Rlgl.DisableBackfaceCulling();
         var commands = CollectionsMarshal.AsSpan(pass.Meshes);
+        var anyTransparent = false;
         for (var index = 0; index < commands.Length; index++)
         {
+            if (commands[index].Transparent)
+            {
+                anyTransparent = true;
+                continue;
+            }
+
             DrawMesh(in commands[index]);
+        }
+
+        // Blended meshes (soft shadows) go last and leave depth alone, so nothing drawn after them is cut out.
+        if (anyTransparent)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (var index = 0; index < commands.Length; index++)
+            {
+                if (commands[index].Transparent)
+                {
+                    DrawMesh(in commands[index]);
+                }
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
         }
 
         Rlgl.EnableBackfaceCulling();
@@ -193,6 +224,12 @@ public sealed class DrawListRenderer : IDisposable
         {
             unlit = isUnlit;
             Raylib.SetShaderValue(shader, unlitLocation, isUnlit, ShaderUniformDataType.Int);
+        }
+
+        if (command.Gloss != gloss)
+        {
+            gloss = command.Gloss;
+            Raylib.SetShaderValue(shader, glossLocation, gloss, ShaderUniformDataType.Float);
         }
 
         ref var albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
@@ -409,6 +446,7 @@ public sealed class DrawListRenderer : IDisposable
             var vertices = source.Vertices;
             var triangles = source.Triangles;
             var normals = source.Normals;
+            var uvs = source.Uvs;
             var triangleCount = triangles.Length / 3;
             Mesh = default;
             if (vertices.Length == 0 || triangleCount == 0 || !IndicesValid(triangles, vertices.Length))
@@ -422,6 +460,7 @@ public sealed class DrawListRenderer : IDisposable
             }
 
             var hasNormals = normals.Length == vertices.Length;
+            var hasUvs = uvs.Length == vertices.Length;
             var indexed = vertices.Length <= ushort.MaxValue + 1;
             var vertexCount = indexed ? vertices.Length : triangleCount * 3;
             Mesh.VertexCount = vertexCount;
@@ -429,7 +468,7 @@ public sealed class DrawListRenderer : IDisposable
             Mesh.Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
             Mesh.Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
 
-            // Engine meshes carry no texture coordinates yet; zeros (the allocator clears) sample one texel.
+            // Without texture coordinates the zeros (the allocator clears) sample one texel.
             Mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float)));
             for (var index = 0; index < vertexCount; index++)
             {
@@ -442,6 +481,11 @@ public sealed class DrawListRenderer : IDisposable
                 Mesh.Normals[index * 3] = normal.X;
                 Mesh.Normals[index * 3 + 1] = normal.Y;
                 Mesh.Normals[index * 3 + 2] = normal.Z;
+                if (hasUvs)
+                {
+                    Mesh.TexCoords[index * 2] = uvs[vertex].X;
+                    Mesh.TexCoords[index * 2 + 1] = uvs[vertex].Y;
+                }
             }
 
             if (indexed)

@@ -3,19 +3,19 @@ using Quoxel.Engine;
 namespace Quoxel.Scenes;
 
 /// <summary>
-/// Derives the board's own shades from the preset whenever it changes: floor tiles a lighter back plane,
-/// blocks a stone halfway between frame and floor (so a block never reads as a hole in the frame nor as
-/// an empty cell), and the rim a lighter frame.
+/// Derives the board's own shades from the preset whenever it changes: the grout between the floor tiles
+/// a little toward the frame, blocks a stone halfway between frame and floor (so a block never reads as
+/// a hole in the frame nor as an empty cell), and the rim a lighter frame.
 /// </summary>
 public sealed class BoardTints : Behaviour
 {
-    public const float TileLighten = 0.35f;
+    public const float GroutShade = 0.22f;
     public const float BlockShade = 0.5f;
     public const float RimLighten = 0.2f;
 
     public PuzzleMaterials? materials;
 
-    public static Color TileColor(Color backplane) => Color.Lerp(backplane, Color.White, TileLighten);
+    public static Color GroutColor(Color borders, Color backplane) => Color.Lerp(backplane, borders, GroutShade);
 
     public static Color BlockColor(Color borders, Color backplane) => Color.Lerp(borders, backplane, BlockShade);
 
@@ -36,7 +36,7 @@ public sealed class BoardTints : Behaviour
             return;
         }
 
-        materials.Tile.Color = TileColor(materials.Backplane.Color);
+        materials.Grout.Color = GroutColor(materials.Borders.Color, materials.Backplane.Color);
         materials.Blocks.Color = BlockColor(materials.Borders.Color, materials.Backplane.Color);
         materials.Rim.Color = RimColor(materials.Borders.Color);
     }

@@ -30,6 +30,25 @@ public static class ProceduralSprites
             return MathF.Min(MathF.Min(y - baseY, apexY - y), width - MathF.Abs(x - half));
         });
 
+    /// <summary>A round patch, opaque in the middle and fading smoothly to nothing at its rim: a soft shadow.</summary>
+    public static Texture SoftShadow(int size = 64)
+    {
+        var texture = new Texture("SoftShadow", size, size) { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = (x + 0.5f) / size * 2f - 1f;
+                var dy = (y + 0.5f) / size * 2f - 1f;
+                var fade = Math.Clamp((1f - MathF.Sqrt(dx * dx + dy * dy)) / 0.6f, 0f, 1f);
+                texture.SetPixel(x, y, new Color(1f, 1f, 1f, fade * fade * (3f - 2f * fade)));
+            }
+        }
+
+        texture.Apply();
+        return texture;
+    }
+
     /// <summary>Coverage from a signed distance (positive inside), anti-aliased over one pixel.</summary>
     private static Sprite Paint(string name, int size, Func<float, float, float> inside) => Paint(name, size, size, inside);
 

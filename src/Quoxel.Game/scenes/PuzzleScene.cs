@@ -36,8 +36,8 @@ public static class PuzzleScene
 
         // Pools come first: the board and the cubes find them by name at creation.
         var pools = world.CreateObject("Pools");
-        AddPool(world, pools, "CellBackground", PuzzleTemplates.FloorTile(materials.Tile), 64);
-        AddPool(world, pools, "CellBehaviour", PuzzleTemplates.Cube(PuzzleLooks.CubeController()), 32);
+        AddPool(world, pools, "CellBackground", PuzzleTemplates.FloorTile(materials.Backplane), 64);
+        AddPool(world, pools, "CellBehaviour", PuzzleTemplates.Cube(PuzzleLooks.CubeController(), materials.Shadow), 32);
         AddPool(world, pools, "StaticCell", PuzzleTemplates.StaticBlock(materials.Blocks), 6);
         AddPool(world, pools, "SimpleCube", PuzzleTemplates.SimpleBody(PuzzleLooks.SimpleBodyController()), 0);
         AddPool(world, pools, "JellyCube", PuzzleTemplates.JellyBody(), 32);
@@ -69,7 +69,7 @@ public static class PuzzleScene
         var backPlane = world.CreateObject("BackPlane");
         backPlane.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
         backPlane.AddComponent(new MeshFilter { mesh = Primitives.Quad });
-        backPlane.AddComponent(new MeshRenderer { sharedMaterial = materials.Backplane });
+        backPlane.AddComponent(new MeshRenderer { sharedMaterial = materials.Grout });
 
         var rig = world.CreateObject("CameraRig");
         rig.AddComponent<VibrationFeedback>();
