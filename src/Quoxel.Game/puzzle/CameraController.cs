@@ -26,6 +26,9 @@ public sealed class CameraController : Behaviour
 
     /// <summary>How far the board's rim reaches beyond its cells and above the floor, in world units.</summary>
     public float rimReach = 0.35f;
+
+    /// <summary>Share of the free area's height the plain fit may overrun on each side before the camera refits.</summary>
+    public const float GrazeShare = 0.02f;
     public float rimHeight = 1.1f;
 
     private int measuredWidth;
@@ -150,8 +153,10 @@ public sealed class CameraController : Behaviour
             return target;
         }
 
+        // The plain fit stays when it only grazes the area's margins: those are already clear of the HUD's letters.
         var area = boardArea(cameraRef.PixelWidth, cameraRef.PixelHeight);
-        if (Inside(ProjectedBounds(target, levelSize), area))
+        var graze = area.Height * GrazeShare;
+        if (Inside(ProjectedBounds(target, levelSize), new Rect(area.X - graze, area.Y - graze, area.Width + 2f * graze, area.Height + 2f * graze)))
         {
             return target;
         }

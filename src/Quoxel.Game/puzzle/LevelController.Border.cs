@@ -26,6 +26,12 @@ public sealed partial class LevelController
     {
         var center = new Vector3(Size.x * 0.5f - 0.5f, 0f, Size.y * 0.5f - 0.5f);
         CameraController.Init(center, Size, smoothMovement: false);
+        if (CameraController.instance is { } camera)
+        {
+            var bounds = camera.ProjectedBoardBounds();
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Board on screen: {bounds.X:0},{bounds.Y:0},{bounds.Width:0},{bounds.Height:0}"));
+        }
+
         GenerateBorder(CameraController.FrustrumSize);
     }
 

@@ -70,9 +70,10 @@ public sealed class HudLayout : Behaviour
         var level = Centred(middle, top - float.Lerp(240f, 430f, roomy), 1000f, 130f);
         var prompt = Centred(middle, bottom + 55f, 900f, 100f);
         var caption = Centred(middle, prompt.YMax + Gap + 40f, 1000f, 80f);
-        var trackScale = float.Lerp(0.7f, 1f, roomy);
+        var trackScale = float.Lerp(0.6f, 0.73f, roomy);
         var track = Centred(middle, caption.YMax + Gap + 130f * trackScale, 480f * trackScale, 260f * trackScale);
-        var board = Rect.FromMinMax(new Vector2(0f, track.YMax + Gap), new Vector2(canvas.X, level.Y - Gap));
+        // The level label's box already holds a margin below its letters.
+        var board = Rect.FromMinMax(new Vector2(0f, track.YMax + Gap), new Vector2(canvas.X, level.Y));
         return new Frame(canvas, title, level, prompt, caption, track, trackScale, Corner(canvas, left: true), Corner(canvas, left: false), board);
     }
 
