@@ -8,6 +8,17 @@ namespace Quoxel.Engine;
 /// </summary>
 public static class Primitives
 {
+    /// <summary>The six faces of a cube: each one's outward normal and the direction its rows run up.</summary>
+    private static readonly (Vector3 Normal, Vector3 Up)[] CubeFaces =
+    [
+        (Vector3.UnitX, Vector3.UnitY),
+        (-Vector3.UnitX, Vector3.UnitY),
+        (Vector3.UnitY, Vector3.UnitZ),
+        (-Vector3.UnitY, -Vector3.UnitZ),
+        (Vector3.UnitZ, Vector3.UnitY),
+        (-Vector3.UnitZ, Vector3.UnitY),
+    ];
+
     /// <summary>A 1 × 1 × 1 cube with flat per-face normals (four vertices per face).</summary>
     public static Mesh Cube { get; } = BuildCube();
 
@@ -45,16 +56,7 @@ public static class Primitives
         var normals = new List<Vector3>();
         var uvs = new List<Vector2>();
         var triangles = new List<int>();
-        (Vector3 Normal, Vector3 Up)[] faces =
-        [
-            (Vector3.UnitX, Vector3.UnitY),
-            (-Vector3.UnitX, Vector3.UnitY),
-            (Vector3.UnitY, Vector3.UnitZ),
-            (-Vector3.UnitY, -Vector3.UnitZ),
-            (Vector3.UnitZ, Vector3.UnitY),
-            (-Vector3.UnitZ, Vector3.UnitY),
-        ];
-        foreach (var (normal, up) in faces)
+        foreach (var (normal, up) in CubeFaces)
         {
             var right = Vector3.Cross(up, -normal);
             var first = vertices.Count;
@@ -92,16 +94,7 @@ public static class Primitives
         var normals = new List<Vector3>();
         var uvs = new List<Vector2>();
         var triangles = new List<int>();
-        (Vector3 Normal, Vector3 Up)[] faces =
-        [
-            (Vector3.UnitX, Vector3.UnitY),
-            (-Vector3.UnitX, Vector3.UnitY),
-            (Vector3.UnitY, Vector3.UnitZ),
-            (-Vector3.UnitY, -Vector3.UnitZ),
-            (Vector3.UnitZ, Vector3.UnitY),
-            (-Vector3.UnitZ, Vector3.UnitY),
-        ];
-        foreach (var (normal, up) in faces)
+        foreach (var (normal, up) in CubeFaces)
         {
             AddFace(vertices, normals, uvs, triangles, normal, up, 0.5f);
         }

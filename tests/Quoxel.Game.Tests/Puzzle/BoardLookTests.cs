@@ -88,11 +88,41 @@ public class BoardLookTests
     }
 
     [Fact]
+    public void A_jelly_sways_when_its_slide_stops_and_settles_soon_after()
+    {
+        using var puzzle = PuzzleWorld.Start("A _ _ _ / B _ _ _ / _ _ A B");
+        var cube = puzzle.Board.playgroud[0][2].Cell!;
+        var bones = cube.jellyRef!.topBonesRigidbodies;
+        puzzle.Board.OnSwipe(Int2.Right);
+
+        var largest = 0f;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            puzzle.World.Step(PuzzleWorld.Frame);
+            largest = Math.Max(largest, bones.Max(bone => (bone.Transform.LocalPosition - bone.RestLocalPosition).Length()));
+        }
+
+        Assert.True(largest > 0.03f, $"the top swayed only {largest:0.000}");
+        puzzle.RunSeconds(2);
+        Assert.All(bones, bone => Assert.True((bone.Transform.LocalPosition - bone.RestLocalPosition).Length() < 0.005f));
+        Assert.Equal(new Vector3(3f, 0f, 2f), cube.Position);
+    }
+
+    [Fact]
     public void After_a_merge_every_hit_and_vanishing_particle_is_gone()
     {
         using var puzzle = PuzzleWorld.Start("A _ A / B _ _ / _ _ B");
         puzzle.Board.particlesLimit = 1000;
-        puzzle.Swipe(Int2.Left);
+        puzzle.Board.OnSwipe(Int2.Left);
+        var shown = 0;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            puzzle.World.Step(PuzzleWorld.Frame);
+            shown = Math.Max(shown, puzzle.World.Pools.Get("HitParticle")!.Objects.Count(o => o.ActiveInHierarchy));
+        }
+
+        Assert.Equal(3, puzzle.ActiveCubes().Count);
+        Assert.True(shown > 0, "the merge showed no hit particle");
         puzzle.RunSeconds(2.5);
 
         foreach (var pool in new[] { "HitParticle", "DisappearingParticle" })
