@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Quoxel.Engine;
 using Raylib_cs;
+using Quoxel.Scenes;
 using Color = Raylib_cs.Color;
-using Font = Raylib_cs.Font;
 
 namespace Quoxel.Desktop;
 
@@ -58,10 +58,11 @@ public sealed class DesktopShell
 
         using var audio = new DesktopAudio();
         audio.Open();
-        var font = UiFont.Load();
+        // Texts that name no face are drawn in the Latin one.
+        var fonts = new UiFonts(GameAssets.LatinFont);
         try
         {
-            scene.Load(new DesktopResources(font, audio, dataFolder));
+            scene.Load(new DesktopResources(fonts, audio, dataFolder));
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}."));
             Loop();
             RunQuitHandlers();
@@ -69,7 +70,7 @@ public sealed class DesktopShell
         }
         finally
         {
-            UiFont.Unload(font);
+            fonts.Dispose();
         }
 
         audio.Dispose();
@@ -86,7 +87,7 @@ public sealed class DesktopShell
         Raylib.InitWindow(options.Width, options.Height, WindowTitle);
         if (Raylib.IsWindowReady())
         {
-            Log.Info("Multisampling: 4x.");
+            Log.Info("Multisampling requested: 4x.");
             return true;
         }
 

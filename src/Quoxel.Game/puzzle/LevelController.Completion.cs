@@ -11,7 +11,7 @@ public sealed partial class LevelController
         if (IsLevelComplete())
         {
             isTouchActive = false;
-            StartRoutine(LevelCompleteAnimation());
+            StartWinSequence();
             return;
         }
 
@@ -116,7 +116,7 @@ public sealed partial class LevelController
         if (first is null)
         {
             isTouchActive = false;
-            StartRoutine(LevelCompleteAnimation());
+            StartWinSequence();
             return false;
         }
 
@@ -190,6 +190,6 @@ public sealed partial class LevelController
     public void LevelComplete()
     {
         isTouchActive = false;
-        StartRoutine(LevelCompleteAnimation());
+        StartWinSequence();
     }
 }
