@@ -50,7 +50,7 @@ public static class PuzzleScene
         var pools = world.CreateObject("Pools");
         AddPool(world, pools, "CellBackground", PuzzleTemplates.FloorTile(materials.Backplane), 64);
         AddPool(world, pools, "CellBehaviour", PuzzleTemplates.Cube(PuzzleLooks.CubeController(), materials.Shadow), 32);
-        AddPool(world, pools, "StaticCell", PuzzleTemplates.StaticBlock(materials.Blocks), 6);
+        AddPool(world, pools, "StaticCell", PuzzleTemplates.StaticBlock(materials.Blocks, materials.Shadow), 6);
         AddPool(world, pools, "SimpleCube", PuzzleTemplates.SimpleBody(PuzzleLooks.SimpleBodyController()), 0);
         AddPool(world, pools, "JellyCube", PuzzleTemplates.JellyBody(), 32);
         AddPool(world, pools, "HitParticle", PuzzleTemplates.HitParticle(), 6);

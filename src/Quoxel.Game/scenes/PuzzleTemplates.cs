@@ -6,17 +6,21 @@ namespace Quoxel.Scenes;
 /// <summary>The materials every board piece shares; recolouring one recolours all its users at once.</summary>
 public sealed class PuzzleMaterials
 {
-    /// <summary>Cubes are glossy jelly; everything else on the board is matte.</summary>
+    /// <summary>Cubes are glossy jelly, blocks have a faint sheen, everything else on the board is matte.</summary>
     public const float JellyGloss = 1f;
+    public const float BlockGloss = 0.35f;
 
     public Material Color1 { get; } = new("Color1", Color.White) { Gloss = JellyGloss };
     public Material Color2 { get; } = new("Color2", Color.White) { Gloss = JellyGloss };
     public Material Color3 { get; } = new("Color3", Color.White) { Gloss = JellyGloss };
     public Material Borders { get; } = new("Borders", Color.White);
     public Material Backplane { get; } = new("Backplane", Color.White);
+
     /// <summary>The back plane, seen only in the gaps between the floor tiles (which wear the preset's back plane colour).</summary>
     public Material Grout { get; } = new("Grout", Color.White);
-    public Material Blocks { get; } = new("Blocks", Color.White);
+
+    /// <summary>Stone: a faint sheen picks out its rounded edges, so a block reads as a solid piece, never as a hole.</summary>
+    public Material Blocks { get; } = new("Blocks", Color.White) { Gloss = BlockGloss };
     public Material Rim { get; } = new("Rim", Color.White);
 
     /// <summary>The soft dark patch under each cube: blended, unlit, shaped by its texture's alpha.</summary>
@@ -43,12 +47,7 @@ public static class PuzzleTemplates
         var root = world.CreateObject("Cube");
         var holder = world.CreateObject("GraphicsHolder", root.Transform);
 
-        // On the floor under the body, wider than it: the cube sits on the board instead of floating over it.
-        var contact = world.CreateObject("Shadow", root.Transform);
-        contact.Transform.LocalPosition = new Vector3(0f, 0.045f, 0f);
-        contact.Transform.LocalScale = new Vector3(1.3f, 1f, 1.3f);
-        contact.AddComponent(new MeshFilter { mesh = Primitives.Plane });
-        contact.AddComponent(new MeshRenderer { sharedMaterial = shadow });
+        AddContactShadow(world, root, shadow);
         var collider = root.AddComponent<BoxCollider>();
         collider.isTrigger = true;
         collider.size = new Vector3(CubeColliderSize, 0.8f, CubeColliderSize);
@@ -116,9 +115,10 @@ public static class PuzzleTemplates
         return root;
     });
 
-    public static Template StaticBlock(Material material) => new("StaticBlock", world =>
+    public static Template StaticBlock(Material material, Material shadow) => new("StaticBlock", world =>
     {
         var root = world.CreateObject("StaticBlock");
+        AddContactShadow(world, root, shadow);
         var block = world.CreateObject("Block", root.Transform);
         block.Transform.LocalPosition = new Vector3(0f, 0.42f, 0f);
         block.Transform.LocalScale = new Vector3(0.96f, 0.84f, 0.96f);
@@ -126,6 +126,16 @@ public static class PuzzleTemplates
         block.AddComponent(new MeshRenderer { sharedMaterial = material });
         return root;
     });
+
+    /// <summary>On the floor under a piece, wider than it: the piece sits on the board instead of floating over it.</summary>
+    private static void AddContactShadow(World world, GameObject piece, Material shadow)
+    {
+        var contact = world.CreateObject("Shadow", piece.Transform);
+        contact.Transform.LocalPosition = new Vector3(0f, 0.045f, 0f);
+        contact.Transform.LocalScale = new Vector3(1.3f, 1f, 1.3f);
+        contact.AddComponent(new MeshFilter { mesh = Primitives.Plane });
+        contact.AddComponent(new MeshRenderer { sharedMaterial = shadow });
+    }
 
     /// <summary>A short spray of jelly drops where two cubes meet.</summary>
     public static Template HitParticle() => Particles("HitParticle", burst: 9, speed: new FloatRange(1.2f, 2.6f), size: new FloatRange(0.07f, 0.13f), lifetime: new FloatRange(0.3f, 0.55f), gravity: 0.5f);

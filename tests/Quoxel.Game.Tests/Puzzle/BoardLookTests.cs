@@ -66,7 +66,7 @@ public class BoardLookTests
     }
 
     [Fact]
-    public void Blocks_cubes_tiles_and_frame_are_drawn_in_materials_of_their_own_and_only_cubes_are_glossy()
+    public void Blocks_cubes_tiles_and_frame_are_drawn_in_materials_of_their_own_and_only_cubes_are_fully_glossy()
     {
         using var puzzle = PuzzleWorld.Start("A # B / _ _ _ / C _ #");
         var colours = ColorsController.instance!;
@@ -82,8 +82,9 @@ public class BoardLookTests
         Assert.Same(colours.backplaneMaterial, tile);
         Assert.All(others, m => Assert.NotEqual(block.Color, m.Color));
 
-        Assert.Contains(commands, c => c.Color == block.Color && c.Gloss == 0f);
-        Assert.All(commands.Where(c => c.Gloss > 0f), c => Assert.Contains(c.Color, new[] { colours.color1Material!.Color, colours.color2Material!.Color, colours.color3Material!.Color }));
+        Assert.Contains(commands, c => c.Color == block.Color && c.Gloss > 0f && c.Gloss < PuzzleMaterials.JellyGloss);
+        Assert.Contains(commands, c => c.Color == tile.Color && c.Gloss == 0f);
+        Assert.All(commands.Where(c => c.Gloss >= PuzzleMaterials.JellyGloss), c => Assert.Contains(c.Color, new[] { colours.color1Material!.Color, colours.color2Material!.Color, colours.color3Material!.Color }));
         Assert.Equal(3, puzzle.ActiveCubes().Count(cube => cube.GameObject.GetComponentsInChildren<MeshRenderer>().Any(r => r.sharedMaterial?.Transparent == true)));
     }
 
