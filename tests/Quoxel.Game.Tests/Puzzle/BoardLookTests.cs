@@ -75,7 +75,7 @@ public class BoardLookTests
         MeshPass.Collect(puzzle.World, list);
         var commands = list.GetPass(0).Meshes;
 
-        var block = puzzle.World.Pools.Get("StaticCell")!.Objects.First(o => o.ActiveSelf).GetComponentInChildren<MeshRenderer>()!.sharedMaterial!;
+        var block = puzzle.World.Pools.Get("StaticCell")!.Objects.First(o => o.ActiveSelf).GetComponentsInChildren<MeshRenderer>().Select(r => r.sharedMaterial!).Single(m => !m.Transparent);
         var tile = puzzle.World.Pools.Get("CellBackground")!.Objects.First(o => o.ActiveSelf).GetComponentInChildren<MeshRenderer>()!.sharedMaterial!;
         Material[] others = [colours.color1Material!, colours.color2Material!, colours.color3Material!, colours.bordersMaterial!, tile];
         Assert.DoesNotContain(block, others);
@@ -86,6 +86,7 @@ public class BoardLookTests
         Assert.Contains(commands, c => c.Color == tile.Color && c.Gloss == 0f);
         Assert.All(commands.Where(c => c.Gloss >= PuzzleMaterials.JellyGloss), c => Assert.Contains(c.Color, new[] { colours.color1Material!.Color, colours.color2Material!.Color, colours.color3Material!.Color }));
         Assert.Equal(3, puzzle.ActiveCubes().Count(cube => cube.GameObject.GetComponentsInChildren<MeshRenderer>().Any(r => r.sharedMaterial?.Transparent == true)));
+        Assert.All(puzzle.World.Pools.Get("StaticCell")!.Objects.Where(o => o.ActiveSelf), o => Assert.Contains(o.GetComponentsInChildren<MeshRenderer>(), r => r.sharedMaterial?.Transparent == true));
     }
 
     [Fact]
