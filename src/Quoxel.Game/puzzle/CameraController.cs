@@ -26,10 +26,10 @@ public sealed class CameraController : Behaviour
 
     /// <summary>How far the board's rim reaches beyond its cells and above the floor, in world units.</summary>
     public float rimReach = 0.35f;
+    public float rimHeight = 1.1f;
 
     /// <summary>Share of the free area's height the plain fit may overrun on each side before the camera refits.</summary>
     public const float GrazeShare = 0.02f;
-    public float rimHeight = 1.1f;
 
     private int measuredWidth;
     private int measuredHeight;
