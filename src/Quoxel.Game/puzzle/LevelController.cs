@@ -90,6 +90,7 @@ public sealed partial class LevelController : Behaviour
     {
         ClearBoard();
         stuckResolved = false;
+        coinsCollected = 0;
 
         for (var i = 0; i <= (int)ColorId.Color3; i++)
         {
@@ -226,6 +227,7 @@ public sealed partial class LevelController : Behaviour
                 {
                     lastMoveHasMerge = true;
                     colorsAmount[(int)color]--;
+                    CollectMergeCoins();
                     if (!lastMerged)
                     {
                         target.Cell!.PlayHitAnimation(direction);

@@ -51,6 +51,9 @@ public class GameSettings
 
     public Currency[] currencies = [];
 
+    /// <summary>Coins (currency 0) the board pays for each merge of two cubes.</summary>
+    public int coinsPerMerge = 1;
+
     // The shop's item categories (shopItems) take their place here when the shop lands.
 
     public DailyReward? dailyRewardSetting;

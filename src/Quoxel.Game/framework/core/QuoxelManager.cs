@@ -16,11 +16,11 @@ namespace Quoxel.Manager;
 /// other services to its own object when it starts, and keeps the selected category and level with their
 /// progress in the save.
 /// </summary>
-public class QuoxelManager : Singleton<QuoxelManager>
+public partial class QuoxelManager : Singleton<QuoxelManager>
 {
     public const string MissingSettingsMessage = "Please assign QuoxelSettings...";
 
-    public const string AdsManagerObjectName = "AdsManager";
+    public const string AdsManagerObjectName = HostBridge.MessageTarget;
 
     public GameSettings? gameSettings;
 
@@ -41,11 +41,16 @@ public class QuoxelManager : Singleton<QuoxelManager>
 
     private int _level;
 
-    // The once-per-run offer flags (_hasDailyRewardNotified, _hasSpinWheelNotified, _hasRemoveAdsNotified)
-    // join here with the offers.
+    public bool _hasDailyRewardNotified;
 
-    // The shop manager, ad manager and cross-promotion manager references join these when their services land.
+    public bool _hasSpinWheelNotified;
+
+    public bool _hasRemoveAdsNotified;
+
+    // The shop manager and cross-promotion manager references join these when their services land.
     public static LocalizationManager? localizationManager { get; set; }
+
+    public static AdsManager? adsManager { get; set; }
 
     public static AnalyticsManager? analyticsManager { get; set; }
 
@@ -218,38 +223,6 @@ public class QuoxelManager : Singleton<QuoxelManager>
         _ => gameSettings?.IsSwitcherOn(type) ?? false,
     };
 
-    /// <summary>Asks the player to unlock the current gate; a request while another confirmation is open is dropped.</summary>
-    public void ConfirmUnlockLevel(Action<bool>? callback)
-    {
-        if (isConfirmScreenShowing)
-        {
-            return;
-        }
-
-        var template = gameSettings?.confirmUnlockLevelScreenPrefab;
-        if (template is null || UICanvas is null)
-        {
-            EngineLog.Warning("No unlock confirmation screen is configured; the level stays locked.");
-            return;
-        }
-
-        isConfirmScreenShowing = true;
-        var screen = template.Instantiate(World, UICanvas.Transform);
-        Action<bool> wrapper = confirmed =>
-        {
-            if (confirmed && gameSaveManager.IsAlive())
-            {
-                GetUnlockCounter().value += 1;
-            }
-
-            callback?.Invoke(confirmed);
-            isConfirmScreenShowing = false;
-        };
-
-        // The confirmation screen takes its answer callback through Setup.
-        screen.SendMessage("Setup", wrapper);
-    }
-
     /// <summary>Writes to the debug log only while the DEBUG switch is on.</summary>
     public void Log(string log)
     {
@@ -264,6 +237,7 @@ public class QuoxelManager : Singleton<QuoxelManager>
     internal static void ClearStatics()
     {
         localizationManager = null;
+        adsManager = null;
         analyticsManager = null;
         gameSaveManager = null;
         webRequest = null;
@@ -305,7 +279,8 @@ public class QuoxelManager : Singleton<QuoxelManager>
     {
         localizationManager = GetComponentInChildren<LocalizationManager>(includeInactive: true);
         // 2. The shop manager attaches here when the settings list shop categories.
-        // 3. The ad manager attaches here, on a child object named AdsManagerObjectName.
+        var adsObject = World.CreateObject(AdsManagerObjectName, Transform);
+        adsManager = adsObject.AddComponent<AdsManager>();
         analyticsManager = GameObject.AddComponent<AnalyticsManager>();
         gameSaveManager = GameObject.AddComponent<GameSaveManager>();
         webRequest = GameObject.AddComponent<WebRequest>();
