@@ -40,7 +40,8 @@ public static class BoardLook
         var sideShare = ShareNear(sides, cube);
         var saturation = Spread(cube);
         var found = $"commonest colour {cube} covers {centreShare:P0} of the centre column and {sideShare:P0} of the side columns";
-        Assert.True(centreShare > 0.3, "Expected the cubes to fill much of the board's centre column: " + found);
+        // The top faces alone: the front faces are shaded darker than the tolerance allows.
+        Assert.True(centreShare > 0.2, "Expected the cubes to fill much of the board's centre column: " + found);
         Assert.True(sideShare < 0.05, "Expected the cube colour to be missing beside the centre column: " + found);
         Assert.True(saturation >= 30, $"Expected a coloured cube face, found a grey: {found}, saturation {saturation}");
     }

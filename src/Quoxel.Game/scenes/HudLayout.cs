@@ -21,6 +21,9 @@ public sealed class HudLayout : Behaviour
     /// <summary>Height of the developer button band along the bottom, in canvas units.</summary>
     public const float DeveloperBandHeight = 100f;
 
+    /// <summary>The band along the top kept for in-game bars (buttons, the level plate), in canvas units.</summary>
+    public const float TopBarHeight = 200f;
+
     private const float Gap = 20f;
 
     public RectTransform? title;
@@ -89,7 +92,7 @@ public sealed class HudLayout : Behaviour
         var caption = Centred(right, prompt.YMax + Gap + 40f, column, 80f);
         var trackScale = Math.Min(1f, (column - 40f) / 480f);
         var track = Centred(right, caption.YMax + Gap + 130f * trackScale, 480f * trackScale, 260f * trackScale);
-        var board = Rect.FromMinMax(new Vector2(column, bottom), new Vector2(canvas.X - column, canvas.Y - Gap));
+        var board = Rect.FromMinMax(new Vector2(column, bottom), new Vector2(canvas.X - column, canvas.Y - TopBarHeight));
         return new Frame(canvas, title, level, prompt, caption, track, trackScale, Corner(canvas, left: true), Corner(canvas, left: false), board);
     }
 

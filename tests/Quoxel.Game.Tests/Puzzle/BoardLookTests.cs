@@ -157,6 +157,9 @@ public class BoardLookTests
             }
         }
 
+        // In-game bars (the stand-alone buttons, the meta-game's level plate) keep the top band to themselves.
+        Assert.True(frame.Board.YMax <= frame.Canvas.Y - HudLayout.TopBarHeight + 1e-3f, $"{width}x{height}: the board area {frame.Board} reaches into the top bar");
+
         // The in-game buttons share the top band with the title row only while the menu is hidden.
         Assert.False(Overlap(frame.Restart, frame.Board) || Overlap(frame.Skip, frame.Board) || Overlap(frame.Restart, frame.Skip), $"{width}x{height}: a button overlaps the board");
     }
