@@ -21,6 +21,9 @@ public sealed class HudLayout : Behaviour
     /// <summary>Height of the developer button band along the bottom, in canvas units.</summary>
     public const float DeveloperBandHeight = 100f;
 
+    /// <summary>Share of the height along the foot kept for the host's banner ad when there is no developer band.</summary>
+    public const float BannerShare = 0.08f;
+
     /// <summary>The band along the top kept for in-game bars (buttons, the level plate), in canvas units.</summary>
     public const float TopBarHeight = 200f;
 
@@ -59,7 +62,7 @@ public sealed class HudLayout : Behaviour
     {
         var scale = ScaleFactor(Math.Max(1, width), Math.Max(1, height));
         var canvas = new Vector2(Math.Max(1, width) / scale, Math.Max(1, height) / scale);
-        var bottom = developerBand ? DeveloperBandHeight + Gap : Gap;
+        var bottom = (developerBand ? DeveloperBandHeight : canvas.Y * BannerShare) + Gap;
         return canvas.X / canvas.Y >= WideAspect ? Wide(canvas, bottom) : Tall(canvas, bottom);
     }
 

@@ -32,6 +32,27 @@ public class BoardLookTests
         AssertFitted(puzzle, width, height);
     }
 
+    public static TheoryData<int, int> Screens()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var (width, height) in new[] { (540, 960), (1280, 720), (800, 800), (900, 700), (2560, 1080) })
+        {
+            data.Add(width, height);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Inside_the_meta_game_the_board_area_keeps_clear_of_the_banner_strip_and_the_top_bar(int width, int height)
+    {
+        var frame = HudLayout.Compute(width, height, developerBand: false);
+        Assert.True(frame.Board.Y >= frame.Canvas.Y * HudLayout.BannerShare, $"{width}x{height}: {frame.Board} reaches the banner strip");
+        Assert.True(frame.Board.YMax <= frame.Canvas.Y - HudLayout.TopBarHeight + 1e-3f, $"{width}x{height}: {frame.Board} reaches the top bar");
+        Assert.True(frame.Board.Width > 0.3f * frame.Canvas.X && frame.Board.Height > 0.3f * frame.Canvas.Y, $"{width}x{height}: only {frame.Board} left for the board");
+    }
+
     [Fact]
     public void A_resize_refits_the_board_and_covers_the_new_view_and_going_back_restores_the_first_fit()
     {
