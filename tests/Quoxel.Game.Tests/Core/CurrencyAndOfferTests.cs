@@ -1,6 +1,7 @@
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
 using Quoxel.Manager;
+using Quoxel.UI;
 
 namespace Quoxel.Game.Tests.Core;
 
@@ -89,6 +90,38 @@ public sealed class CurrencyAndOfferTests : IDisposable
         Assert.False(game.Manager._hasDailyRewardNotified);
     }
 
+    [Theory]
+    [InlineData(false, false, false, false)]
+    [InlineData(true, false, true, false)]
+    [InlineData(false, true, false, true)]
+    public void Feature_switches_for_the_daily_reward_and_the_wheel_follow_their_tables_not_the_switch_list(bool dailyTable, bool wheelTable, bool dailyOn, bool wheelOn)
+    {
+        var settings = GameWorld.Settings();
+        settings.switchers = [new Switcher { type = SwitcherType.DAILY_REWARD, value = true }, new Switcher { type = SwitcherType.SPIN_WHEEL, value = true }];
+        settings.dailyRewardSetting = new DailyReward { rewardCurrencies = dailyTable ? [new RewardCurrency { count = 5 }] : [] };
+        settings.spinWheelSetting = wheelTable ? new SpinWheel { rewardCurrencies = [new SpinRewardCurrency { count = 5, weight = 1 }] } : null;
+        using var game = GameWorld.Start(folder.Path, settings: () => settings);
+
+        Assert.Equal((dailyOn, wheelOn), (game.Manager.IsOn(SwitcherType.DAILY_REWARD), game.Manager.IsOn(SwitcherType.SPIN_WHEEL)));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Debug_lines_go_out_only_with_the_debug_switch_and_errors_always(bool debug)
+    {
+        var settings = GameWorld.Settings();
+        settings.switchers = [new Switcher { type = SwitcherType.DEBUG, value = debug }];
+        using var game = GameWorld.Start(folder.Path, settings: () => settings);
+        using var log = Engine.Log.Capture();
+
+        game.Manager.Log("a debug line");
+        game.Manager.LogError("an error line");
+
+        Assert.Equal(debug, log.Lines.Contains("a debug line"));
+        Assert.Contains("an error line", log.Errors);
+    }
+
     public enum Kind
     {
         Unlock,
@@ -140,11 +173,11 @@ public sealed class CurrencyAndOfferTests : IDisposable
 
         var screens = manager.UICanvas!.GameObject.GetComponentsInChildren<FakeScreen>();
         Assert.Equal(["Confirm", "DailyReward", "SpinWheel", "Reward"], screens.Select(s => s.Name));
-        Assert.All(screens, s => Assert.Equal(1, s.Requests));
-        foreach (var screen in screens.Where(s => s.Opened is not null))
-        {
-            screen.Opened!();
-        }
+        Assert.Equal(1, screens[0].Requests);
+        var canvas = manager.UICanvas.GameObject;
+        canvas.GetComponentInChildren<DailyRewardController>()!.callback!();
+        canvas.GetComponentInChildren<SpinWheelController>()!.callback!();
+        canvas.GetComponentInChildren<RewardScreenController>()!.callback!();
 
         Assert.Equal(3, late);
         Assert.True(manager.isDailyRewardShowing && manager.isSpinWheelShowing && manager.isRewardScreenShowing);
@@ -298,9 +331,9 @@ public sealed class CurrencyAndOfferTests : IDisposable
         settings.confirmUnlockLevelScreenPrefab = FakeScreen.Template("Confirm");
         settings.confirmRemoveAdsScreenPrefab = FakeScreen.Template("ConfirmAds");
         settings.confirmSpinWheelScreenPrefab = FakeScreen.Template("ConfirmWheel");
-        settings.dailyRewardScreenPrefab = FakeScreen.Template("DailyReward");
-        settings.spinWheelScreenPrefab = FakeScreen.Template("SpinWheel");
-        settings.rewardScreenPrefab = FakeScreen.Template("Reward");
+        settings.dailyRewardScreenPrefab = FakeScreen.Template<DailyRewardController>("DailyReward");
+        settings.spinWheelScreenPrefab = FakeScreen.Template<SpinWheelController>("SpinWheel");
+        settings.rewardScreenPrefab = FakeScreen.Template<RewardScreenController>("Reward");
         return settings;
     }
 
@@ -309,33 +342,25 @@ public sealed class CurrencyAndOfferTests : IDisposable
     {
         public Action<bool>? Answer { get; private set; }
 
-        public Action? Opened { get; private set; }
-
         public int Requests { get; private set; }
 
         public static Template Template(string name) => new(name, w => w.CreateObject<RectTransform>(name).AddComponent<FakeScreen>().GameObject);
+
+        /// <summary>A fake beside the real controller of a screen the manager hands its request to directly.</summary>
+        public static Template Template<TController>(string name)
+            where TController : Component, new()
+            => new(name, w =>
+            {
+                var screen = w.CreateObject<RectTransform>(name);
+                screen.AddComponent<FakeScreen>();
+                screen.AddComponent<TController>();
+                return screen;
+            });
 
         public void Setup(Action<bool> answer)
         {
             Requests++;
             Answer = answer;
-        }
-
-        public void Open(Action? callback)
-        {
-            Requests++;
-            Opened = callback;
-        }
-
-        public void ShowReward(object arguments)
-        {
-            Requests++;
-            Opened = arguments switch
-            {
-                (int, int, Action callback) => callback,
-                (Sprite, int, Sprite, Action callback) => callback,
-                _ => null,
-            };
         }
 
         public void Dismiss() => SendMessageUpwards("ScreenDismissed", this);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
 using Quoxel.GameSave;
+using Quoxel.UI;
 using EngineLog = Quoxel.Engine.Log;
 
 namespace Quoxel.Manager;
@@ -120,7 +121,7 @@ public partial class QuoxelManager
         {
             isDailyRewardShowing = true;
             var screen = dailyRewardScreen = CreateScreen(gameSettings!.dailyRewardScreenPrefab!);
-            screen.SendMessage("Open", callback);
+            screen.GetComponentInChildren<DailyRewardController>()?.Open(callback);
         }
     }
 
@@ -130,16 +131,16 @@ public partial class QuoxelManager
         {
             isSpinWheelShowing = true;
             var screen = spinWheelScreen = CreateScreen(gameSettings!.spinWheelScreenPrefab!);
-            screen.SendMessage("Open", callback);
+            screen.GetComponentInChildren<SpinWheelController>()?.Open(callback);
         }
     }
 
-    /// <summary>Shows an item's award; the icon doubles as the preview. Messages carry one value, so the arguments travel together.</summary>
+    /// <summary>Shows an item's award; the icon doubles as the preview.</summary>
     public void ShowRewardScreen(Sprite? awardIcon, int awardCount, Action? callback) =>
-        ShowReward((awardIcon, awardCount, awardIcon, callback));
+        ShowReward(screen => screen.ShowReward(awardIcon, awardCount, awardIcon, callback));
 
     public void ShowRewardScreen(int currencyIndex, int count, Action? callback) =>
-        ShowReward((currencyIndex, count, callback));
+        ShowReward(screen => screen.ShowReward(currencyIndex, count, callback));
 
     /// <summary>A closing daily-reward, wheel or reward screen reports itself here so another of its kind may open.</summary>
     public void ScreenDismissed(object screen)
@@ -174,13 +175,16 @@ public partial class QuoxelManager
         }
     }
 
-    private void ShowReward(object arguments)
+    private void ShowReward(Action<RewardScreenController> show)
     {
         if (!isRewardScreenShowing && IsConfigured(gameSettings?.rewardScreenPrefab, "reward"))
         {
             isRewardScreenShowing = true;
             var screen = rewardScreen = CreateScreen(gameSettings!.rewardScreenPrefab!);
-            screen.SendMessage("ShowReward", arguments);
+            if (screen.GetComponentInChildren<RewardScreenController>() is { } controller)
+            {
+                show(controller);
+            }
         }
     }
 

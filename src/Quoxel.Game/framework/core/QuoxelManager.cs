@@ -5,6 +5,7 @@ using Quoxel.Engine;
 using Quoxel.Engine.UI;
 using Quoxel.GameSave;
 using Quoxel.Localization;
+using Quoxel.Shop;
 using Quoxel.Spread;
 using Quoxel.Utils;
 using EngineLog = Quoxel.Engine.Log;
@@ -47,7 +48,7 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
 
     public bool _hasRemoveAdsNotified;
 
-    // The shop manager and cross-promotion manager references join these when their services land.
+    // The shop manager reference joins these when its service lands.
     public static LocalizationManager? localizationManager { get; set; }
 
     public static AdsManager? adsManager { get; set; }
@@ -56,7 +57,11 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
 
     public static GameSaveManager? gameSaveManager { get; set; }
 
+    public static ShopManager? shopManager { get; set; }
+
     public static WebRequest? webRequest { get; set; }
+
+    public static SpreadManager? spreadManager { get; set; }
 
     /// <summary>Seconds of ad-free play left.</summary>
     public float noAdsTimer
@@ -216,8 +221,7 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
     /// </summary>
     public bool IsOn(SwitcherType type) => type switch
     {
-        // No shop categories exist until the shop lands.
-        SwitcherType.SHOP => false,
+        SwitcherType.SHOP => gameSettings?.shopItems is { Length: > 0 },
         SwitcherType.SPIN_WHEEL => gameSettings?.spinWheelSetting?.rewardCurrencies is { Length: > 0 },
         SwitcherType.DAILY_REWARD => gameSettings?.dailyRewardSetting?.rewardCurrencies is { Length: > 0 },
         _ => gameSettings?.IsSwitcherOn(type) ?? false,
@@ -241,6 +245,8 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
         analyticsManager = null;
         gameSaveManager = null;
         webRequest = null;
+        shopManager = null;
+        spreadManager = null;
     }
 
     protected override void Awake()
@@ -278,14 +284,22 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
     protected override void Start()
     {
         localizationManager = GetComponentInChildren<LocalizationManager>(includeInactive: true);
-        // 2. The shop manager attaches here when the settings list shop categories.
+        if (gameSettings?.shopItems is { Length: > 0 })
+        {
+            shopManager = GameObject.AddComponent<ShopManager>();
+        }
+
         var adsObject = World.CreateObject(AdsManagerObjectName, Transform);
         adsManager = adsObject.AddComponent<AdsManager>();
         analyticsManager = GameObject.AddComponent<AnalyticsManager>();
         gameSaveManager = GameObject.AddComponent<GameSaveManager>();
         webRequest = GameObject.AddComponent<WebRequest>();
 
-        // 7. The cross-promotion manager attaches here when gameSettings.IsSwitcherOn(SwitcherType.SPREAD).
+        if (gameSettings?.IsSwitcherOn(SwitcherType.SPREAD) == true)
+        {
+            spreadManager = GameObject.AddComponent<SpreadManager>();
+        }
+
         CountPlay();
         if (mainScene is not null)
         {
