@@ -8,6 +8,8 @@ namespace Quoxel.GameSave;
 /// for every write, followed by the UTF-8 JSON enciphered with AES-256-CBC and PKCS#7 padding. The key is
 /// PBKDF2 with HMAC-SHA1 over the device identifier's ASCII bytes, <see cref="s_Salt"/> and 1000 iterations.
 /// </summary>
+/// <remarks>The derivation costs more than the rest of a save, so the key is kept for the identifier it was derived
+/// from and derived again only when the platform reports another one.</remarks>
 public class EncryptedJsonSaver : JsonSaver
 {
     public const int InitialisationVectorLength = 16;
@@ -24,6 +26,8 @@ public class EncryptedJsonSaver : JsonSaver
     ];
 
     private readonly Func<string> deviceIdentifier;
+    private byte[]? keptPassword;
+    private byte[]? keptKey;
 
     /// <param name="deviceIdentifier">Asked afresh at every write and read.</param>
     public EncryptedJsonSaver(string dataFolder, Func<string> deviceIdentifier)
@@ -75,12 +79,24 @@ public class EncryptedJsonSaver : JsonSaver
         }
     }
 
+    private byte[] Key()
+    {
+        var password = GetUniqueDeviceBytes();
+        if (keptKey is null || keptPassword is null || !password.AsSpan().SequenceEqual(keptPassword))
+        {
+            keptKey = Rfc2898DeriveBytes.Pbkdf2(password, s_Salt, KeyDerivationIterations, HashAlgorithmName.SHA1, KeyLength);
+            keptPassword = password;
+        }
+
+        return keptKey;
+    }
+
     private Aes CreateCipher(byte[] iv)
     {
         var aes = Aes.Create();
         aes.Mode = CipherMode.CBC;
         aes.Padding = PaddingMode.PKCS7;
-        aes.Key = Rfc2898DeriveBytes.Pbkdf2(GetUniqueDeviceBytes(), s_Salt, KeyDerivationIterations, HashAlgorithmName.SHA1, KeyLength);
+        aes.Key = Key();
         aes.IV = iv;
         return aes;
     }
