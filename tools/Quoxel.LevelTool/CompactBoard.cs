@@ -26,6 +26,11 @@ public sealed class CompactBoard
     private readonly int[] searchCells;
     private readonly byte[] searchDirections;
 
+    // Which cells of each column (bit y) and each row (bit x) hold something, for the solver's slides.
+    private readonly ulong[] columnOccupancy;
+    private readonly ulong[] rowOccupancy;
+    private readonly ulong[] occupancyBits;
+
     private CompactBoard(int width, int depth)
     {
         if (width < 1 || depth < 1)
@@ -41,6 +46,9 @@ public sealed class CompactBoard
         visitMarks = new sbyte[width * depth];
         searchCells = new int[width * depth];
         searchDirections = new byte[width * depth];
+        columnOccupancy = new ulong[width];
+        rowOccupancy = new ulong[depth];
+        occupancyBits = new ulong[(width * depth + 63) / 64];
     }
 
     public int Width { get; }
@@ -241,6 +249,147 @@ public sealed class CompactBoard
         }
 
         LastMoveHasMerge = merged;
+    }
+
+    /// <summary>The check after a move in which nothing slid or merged (the slide a position was reached by, again).</summary>
+    internal void CheckAfterStillMove()
+    {
+        LastMoveHasMerge = false;
+        CheckForLevelComplete();
+    }
+
+    /// <summary>Boards up to 64 cells wide and deep can slide from their line occupancy (<see cref="MoveFrom"/>).</summary>
+    internal bool FitsOccupancy => Width <= 64 && Depth <= 64;
+
+    /// <summary>Records which cells hold a cube or a block, line by line, for <see cref="MoveFrom"/>.</summary>
+    internal void MarkOccupancy()
+    {
+        // One bit per cell in board order, eight cells per step: the low bit of each byte's "not empty" gathered
+        // into one byte by a multiplication whose partial products never overlap.
+        Array.Clear(occupancyBits);
+        ReadOnlySpan<byte> board = cells;
+        var i = 0;
+        for (; i + 8 <= board.Length; i += 8)
+        {
+            var flags = NonZero(BinaryPrimitives.ReadUInt64LittleEndian(board.Slice(i, 8)));
+            occupancyBits[i >> 6] |= ((flags * 0x0102040810204080UL) >> 56) << (i & 63);
+        }
+
+        for (; i < board.Length; i++)
+        {
+            occupancyBits[i >> 6] |= (ulong)(board[i] != EmptyCell ? 1 : 0) << (i & 63);
+        }
+
+        Array.Clear(rowOccupancy);
+        var depthMask = Depth == 64 ? ulong.MaxValue : (1UL << Depth) - 1;
+        for (var x = 0; x < Width; x++)
+        {
+            var first = x * Depth;
+            var column = occupancyBits[first >> 6] >> (first & 63);
+            if ((first & 63) + Depth > 64)
+            {
+                column |= occupancyBits[(first >> 6) + 1] << (64 - (first & 63));
+            }
+
+            column &= depthMask;
+            columnOccupancy[x] = column;
+            for (var rest = column; rest != 0; rest &= rest - 1)
+            {
+                rowOccupancy[BitOperations.TrailingZeroCount(rest)] |= 1UL << x;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Becomes <paramref name="source"/> after a whole move (slide and check), exactly as a copy followed by
+    /// <see cref="Move"/>, but visiting only the occupied cells that <see cref="MarkOccupancy"/> recorded on the
+    /// source: most of a board is empty, and the solver makes four moves from every position it reaches.
+    /// </summary>
+    internal void MoveFrom(CompactBoard source, Int2 direction)
+    {
+        source.CopyTo(this);
+        LastMoveHasMerge = false;
+        int lines, itemsPerLine, lineStride, itemStride, origin;
+        ulong[] occupancy;
+        if (direction == Int2.Down)
+        {
+            (lines, itemsPerLine, origin, lineStride, itemStride, occupancy) = (Width, Depth, 0, Depth, 1, source.columnOccupancy);
+        }
+        else if (direction == Int2.Up)
+        {
+            (lines, itemsPerLine, origin, lineStride, itemStride, occupancy) = (Width, Depth, Depth - 1, Depth, -1, source.columnOccupancy);
+        }
+        else if (direction == Int2.Left)
+        {
+            (lines, itemsPerLine, origin, lineStride, itemStride, occupancy) = (Depth, Width, 0, 1, Depth, source.rowOccupancy);
+        }
+        else if (direction == Int2.Right)
+        {
+            (lines, itemsPerLine, origin, lineStride, itemStride, occupancy) = (Depth, Width, (Width - 1) * Depth, 1, -Depth, source.rowOccupancy);
+        }
+        else
+        {
+            throw new ArgumentException($"Not a move direction: {direction}.", nameof(direction));
+        }
+
+        // Item i of a line toward the low end is bit i of its occupancy; toward the high end it is bit n − 1 − i.
+        var fromHighEnd = itemStride < 0;
+        ref var board = ref MemoryMarshal.GetArrayDataReference(cells);
+        ref var counts = ref MemoryMarshal.GetArrayDataReference(colorCounts);
+        var merged = false;
+        for (var line = 0; line < lines; line++)
+        {
+            var start = origin + line * lineStride;
+            var occupied = occupancy[line];
+            var free = 0;
+            var lastColor = EmptyCell;
+            while (occupied != 0)
+            {
+                int item;
+                if (fromHighEnd)
+                {
+                    var bit = 63 - BitOperations.LeadingZeroCount(occupied);
+                    occupied &= ~(1UL << bit);
+                    item = itemsPerLine - 1 - bit;
+                }
+                else
+                {
+                    item = BitOperations.TrailingZeroCount(occupied);
+                    occupied &= occupied - 1;
+                }
+
+                // Each cube goes to the first free cell behind the last cube or block ahead of it, or merges
+                // into that cube when it has the same colour: the rule of Slide, seen from its write position.
+                ref var cell = ref Unsafe.Add(ref board, start + item * itemStride);
+                var color = cell;
+                if (color == BlockCell)
+                {
+                    free = item + 1;
+                    lastColor = BlockCell;
+                    continue;
+                }
+
+                if (color == lastColor)
+                {
+                    merged = true;
+                    Unsafe.Add(ref counts, color)--;
+                    cell = EmptyCell;
+                    continue;
+                }
+
+                if (free != item)
+                {
+                    Unsafe.Add(ref board, start + free * itemStride) = color;
+                    cell = EmptyCell;
+                }
+
+                free++;
+                lastColor = color;
+            }
+        }
+
+        LastMoveHasMerge = merged;
+        CheckForLevelComplete();
     }
 
     /// <summary>The check after a load and after every move: a win ends play; otherwise a stuck position may get its block.</summary>
