@@ -18,6 +18,8 @@ public class EncryptedJsonSaver : JsonSaver
 
     public const int KeyLength = 32;
 
+    private const int ReadBufferSize = 16 * 1024;
+
     /// <summary>Fixed for good: changing it makes every existing save unreadable.</summary>
     public static readonly byte[] s_Salt =
     [
@@ -70,7 +72,9 @@ public class EncryptedJsonSaver : JsonSaver
 
             using var aes = CreateCipher(iv);
             var crypto = new CryptoStream(file, aes.CreateDecryptor(), CryptoStreamMode.Read);
-            return new StreamReader(crypto, Utf8, detectEncodingFromByteOrderMarks: false);
+
+            // Large reads keep the deciphering in long runs instead of a call per kilobyte.
+            return new StreamReader(crypto, Utf8, detectEncodingFromByteOrderMarks: false, ReadBufferSize);
         }
         catch
         {
