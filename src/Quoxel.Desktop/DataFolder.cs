@@ -6,6 +6,9 @@ public static class DataFolder
     public const string ApplicationFolderName = "Quoxel";
     public const string LogFileName = "quoxel.log";
 
+    /// <summary>The last run's log, kept beside this run's.</summary>
+    public const string PreviousLogFileName = "quoxel.previous.log";
+
     /// <summary>The override when given, else the user's local application data folder; created if missing.</summary>
     public static string Resolve(string? overridePath)
     {

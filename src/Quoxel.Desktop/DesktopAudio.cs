@@ -14,9 +14,23 @@ public sealed class DesktopAudio : IDisposable
 
     public bool IsReady { get; private set; }
 
+    /// <summary>
+    /// Opens the default device. Whether it worked is said in one line of the game's own; what the native audio
+    /// libraries would print about probing for a device is held back.
+    /// </summary>
     public void Open()
     {
-        Raylib.InitAudioDevice();
+        NativeAudioChatter.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            Raylib.InitAudioDevice();
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+
         IsReady = Raylib.IsAudioDeviceReady();
         Log.Info(IsReady ? "Audio device ready." : "No audio device; sound is off.");
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quoxel.Localization;
 
 namespace Quoxel.Desktop;
 
@@ -20,6 +21,7 @@ public sealed class DesktopOptions
           --standalone         Start the puzzle on its own, without the menus.
           --demo               Show the engine demo scene (a grid of cubes and a button).
           --device-id ID       Use ID as the device identifier.
+          --language en|zh     Show the game in English or Simplified Chinese (default: the system language).
           --help               Show this text.
         """;
 
@@ -37,6 +39,9 @@ public sealed class DesktopOptions
     public bool Standalone { get; private set; }
     public bool Demo { get; private set; }
     public string? DeviceId { get; private set; }
+
+    /// <summary>NONE (no option) follows the system language.</summary>
+    public LocalizationManager.Language Language { get; private set; }
     public bool ShowHelp { get; private set; }
 
     /// <summary>
@@ -130,6 +135,26 @@ public sealed class DesktopOptions
                     }
 
                     options.DeviceId = deviceId;
+                    break;
+                case "--language":
+                    if (!TakeValue(args, ref index, name, inlineValue, out var language, out error))
+                    {
+                        return false;
+                    }
+
+                    switch (language.ToLowerInvariant())
+                    {
+                        case "en":
+                            options.Language = LocalizationManager.Language.ENGLISH;
+                            break;
+                        case "zh":
+                            options.Language = LocalizationManager.Language.CHINESE;
+                            break;
+                        default:
+                            error = $"--language needs en (English) or zh (Simplified Chinese), not \"{language}\".";
+                            return false;
+                    }
+
                     break;
                 default:
                     error = argument.StartsWith('-')

@@ -3,4 +3,4 @@ using Raylib_cs;
 namespace Quoxel.Desktop;
 
 /// <summary>What the shell has set up for a scene to use.</summary>
-public sealed record DesktopResources(Font Font, DesktopAudio Audio, string DataFolder);
+public sealed record DesktopResources(UiFonts Fonts, DesktopAudio Audio, string DataFolder);

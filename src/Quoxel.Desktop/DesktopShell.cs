@@ -3,8 +3,8 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Quoxel.Engine;
 using Raylib_cs;
+using Quoxel.Scenes;
 using Color = Raylib_cs.Color;
-using Font = Raylib_cs.Font;
 
 namespace Quoxel.Desktop;
 
@@ -61,10 +61,11 @@ public sealed class DesktopShell
 
         using var audio = new DesktopAudio();
         audio.Open();
-        var font = UiFont.Load();
+        // Texts that name no face are drawn in the Latin one.
+        var fonts = new UiFonts(GameAssets.LatinFont);
         try
         {
-            scene.Load(new DesktopResources(font, audio, dataFolder));
+            scene.Load(new DesktopResources(fonts, audio, dataFolder));
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}."));
             Loop();
             RunQuitHandlers();
@@ -72,7 +73,7 @@ public sealed class DesktopShell
         }
         finally
         {
-            UiFont.Unload(font);
+            fonts.Dispose();
         }
 
         audio.Dispose();

@@ -53,7 +53,7 @@ public sealed class EngineHost : IDesktopScene
 
     public void Load(DesktopResources resources)
     {
-        Renderer = new DrawListRenderer(resources.Font);
+        Renderer = new DrawListRenderer(resources.Fonts);
         Audio = new RaylibAudioBackend(resources.Audio.IsReady);
         World.SetService(Audio);
         sound.Device = Audio;
@@ -115,7 +115,7 @@ public sealed class EngineHost : IDesktopScene
 
     /// <summary>The command-line identifier when given (tests, moving a save on purpose), else this machine's.</summary>
     private static string ResolveDeviceId(string? commandLineValue, string dataFolder)
-        => string.IsNullOrWhiteSpace(commandLineValue) ? Quoxel.Bridge.DeviceIdentity.GetDeviceIdentifier(dataFolder) : commandLineValue;
+        => string.IsNullOrWhiteSpace(commandLineValue) ? DeviceIdentity.GetDeviceIdentifier(dataFolder) : commandLineValue;
 
     private void SyncScreen()
     {

@@ -42,16 +42,21 @@ public static class Program
             return ExitFailure;
         }
 
-        using var logFile = new FileLogSink(Path.Combine(dataFolder, DataFolder.LogFileName));
-        Log.AddSink(logFile);
+        // A read-only or full data folder leaves the console as the only log; the game still runs.
+        using var logFile = FileLogSink.TryOpen(Path.Combine(dataFolder, DataFolder.LogFileName), Path.Combine(dataFolder, DataFolder.PreviousLogFileName));
+        if (logFile is not null)
+        {
+            Log.AddSink(logFile);
+        }
+
         try
         {
             Log.Info($"Quoxel starting; data folder: {dataFolder}");
             var host = options.Demo
                 ? new EngineHost(options, dataFolder, world => DemoScene.Register(world), DemoScene.Name)
                 : options.Standalone
-                    ? new EngineHost(options, dataFolder, PuzzleScene.Register, PuzzleScene.StandaloneName)
-                    : new EngineHost(options, dataFolder, world => GameScenes.RegisterAll(world), GameScenes.First);
+                    ? new EngineHost(options, dataFolder, world => PuzzleScene.Register(world, options.Language), PuzzleScene.StandaloneName)
+                    : new EngineHost(options, dataFolder, world => GameScenes.RegisterAll(world, language: options.Language), GameScenes.First);
             var shell = new DesktopShell(options, dataFolder, host);
             return shell.Run();
         }
@@ -62,7 +67,10 @@ public static class Program
         }
         finally
         {
-            Log.RemoveSink(logFile);
+            if (logFile is not null)
+            {
+                Log.RemoveSink(logFile);
+            }
         }
     }
 }

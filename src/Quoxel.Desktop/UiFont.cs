@@ -1,36 +1,33 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text;
 using Quoxel.Engine;
 using Raylib_cs;
-using Color = Raylib_cs.Color;
 using Font = Raylib_cs.Font;
 using TextureFilter = Raylib_cs.TextureFilter;
 
 namespace Quoxel.Desktop;
 
-/// <summary>Loads the shipped Latin and Simplified Chinese font.</summary>
+/// <summary>Rasterises one of the shipped font files with a given set of characters.</summary>
 public static class UiFont
 {
-    public const string FontFileName = "NotoSansSC-Subset.otf";
-    public const string CharacterSetFileName = "charset.txt";
-
     /// <summary>Glyphs are rasterised once at this size; large so that big labels stay sharp.</summary>
     public const int BaseSize = 48;
 
-    public static string FontDirectory => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+    public static string AssetDirectory => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    /// <summary>The shipped font, or the window library's built-in font (Latin only) when it cannot be loaded.</summary>
-    public static Font Load()
+    /// <summary>
+    /// The font file (relative to the assets folder) with exactly these glyphs, or the window library's
+    /// built-in font (Latin only) when the file is missing or cannot be read; both cases are logged.
+    /// </summary>
+    public static Font Load(string assetPath, int[] codepoints)
     {
-        var fontPath = Path.Combine(FontDirectory, FontFileName);
+        var fontPath = Path.Combine(AssetDirectory, assetPath);
         if (!File.Exists(fontPath))
         {
             Log.Warning($"Font not found: {fontPath}; using the default font.");
             return Raylib.GetFontDefault();
         }
 
-        var codepoints = ReadCodepoints(Path.Combine(FontDirectory, CharacterSetFileName));
         var watch = Stopwatch.StartNew();
         var font = Raylib.LoadFontEx(fontPath, BaseSize, codepoints, codepoints.Length);
 
@@ -42,36 +39,17 @@ public static class UiFont
         }
 
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Font loaded: {FontFileName}, {font.GlyphCount} glyphs in {watch.ElapsedMilliseconds} ms."));
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Font loaded: {Path.GetFileName(fontPath)}, {font.GlyphCount} glyphs in {watch.ElapsedMilliseconds} ms, atlas {font.Texture.Width}x{font.Texture.Height}."));
         return font;
     }
 
+    public static bool IsDefault(Font font) => font.Texture.Id == Raylib.GetFontDefault().Texture.Id;
+
     public static void Unload(Font font)
     {
-        if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+        if (!IsDefault(font))
         {
             Raylib.UnloadFont(font);
         }
-    }
-
-    /// <summary>Every distinct printable character of the set file; printable ASCII when the file is missing.</summary>
-    public static int[] ReadCodepoints(string path)
-    {
-        var text = File.Exists(path) ? File.ReadAllText(path, Encoding.UTF8) : string.Empty;
-        var codepoints = new SortedSet<int>();
-        for (var character = 0x20; character < 0x7F; character++)
-        {
-            codepoints.Add(character);
-        }
-
-        foreach (var rune in text.EnumerateRunes())
-        {
-            if (!Rune.IsControl(rune))
-            {
-                codepoints.Add(rune.Value);
-            }
-        }
-
-        return [.. codepoints];
     }
 }

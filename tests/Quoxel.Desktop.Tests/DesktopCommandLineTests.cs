@@ -24,6 +24,7 @@ public sealed class DesktopCommandLineTests : IDisposable
     [InlineData("--no-such-option", "Unknown option \"--no-such-option\".")]
     [InlineData("--frames ten", "--frames needs a whole number of at least 1, not \"ten\".")]
     [InlineData("--size big", "--size needs WIDTHxHEIGHT in pixels")]
+    [InlineData("--language klingon", "--language needs en (English) or zh (Simplified Chinese), not \"klingon\".")]
     public void ExitsWithUsageErrorOnBadArguments(string commandLine, string expectedMessage)
     {
         // Arguments are checked before the display, so no display is needed to see the error.

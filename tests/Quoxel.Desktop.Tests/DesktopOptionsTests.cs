@@ -1,3 +1,5 @@
+using Quoxel.Localization;
+
 namespace Quoxel.Desktop.Tests;
 
 public sealed class DesktopOptionsTests
@@ -13,6 +15,17 @@ public sealed class DesktopOptionsTests
         Assert.Null(options.DataDirectory);
         Assert.False(options.Standalone);
         Assert.False(options.ShowHelp);
+        Assert.Equal(LocalizationManager.Language.NONE, options.Language);
+    }
+
+    [Theory]
+    [InlineData("--language en", LocalizationManager.Language.ENGLISH)]
+    [InlineData("--language=zh", LocalizationManager.Language.CHINESE)]
+    [InlineData("--language ZH", LocalizationManager.Language.CHINESE)]
+    public void LanguageSetsTheLocalizationLanguage(string commandLine, LocalizationManager.Language expected)
+    {
+        Assert.True(DesktopOptions.TryParse(commandLine.Split(' '), out var options, out var error), error);
+        Assert.Equal(expected, options.Language);
     }
 
     [Fact]
@@ -47,6 +60,9 @@ public sealed class DesktopOptionsTests
     [InlineData("--screenshot shot.bmp", "--screenshot needs a file name ending in .png")]
     [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--device-id", "--device-id needs a value")]
+    [InlineData("--language", "--language needs a value")]
+    [InlineData("--language fr", "--language needs en (English) or zh (Simplified Chinese), not \"fr\"")]
+    [InlineData("--language zh-TW", "--language needs en (English) or zh")]
     public void RejectsBadArgumentsWithAMessageNamingTheProblem(string commandLine, string expectedMessage)
     {
         var args = commandLine.Split(' ');

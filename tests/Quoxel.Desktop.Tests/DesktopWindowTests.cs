@@ -27,7 +27,7 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.True(program.WaitForExit(Patience) == 0, program.Output);
         var log = File.ReadAllText(Path.Combine(data, "quoxel.log"));
         Assert.Contains("Audio device ready.", log, StringComparison.Ordinal);
-        Assert.Contains("Font loaded: NotoSansSC-Subset.otf", log, StringComparison.Ordinal);
+        Assert.Contains("Font loaded: NotoSans-Subset.ttf", log, StringComparison.Ordinal);
         Assert.DoesNotContain("using the default font", log, StringComparison.Ordinal);
 
         var image = PngImage.Load(shot);

@@ -7,47 +7,22 @@ namespace Quoxel.Game.Tests;
 public class CompactBoardStuckTests
 {
     [Theory]
-    // Chess 2 × 2 in the corner (0, 0): the block goes to the next free corner, (0, d − 1).
-    [InlineData("_ _ _ _ / _ _ _ _ / A B _ _ / B A _ _", "0,3")]
-    // In the far corner: (0, 0) is free and comes first.
-    [InlineData("_ _ A B / _ _ B A / _ _ _ _ / _ _ _ _", "0,0")]
-    // Spanning the whole depth at the left edge: (0, 0) and (0, 3) are taken, (w − 1, 0) is next.
-    [InlineData("A B _ _ / B A _ _ / A B _ _ / B A _ _", "3,0")]
-    // An L along the bottom and left edges with odd arms of 5: only (w − 1, d − 1) is free.
-    [InlineData("A _ _ _ _ / B _ _ _ _ / A _ _ _ _ / B _ _ _ _ / A B A B A", "4,4")]
-    // The corner test's own case: arms of 3 and 3.
-    [InlineData("_ _ _ _ _ / _ _ _ _ _ / A _ _ _ _ / B _ _ _ _ / A B A _ _", "0,4")]
-    // A full-width strip one row high.
-    [InlineData("_ _ _ / _ _ _ / A B A / B A B", "0,3")]
-    public void A_stuck_shape_gets_one_block_in_the_first_free_corner(string picture, string corner)
+    [MemberData(nameof(StuckPictures.Stuck), MemberType = typeof(StuckPictures))]
+    public void A_stuck_shape_gets_one_block_in_the_first_free_corner(string picture, int x, int y)
     {
         var board = BoardPictures.Raw(picture);
         Assert.True(board.IsStuck());
 
         board.CheckForLevelComplete();
 
-        var xy = corner.Split(',').Select(int.Parse).ToArray();
         Assert.True(board.StuckResolved);
-        Assert.Equal(ColorId.Static, board[xy[0], xy[1]]);
+        Assert.Equal(ColorId.Static, board[x, y]);
         Assert.Equal(1, CountBlocks(board));
         Assert.Equal(0, board.ColorCount(ColorId.Static));
     }
 
     [Theory]
-    // Two neighbours share a colour.
-    [InlineData("_ _ _ _ / _ _ _ _ / A A _ _ / B B _ _")]
-    // Chess 2 × 2 that touches no end of the board along x.
-    [InlineData("_ _ _ _ / _ _ _ _ / _ A B _ / _ B A _")]
-    // L with arms of 2 and 3: not both odd, so the corner test is not tried.
-    [InlineData("_ _ _ _ _ / _ _ _ _ _ / _ _ _ _ _ / B _ _ _ _ / A B A _ _")]
-    // A ring: chess-coloured, but the middle is empty.
-    [InlineData("A B A / B _ B / A B A")]
-    // A staircase in the corner.
-    [InlineData("_ _ _ _ / A _ B _ / B A _ A / A B A B")]
-    // A chess 2 × 2 in a corner on a level loaded with a block.
-    [InlineData("_ _ _ S / _ _ _ _ / A B _ _ / B A _ _")]
-    // A T against the left edge.
-    [InlineData("_ _ _ _ _ / _ _ _ _ _ / A _ _ _ _ / B A _ _ _ / A _ _ _ _")]
+    [MemberData(nameof(StuckPictures.NotStuck), MemberType = typeof(StuckPictures))]
     public void Other_positions_are_not_stuck(string picture)
     {
         var board = BoardPictures.Raw(picture);

@@ -12,7 +12,11 @@ public sealed class LevelFilesTests : IDisposable
 
     public LevelFilesTests() => Directory.CreateDirectory(folder);
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose()
+    {
+        Quoxel.Manager.GameStatics.Reset();
+        Directory.Delete(folder, recursive: true);
+    }
 
     [Fact]
     public void A_record_round_trips_in_its_documented_form()
@@ -74,16 +78,33 @@ public sealed class LevelFilesTests : IDisposable
     }
 
     [Fact]
-    public void The_play_time_load_logs_damage_as_one_error_line()
+    public void The_play_time_load_leaves_a_damaged_level_out_with_one_error_line_and_keeps_the_numbering()
     {
-        Write("level-001.json", "not json at all");
-        WriteDatabase("level-001.json");
+        Write("level-001.json", Good);
+        Write("level-002.json", "not json at all");
+        Write("level-004.json", Good);
+        WriteDatabase("level-001.json", "level-002.json", "level-003.json", "level-004.json");
+        using var log = Log.Capture();
+
+        Assert.True(LevelsDatabase.TryLoadShipped(folder));
+
+        Assert.Equal(2, log.Errors.Count);
+        Assert.Contains("Level 2 left out: level-002.json: not JSON", log.Errors[0], StringComparison.Ordinal);
+        Assert.Contains("Level 3 left out: level-003.json: missing file", log.Errors[1], StringComparison.Ordinal);
+        Assert.Equal(4, LevelsDatabase.LevelsCount);
+        Assert.Equal(["level-001", "level-002", "level-003", "level-004"], LevelsDatabase.instance!.levels.Select(level => level.name));
+        Assert.Equal([true, false, false, true], LevelsDatabase.instance.levels.Select(level => level.items.Length > 0));
+    }
+
+    [Fact]
+    public void The_play_time_load_of_a_damaged_level_list_logs_one_line_and_gives_false()
+    {
+        Write(LevelFiles.DatabaseFileName, "{");
         using var log = Log.Capture();
 
         Assert.False(LevelsDatabase.TryLoadShipped(folder));
 
-        var line = Assert.Single(log.Errors);
-        Assert.Contains("level-001.json: not JSON", line, StringComparison.Ordinal);
+        Assert.Contains("Levels not loaded", Assert.Single(log.Errors), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -4,8 +4,10 @@ using Xunit;
 
 namespace Quoxel.Game.Tests;
 
-public class LevelTests
+public class LevelTests : IDisposable
 {
+    public void Dispose() => Quoxel.Manager.GameStatics.Reset();
+
     [Theory]
     [InlineData("A A S A A", false)]
     [InlineData("A _ _ / A B _ / _ _ _", false)]

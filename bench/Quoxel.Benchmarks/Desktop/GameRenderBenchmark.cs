@@ -29,6 +29,10 @@ public class GameRenderBenchmark
     private const double FrameSeconds = 1.0 / 60.0;
 
     private readonly DesktopInput input = new();
+    private UiFonts fonts = null!;
+
+    // Its own set, so the renderer re-rasterising a face never pulls this one away from the bare loop.
+    private UiFonts bareFonts = null!;
     private Font font;
     private DrawListRenderer renderer = null!;
     private World world = null!;
@@ -57,8 +61,10 @@ public class GameRenderBenchmark
         Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(Width, Height, "Quoxel benchmark");
         Raylib.SetTargetFPS(0);
-        font = UiFont.Load();
-        renderer = new DrawListRenderer(font);
+        fonts = new UiFonts(GameAssets.LatinFont);
+        bareFonts = new UiFonts(GameAssets.LatinFont);
+        font = bareFonts.For(null, string.Empty);
+        renderer = new DrawListRenderer(fonts);
         pixelsPerUnit = (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth();
 
         // The same wiring as the desktop's engine host.
@@ -100,7 +106,8 @@ public class GameRenderBenchmark
         }
 
         Raylib.UnloadShader(shader);
-        UiFont.Unload(font);
+        fonts.Dispose();
+        bareFonts.Dispose();
         Raylib.CloseWindow();
     }
 

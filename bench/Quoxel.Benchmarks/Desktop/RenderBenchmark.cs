@@ -4,6 +4,7 @@ using Quoxel.Desktop;
 using Quoxel.Desktop.Demo;
 using Quoxel.Desktop.Rendering;
 using Quoxel.Engine;
+using Quoxel.Scenes;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 using Font = Raylib_cs.Font;
@@ -26,6 +27,10 @@ public class RenderBenchmark
     private const int Height = 960;
     private const int GridSize = 30;
 
+    private UiFonts fonts = null!;
+
+    // Its own set, so the renderer re-rasterising a face never pulls this one away from the bare loop.
+    private UiFonts bareFonts = null!;
     private Font font;
     private DrawListRenderer renderer = null!;
     private World world = null!;
@@ -48,8 +53,10 @@ public class RenderBenchmark
         Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(Width, Height, "Quoxel benchmark");
         Raylib.SetTargetFPS(0);
-        font = UiFont.Load();
-        renderer = new DrawListRenderer(font);
+        fonts = new UiFonts(GameAssets.LatinFont);
+        bareFonts = new UiFonts(GameAssets.LatinFont);
+        font = bareFonts.For(null, string.Empty);
+        renderer = new DrawListRenderer(fonts);
 
         list = new DrawList();
         world = new World(new WorldOptions { RandomSeed = 1 });
@@ -75,7 +82,8 @@ public class RenderBenchmark
         }
 
         Raylib.UnloadShader(shader);
-        UiFont.Unload(font);
+        fonts.Dispose();
+        bareFonts.Dispose();
         Raylib.CloseWindow();
     }
 

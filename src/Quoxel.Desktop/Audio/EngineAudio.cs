@@ -23,7 +23,7 @@ public sealed class EngineAudio : IAudioBackend
 
         var voice = clip.Samples is { } samples
             ? device.PlaySamples(clip, samples, 1, clip.SampleRate, volume, pitch, loop)
-            : clip.AssetPath is { } path ? device.PlayFile(path, volume, pitch, loop) : 0;
+            : clip.AssetPath is { } path ? device.PlayFile(AssetFile(path), volume, pitch, loop) : 0;
         if (voice != 0)
         {
             volumes[voice] = volume;
@@ -82,4 +82,7 @@ public sealed class EngineAudio : IAudioBackend
     }
 
     public void Update(float unscaledDeltaTime) => Device?.Update();
+
+    /// <summary>File clips name their sound relative to the assets folder beside the program.</summary>
+    private static string AssetFile(string path) => Path.IsPathRooted(path) ? path : Path.Combine(AppContext.BaseDirectory, "assets", path);
 }

@@ -24,7 +24,7 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Cached GPU objects not drawn for this many frames are released.</summary>
     private const int UnusedFramesBeforeRelease = 600;
 
-    private readonly Font font;
+    private readonly UiFonts fonts;
     private readonly Shader shader;
     private readonly int lightDirectionLocation;
     private readonly int unlitLocation;
@@ -44,9 +44,9 @@ public sealed class DrawListRenderer : IDisposable
     private long frame;
     private bool disposed;
 
-    public DrawListRenderer(Font font)
+    public DrawListRenderer(UiFonts fonts)
     {
-        this.font = font;
+        this.fonts = fonts;
         shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         lightDirectionLocation = Raylib.GetShaderLocation(shader, LitShader.LightDirectionUniform);
         unlitLocation = Raylib.GetShaderLocation(shader, LitShader.UnlitUniform);
@@ -258,6 +258,13 @@ public sealed class DrawListRenderer : IDisposable
         }
 
         var size = command.FontSize / pixelsPerUnit;
+        var loads = fonts.LoadCount;
+        var font = fonts.For(command.Font, command.Text);
+        if (fonts.LoadCount != loads)
+        {
+            texts.ForgetMeasurements();
+        }
+
         var measured = texts.Measure(font, command.Text, size, TextSpacing);
         var rectangle = RaylibSpace.ToScreenRectangle(command.Rect, pixelHeight, pixelsPerUnit);
         var (column, row) = ((int)command.Alignment % 3, (int)command.Alignment / 3);

@@ -14,7 +14,7 @@ internal sealed class TextCache
 {
     private const int MaximumEntries = 2048;
     private readonly Dictionary<string, byte[]> encoded = new(StringComparer.Ordinal);
-    private readonly Dictionary<(string Text, float Size), Vector2> measured = [];
+    private readonly Dictionary<(string Text, float Size, uint Font), Vector2> measured = [];
 
     public int Count => encoded.Count;
 
@@ -39,7 +39,7 @@ internal sealed class TextCache
 
     public unsafe Vector2 Measure(Font font, string text, float size, float spacing)
     {
-        if (measured.TryGetValue((text, size), out var result))
+        if (measured.TryGetValue((text, size, font.Texture.Id), out var result))
         {
             return result;
         }
@@ -54,9 +54,12 @@ internal sealed class TextCache
             result = Raylib.MeasureTextEx(font, (sbyte*)bytes, size, spacing);
         }
 
-        measured[(text, size)] = result;
+        measured[(text, size, font.Texture.Id)] = result;
         return result;
     }
+
+    /// <summary>After a font was rasterised again its glyph metrics may differ.</summary>
+    public void ForgetMeasurements() => measured.Clear();
 
     public void Clear()
     {

@@ -85,7 +85,6 @@ public static class Log
         LogLevel.Error => "Error: ",
         _ => string.Empty,
     };
-
 }
 
 public sealed class ConsoleLogSink : ILogSink
@@ -104,31 +103,73 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends lines to a log file in the data folder.</summary>
+/// <summary>
+/// Appends lines to a log file in the data folder. When the file stops taking lines (a full disk) it says so once
+/// and falls silent, and the other sinks carry on.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private const string TimestampFormat = "HH:mm:ss.fff";
 
-    private readonly StreamWriter writer;
     private readonly object gate = new();
+    private StreamWriter? writer;
 
+    /// <summary>Creates or truncates the file; throws when it cannot be created.</summary>
     public FileLogSink(string path)
     {
+        FilePath = path;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>
+    /// Opens the log at <paramref name="path"/>, first moving the last run's log to <paramref name="previousPath"/>
+    /// so its errors survive this start. Null, with one warning line, when the folder takes no file.
+    /// </summary>
+    public static FileLogSink? TryOpen(string path, string previousPath)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Move(path, previousPath, overwrite: true);
+            }
+
+            return new FileLogSink(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(CannotWrite(path, exception));
+            return null;
+        }
     }
 
     public void Write(LogLevel level, string line)
     {
         lock (gate)
         {
-            // Written in pieces, so a line allocates nothing.
-            Span<char> stamp = stackalloc char[16];
-            DateTime.UtcNow.TryFormat(stamp, out var length, TimestampFormat, CultureInfo.InvariantCulture);
-            writer.Write(stamp[..length]);
-            writer.Write(' ');
-            writer.Write(Log.Prefix(level));
-            writer.WriteLine(line);
+            if (writer is null)
+            {
+                return;
+            }
+
+            try
+            {
+                // Written in pieces, so a line allocates nothing.
+                Span<char> stamp = stackalloc char[16];
+                DateTime.UtcNow.TryFormat(stamp, out var length, TimestampFormat, CultureInfo.InvariantCulture);
+                writer.Write(stamp[..length]);
+                writer.Write(' ');
+                writer.Write(Log.Prefix(level));
+                writer.WriteLine(line);
+            }
+            catch (IOException exception)
+            {
+                Close();
+                Log.Warning(CannotWrite(FilePath, exception));
+            }
         }
     }
 
@@ -136,7 +177,24 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (gate)
         {
-            writer.Dispose();
+            Close();
+        }
+    }
+
+    private static string CannotWrite(string path, Exception exception) =>
+        $"The log file \"{path}\" cannot be written ({exception.Message}); logging to the console only.";
+
+    private void Close()
+    {
+        var current = writer;
+        writer = null;
+        try
+        {
+            current?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The final flush of a full disk; the lines it held were reported as lost already.
         }
     }
 }

@@ -11,11 +11,13 @@ namespace Quoxel.Engine.Storage;
 /// The file is a JSON object with one member per key, ordered by key; each value is an object with a single
 /// member naming its type: <c>{"music":{"float":-12.5},"plays":{"int":3},"config":{"string":"{}"}}</c>.
 /// Numbers are invariant; a float is the shortest text that reads back bit-exact, and NaN and the infinities
-/// are the strings "NaN", "Infinity" and "-Infinity". Changes stay in memory until <see cref="Save"/>.
+/// are the strings "NaN", "Infinity" and "-Infinity". A bare value, as a person might write it, is read too: a
+/// whole number as an int, another number as a float, a text as a string. Changes stay in memory until <see cref="Save"/>.
 /// </remarks>
 public sealed class PreferenceStore
 {
-    private const int MoveAttempts = 5;
+    /// <summary>An unreadable file is kept under its name with this ending (numbered after the first).</summary>
+    public const string UnreadableSuffix = ".unreadable";
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -35,10 +37,6 @@ public sealed class PreferenceStore
     }
 
     public string FilePath { get; }
-
-    private string TemporaryPath => FilePath + ".tmp";
-
-    private string UnreadablePath => FilePath + ".unreadable";
 
     /// <summary>The int under <paramref name="key"/>, or <paramref name="defaultValue"/> when the key is absent or holds another type.</summary>
     public int GetInt(string key, int defaultValue = 0)
@@ -119,27 +117,12 @@ public sealed class PreferenceStore
 
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath));
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            using (var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-
-                // Without this the rename can reach the disk before the data does, and a power cut leaves an empty file.
-                stream.Flush(flushToDisk: true);
-            }
-
-            ReplaceWithRetry();
+            DurableFile.WriteAllBytes(FilePath, bytes);
             return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Log.Error($"Could not save preferences to \"{FilePath}\": {exception.Message}");
-            TryDelete(TemporaryPath);
             return false;
         }
     }
@@ -153,28 +136,10 @@ public sealed class PreferenceStore
         }
     }
 
-    private void ReplaceWithRetry()
-    {
-        for (var attempt = 1; ; attempt++)
-        {
-            try
-            {
-                File.Move(TemporaryPath, FilePath, overwrite: true);
-                return;
-            }
-            catch (Exception exception) when (attempt < MoveAttempts
-                && exception is (IOException and not FileNotFoundException and not DirectoryNotFoundException) or UnauthorizedAccessException)
-            {
-                // Virus scanners, indexers and sync tools hold files open for a moment on some platforms.
-                Thread.Sleep(10 * attempt);
-            }
-        }
-    }
-
     private void Load()
     {
         // A temporary file is only left behind by a save that died before its rename; the real file is intact.
-        TryDelete(TemporaryPath);
+        DurableFile.DiscardTemporary(FilePath);
 
         byte[] bytes;
         try
@@ -201,8 +166,8 @@ public sealed class PreferenceStore
         entries.Clear();
         try
         {
-            File.Move(FilePath, UnreadablePath, overwrite: true);
-            Log.Error($"Preference file \"{FilePath}\" is unreadable and was kept as \"{UnreadablePath}\"; preferences start empty. Reason: {reason}");
+            var copy = DurableFile.SetAside(FilePath, UnreadableSuffix);
+            Log.Error($"Preference file \"{FilePath}\" is unreadable and was kept as \"{copy}\"; preferences start empty. Reason: {reason}");
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -240,7 +205,7 @@ public sealed class PreferenceStore
                 var entry = ReadEntry(ref reader);
                 if (entry is null)
                 {
-                    return $"entry \"{key}\" is not an object holding one \"int\", \"float\" or \"string\" value";
+                    return $"entry \"{key}\" is neither a number, a text nor an object holding one \"int\", \"float\" or \"string\" value";
                 }
 
                 entries[key] = entry.Value;
@@ -263,7 +228,23 @@ public sealed class PreferenceStore
 
     private static Entry? ReadEntry(ref Utf8JsonReader reader)
     {
-        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject
+        if (!reader.Read())
+        {
+            return null;
+        }
+
+        // A value written by hand without its type ("camera shake": 0) is taken for what it plainly is.
+        switch (reader.TokenType)
+        {
+            case JsonTokenType.Number when reader.TryGetInt32(out var whole):
+                return new Entry(EntryKind.Int, whole, 0f, null);
+            case JsonTokenType.Number:
+                return ReadFloat(ref reader) is { } number ? new Entry(EntryKind.Float, 0, number, null) : null;
+            case JsonTokenType.String:
+                return new Entry(EntryKind.String, 0, 0f, reader.GetString()!);
+        }
+
+        if (reader.TokenType != JsonTokenType.StartObject
             || !reader.Read() || reader.TokenType != JsonTokenType.PropertyName)
         {
             return null;
@@ -352,18 +333,6 @@ public sealed class PreferenceStore
         }
 
         return buffer.WrittenSpan.ToArray();
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not remove \"{path}\": {exception.Message}");
-        }
     }
 
     private enum EntryKind

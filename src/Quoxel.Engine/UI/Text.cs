@@ -10,7 +10,7 @@ public class Text : Graphic
 
     public string Value { get; set; } = "";
 
-    /// <summary>Null for the built-in font.</summary>
+    /// <summary>Null for the front end's default face.</summary>
     public Font? Font { get; set; }
 
     public float FontSize { get; set; } = 14f;

@@ -53,7 +53,7 @@ public sealed class GameController : Quoxel.Engine.Behaviour
 
     public void StartGame()
     {
-        currentLevelNumber = IntPreferences.Get(World, UIController.CurrentLevelKey, 1);
+        currentLevelNumber = UIController.StoredLevelNumber(World);
         currentLevel = LevelsDatabase.GetLevel(currentLevelNumber);
         LevelController.Load(currentLevel);
         ColorsController.SetRandomPreset();

@@ -15,7 +15,7 @@ public sealed partial class LevelController
         if (IsLevelComplete())
         {
             isTouchActive = false;
-            StartRoutine(LevelCompleteAnimation());
+            StartWinSequence();
             return;
         }
 
@@ -118,7 +118,7 @@ public sealed partial class LevelController
         if (first is null)
         {
             isTouchActive = false;
-            StartRoutine(LevelCompleteAnimation());
+            StartWinSequence();
             return false;
         }
 
@@ -240,6 +240,6 @@ public sealed partial class LevelController
     public void LevelComplete()
     {
         isTouchActive = false;
-        StartRoutine(LevelCompleteAnimation());
+        StartWinSequence();
     }
 }

@@ -9,6 +9,8 @@ public sealed partial class LevelController
     public const float ClearTime = 0.8f;
     public const float WinDelay = 1f;
 
+    private RoutineHandle winSequence;
+
     /// <summary>Hides the last cube of every colour that merged, waits, vibrates, plays the win sound and reports the win.</summary>
     public IEnumerator LevelCompleteAnimation()
     {
@@ -36,9 +38,16 @@ public sealed partial class LevelController
 
     public IEnumerator RestartRoutine()
     {
+        // The win being celebrated is void once the board is rebuilt; it must not report in the meantime.
+        StopWinSequence();
         yield return StartRoutine(ClearRoutine());
-        Load(level!);
+        Load(level);
     }
+
+    /// <summary>Starts the win sequence, remembering it so a load can stop it.</summary>
+    private void StartWinSequence() => winSequence = StartRoutine(LevelCompleteAnimation());
+
+    private void StopWinSequence() => StopRoutine(winSequence);
 
     public static void SkipLevel() => instance?.StartRoutine(instance.SkipLevelRoutine());
 

@@ -64,10 +64,27 @@ public sealed partial class LevelController : Behaviour
         }
     }
 
-    public static void Load(Level levelToLoad)
+    /// <summary>
+    /// Builds <paramref name="levelToLoad"/> on the board, stopping a win sequence still running for the last one.
+    /// A missing or empty level leaves the board empty and untouchable, with a log line.
+    /// </summary>
+    public static void Load(Level? levelToLoad)
     {
-        var board = instance!;
+        if (instance is not { } board)
+        {
+            Log.Error("There is no board to load a level into.");
+            return;
+        }
+
+        board.StopWinSequence();
         board.level = levelToLoad;
+        if (levelToLoad is not { items.Length: > 0 })
+        {
+            Log.Error($"There is no level to play{(levelToLoad is null || levelToLoad.name.Length == 0 ? "" : $" (\"{levelToLoad.name}\")")}; the board stays empty.");
+            board.ClearBoard();
+            return;
+        }
+
         board.LoadLevel();
         board.isTouchActive = true;
         board.CheckForLevelComplete();
@@ -75,15 +92,8 @@ public sealed partial class LevelController : Behaviour
 
     public void LoadLevel()
     {
+        ClearBoard();
         stuckResolved = false;
-        playgroud = [];
-        colorsAmount = [];
-        lastCellsOfColor = [];
-
-        cellsPool?.ReturnAll(reparent: false);
-        cellsBackPool?.ReturnAll(reparent: false);
-        staticCellsPool?.ReturnAll(reparent: false);
-        simpleCubesPool?.ReturnAll(reparent: true);
 
         for (var i = 0; i <= (int)ColorId.Color3; i++)
         {
@@ -132,6 +142,20 @@ public sealed partial class LevelController : Behaviour
         }
 
         OnLevelLoaded();
+    }
+
+    /// <summary>Returns every cube, tile and block to its pool and forgets the slots.</summary>
+    private void ClearBoard()
+    {
+        isTouchActive = false;
+        playgroud = [];
+        colorsAmount = [];
+        lastCellsOfColor = [];
+
+        cellsPool?.ReturnAll(reparent: false);
+        cellsBackPool?.ReturnAll(reparent: false);
+        staticCellsPool?.ReturnAll(reparent: false);
+        simpleCubesPool?.ReturnAll(reparent: true);
     }
 
     public int GetLinesAmount(Int2 direction) => IsVertical(direction) ? Size.x : Size.y;

@@ -7,45 +7,47 @@ public sealed class LevelsDatabase : Quoxel.Kit.IConfigurationAsset
 
     public Level[] levels = [];
 
-    public static int LevelsCount => instance!.levels.Length;
+    public static int LevelsCount => instance?.levels.Length ?? 0;
 
     public void Init() => instance = this;
 
-    /// <summary>The level with this 1-based number, clamped into the database (no wrap-around).</summary>
+    /// <summary>
+    /// The level with this 1-based number, clamped into the database (no wrap-around). Without levels it is an
+    /// empty one, which the board shows as an empty board.
+    /// </summary>
     public static Level GetLevel(int index)
     {
         Log.Info("index: " + index);
-        var all = instance!.levels;
+        var all = instance?.levels ?? [];
         if (all.Length == 0)
         {
-            throw new InvalidOperationException("The levels database holds no levels.");
+            Log.Error("The levels database holds no levels.");
+            return new Level { isLevelCorrect = false };
         }
 
         return all[Math.Clamp(index - 1, 0, all.Length - 1)];
     }
 
     /// <summary>Reads the database and every level it lists; throws <see cref="LevelDataException"/> on the first damaged file.</summary>
-    public static LevelsDatabase LoadFromFolder(string folder)
-    {
-        var names = LevelFiles.ReadDatabase(folder);
-        var database = new LevelsDatabase { levels = new Level[names.Length] };
-        for (var i = 0; i < names.Length; i++)
-        {
-            database.levels[i] = LevelFiles.ReadLevel(folder, names[i]);
-        }
+    public static LevelsDatabase LoadFromFolder(string folder) => Load(folder, skipDamaged: false);
 
-        return database;
-    }
+    /// <summary>
+    /// Reads the database and every level it lists, for play: a damaged or missing level file is logged and
+    /// stands as an empty level in its place, so the others keep their numbers (the save's keys are built from
+    /// them). Throws <see cref="LevelDataException"/> only when the list itself is damaged.
+    /// </summary>
+    public static LevelsDatabase LoadPlayable(string folder) => Load(folder, skipDamaged: true);
 
     /// <summary>
     /// Play-time entry point: loads the levels shipped beside the program and makes them the
-    /// instance. Damage is logged as one line and answered with false, never thrown at the player.
+    /// instance. Damage is logged as one line per file and answered with false when no level list could be
+    /// read, never thrown at the player.
     /// </summary>
     public static bool TryLoadShipped(string? folder = null)
     {
         try
         {
-            LoadFromFolder(folder ?? LevelFiles.ShippedFolder).Init();
+            LoadPlayable(folder ?? LevelFiles.ShippedFolder).Init();
             return true;
         }
         catch (LevelDataException exception)
@@ -53,5 +55,25 @@ public sealed class LevelsDatabase : Quoxel.Kit.IConfigurationAsset
             Log.Error("Levels not loaded: " + exception.Message);
             return false;
         }
+    }
+
+    private static LevelsDatabase Load(string folder, bool skipDamaged)
+    {
+        var names = LevelFiles.ReadDatabase(folder);
+        var database = new LevelsDatabase { levels = new Level[names.Length] };
+        for (var i = 0; i < names.Length; i++)
+        {
+            try
+            {
+                database.levels[i] = LevelFiles.ReadLevel(folder, names[i]);
+            }
+            catch (LevelDataException exception) when (skipDamaged)
+            {
+                Log.Error($"Level {i + 1} left out: {exception.Message}");
+                database.levels[i] = new Level { isLevelCorrect = false, name = Path.GetFileNameWithoutExtension(names[i]) };
+            }
+        }
+
+        return database;
     }
 }

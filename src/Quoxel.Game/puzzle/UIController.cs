@@ -3,6 +3,7 @@ using System.Globalization;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
 using Quoxel.Kit;
+using Quoxel.Manager;
 
 /// <summary>
 /// The puzzle's own HUD: start menu, game panel, swipe tutorial panels, level-complete panel and the
@@ -11,6 +12,9 @@ using Quoxel.Kit;
 public sealed class UIController : Behaviour
 {
     public const string LevelPrefix = "LEVEL ";
+
+    /// <summary>The localized form of the level text, with {0} for the number ("LEVEL {0}").</summary>
+    public const string LevelFormatKey = "HUD_LEVEL_FORMAT";
     public const string CurrentLevelKey = "current level";
     public const float PreviewSeconds = 1.5f;
 
@@ -30,7 +34,26 @@ public sealed class UIController : Behaviour
     public Text? levelText1;
     public Text? levelText2;
 
-    public static string LevelLabel(int levelNumber) => LevelPrefix + levelNumber.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The stored "current level"; level 1 while none is stored, for the start-up and the buttons alike.</summary>
+    public static int StoredLevelNumber(World world) => IntPreferences.Get(world, CurrentLevelKey, 1);
+
+    /// <summary>"LEVEL " and the number, or the language table's form of it once a table is loaded.</summary>
+    public static string LevelLabel(int levelNumber)
+    {
+        var number = levelNumber.ToString(CultureInfo.InvariantCulture);
+        var localization = QuoxelManager.localizationManager;
+        if (localization.IsAlive() && localization!.isReady)
+        {
+            // Replace rather than string.Format: a table text with stray braces must not throw.
+            var format = localization.GetLocalizedValue(LevelFormatKey);
+            if (format.Contains("{0}", StringComparison.Ordinal))
+            {
+                return format.Replace("{0}", number, StringComparison.Ordinal);
+            }
+        }
+
+        return LevelPrefix + number;
+    }
 
     protected override void Awake() => instance = this;
 
@@ -97,7 +120,7 @@ public sealed class UIController : Behaviour
     /// <summary>The previous level, wrapping from the first to the last.</summary>
     public void PrevLevelButton()
     {
-        var n = IntPreferences.Get(World, CurrentLevelKey) - 1;
+        var n = StoredLevelNumber(World) - 1;
         if (n <= 0)
         {
             n = LevelsDatabase.LevelsCount;
@@ -110,7 +133,7 @@ public sealed class UIController : Behaviour
     /// <summary>The next level, wrapping from the last to the first.</summary>
     public void NextLevelButton()
     {
-        var n = IntPreferences.Get(World, CurrentLevelKey) + 1;
+        var n = StoredLevelNumber(World) + 1;
         if (n > LevelsDatabase.LevelsCount)
         {
             n = 1;

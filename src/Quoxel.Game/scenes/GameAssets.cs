@@ -1,12 +1,15 @@
 using Quoxel.Engine;
 using Quoxel.Engine.Audio;
+using Quoxel.Engine.Storage;
 using Quoxel.Kit;
+using Quoxel.Localization;
+using Quoxel.Manager;
 
 namespace Quoxel.Scenes;
 
 /// <summary>
 /// The shipped data every scene draws on, read once per process from the assets beside the program:
-/// levels (initialised through the start-up initialiser), colour presets, sounds, the font and sprites.
+/// levels (initialised through the start-up initialiser), colour presets, sounds, fonts, language tables and sprites.
 /// </summary>
 public static class GameAssets
 {
@@ -16,22 +19,45 @@ public static class GameAssets
 
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    /// <summary>Covers Latin and Simplified Chinese; the path is relative to the assets folder.</summary>
-    public static Font MainFont { get; } = new("Noto Sans SC", "fonts/NotoSansSC-Subset.otf");
+    /// <summary>The face of every language but Chinese; font paths are relative to the assets folder.</summary>
+    public static Font LatinFont { get; } = new("Noto Sans", "fonts/NotoSans-Subset.ttf");
+
+    /// <summary>Simplified Chinese, with Latin letters and digits of its own.</summary>
+    public static Font ChineseFont { get; } = new("Noto Sans SC", "fonts/NotoSansSC-Subset.otf");
+
+    /// <summary>The font of the player's language (the localization manager's choice); the Latin face without a manager.</summary>
+    public static Font MainFont => QuoxelManager.localizationManager is { IsAlive: true, font: { } font } ? font : LatinFont;
+
+    public static string EnglishTablePath => Path.Combine(Folder, "localization", "en.json");
+
+    public static string ChineseTablePath => Path.Combine(Folder, "localization", "zh.json");
+
+    /// <summary>A localization manager wired to the shipped tables and fonts, as the first scene carries it.</summary>
+    public static LocalizationManager Localization(LocalizationManager.Language language) => new()
+    {
+        defaultyLanguage = language,
+        localizationChineseSimplified = TextAsset.FromFile("zh.json", ChineseTablePath),
+        localizationOthers = TextAsset.FromFile("en.json", EnglishTablePath),
+        fontChinese = ChineseFont,
+        fontOthers = LatinFont,
+    };
 
     public static Sprite RoundedSprite { get; } = ProceduralSprites.RoundedRectangle();
 
-    private static readonly Dictionary<(int, int), Sprite> RoundedBySize = [];
+    private static readonly Dictionary<(int, int, float), Sprite> RoundedBySize = [];
 
-    /// <summary>A rounded rectangle for a button of this size (in layout units), painted at a quarter of it.</summary>
-    public static Sprite RoundedFor(float width, float height)
+    /// <summary>
+    /// A rounded rectangle for a button of this size (in layout units), painted at a quarter of it; the corner
+    /// radius is <paramref name="cornerShare"/> of the shorter side.
+    /// </summary>
+    public static Sprite RoundedFor(float width, float height, float cornerShare = 0.3f)
     {
-        var key = ((int)MathF.Round(width / 4f), (int)MathF.Round(height / 4f));
+        var key = ((int)MathF.Round(width / 4f), (int)MathF.Round(height / 4f), cornerShare);
         lock (Gate)
         {
             if (!RoundedBySize.TryGetValue(key, out var sprite))
             {
-                sprite = ProceduralSprites.RoundedRectangle(Math.Max(key.Item1, 4), Math.Max(key.Item2, 4), Math.Min(key.Item1, key.Item2) * 0.3f);
+                sprite = ProceduralSprites.RoundedRectangle(Math.Max(key.Item1, 4), Math.Max(key.Item2, 4), Math.Min(key.Item1, key.Item2) * cornerShare);
                 RoundedBySize[key] = sprite;
             }
 
@@ -43,27 +69,12 @@ public static class GameAssets
 
     public static Sprite ArrowSprite { get; } = ProceduralSprites.Arrow();
 
-    /// <summary>Loads the level database once; false (logged) when the shipped levels are damaged.</summary>
+    /// <summary>Loads the level database once; false (logged) when the shipped level list is damaged.</summary>
     public static bool EnsureLevels()
     {
         lock (Gate)
         {
-            if (LevelsDatabase.instance is not null)
-            {
-                return true;
-            }
-
-            try
-            {
-                var database = LevelsDatabase.LoadFromFolder(LevelFiles.ShippedFolder);
-                StartupInitializer.Run([database]);
-                return true;
-            }
-            catch (LevelDataException exception)
-            {
-                Log.Error("Levels not loaded: " + exception.Message);
-                return false;
-            }
+            return LevelsDatabase.instance is not null || LevelsDatabase.TryLoadShipped();
         }
     }
 
@@ -86,6 +97,24 @@ public static class GameAssets
             {
                 clip = WaveFile.Load(name, Path.Combine(Folder, "sounds", name + ".wav"));
                 sounds[name] = clip;
+            }
+
+            return clip;
+        }
+    }
+
+    /// <summary>A long sound (the music) that the audio device streams from its file; its samples are never decoded here.</summary>
+    public static AudioClip? StreamedSound(string name)
+    {
+        lock (Gate)
+        {
+            sounds ??= [];
+            var cacheKey = name + " (streamed)";
+            if (!sounds.TryGetValue(cacheKey, out var clip))
+            {
+                var relative = Path.Combine("sounds", name + ".wav");
+                clip = WaveFile.Open(name, Path.Combine(Folder, relative), relative);
+                sounds[cacheKey] = clip;
             }
 
             return clip;

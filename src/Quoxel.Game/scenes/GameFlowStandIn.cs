@@ -7,7 +7,8 @@ namespace Quoxel.Scenes;
 /// <summary>
 /// Until the in-game screens exist, this carries the game scene of the meta-game flow: it shows the HUD for
 /// the selected level (with the swipe tutorial on the first two), and after a win shows the level-complete
-/// panel, then goes on to the next level or back to the menu when the category has none.
+/// panel, then goes on to the next level or back to the menu when the category has none. Before a locked gate it
+/// asks to unlock it; declining goes back to the menu.
 /// </summary>
 public sealed class GameFlowStandIn : Behaviour
 {
@@ -43,6 +44,21 @@ public sealed class GameFlowStandIn : Behaviour
         if (QuoxelManager.IsInstanceExists && !manager!.HasNextLevel() && manager.mainScene is { } main)
         {
             World.Scenes.Load(main);
+        }
+        else if (QuoxelManager.IsInstanceExists && manager!.IsLevelLocked(manager.level + 1) && GetComponent<DummyGame>() is { } glue)
+        {
+            // This screen has no way on of its own: declining the unlock must not leave the player on the win panel.
+            manager.ConfirmUnlockLevel(confirmed =>
+            {
+                if (confirmed)
+                {
+                    glue.ForwardAndEnterGame();
+                }
+                else if (manager.mainScene is { } start)
+                {
+                    World.Scenes.Load(start);
+                }
+            });
         }
         else
         {

@@ -1,5 +1,6 @@
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
+using Quoxel.Localization;
 using Quoxel.Manager;
 
 namespace Quoxel.Scenes;
@@ -19,11 +20,12 @@ public static class GameScenes
     /// <summary>
     /// Registers the three scenes. <paramref name="settingsSource"/> gives the settings each time the first scene
     /// is built (the shipped settings file by default; null means none, which the manager reports).
+    /// <paramref name="language"/> is the localization manager's language; NONE follows the device.
     /// </summary>
-    public static void RegisterAll(World world, Func<GameSettings?>? settingsSource = null)
+    public static void RegisterAll(World world, Func<GameSettings?>? settingsSource = null, LocalizationManager.Language language = LocalizationManager.Language.NONE)
     {
         settingsSource ??= LoadShippedSettings;
-        world.Scenes.Register(First, w => BuildFirst(w, settingsSource()));
+        world.Scenes.Register(First, w => BuildFirst(w, settingsSource(), language));
         world.Scenes.Register(Main, BuildMain);
         world.Scenes.Register(Game, BuildGame);
     }
@@ -36,7 +38,7 @@ public static class GameScenes
         return settings;
     }
 
-    private static void BuildFirst(World world, GameSettings? settings)
+    private static void BuildFirst(World world, GameSettings? settings, LocalizationManager.Language language)
     {
         if (LevelsDatabase.instance is null)
         {
@@ -47,11 +49,16 @@ public static class GameScenes
         // Pop-ups sit above every scene's own canvases.
         var canvas = UiBuilder.RootCanvas(world, "UICanvas", sortingOrder: 100, parent: root.Transform);
 
-        // The localization manager sits on this object once it lands; the manager finds it among its children.
-        world.CreateObject("Localization", root.Transform);
+        // The manager finds the localization manager among its children and publishes it.
+        world.CreateObject("Localization", root.Transform).AddComponent(GameAssets.Localization(language));
+        GameAudio.Build(world, root.Transform);
 
         var manager = new QuoxelManager { gameSettings = settings, UICanvas = canvas };
         root.AddComponent(manager);
+
+        // The message box and the toast keep themselves alive across scene loads.
+        MessageDialog.Build(world);
+        ToastDialog.Build(world);
     }
 
     private static void BuildMain(World world)

@@ -30,6 +30,45 @@ public static class ProceduralSprites
             return MathF.Min(MathF.Min(y - baseY, apexY - y), width - MathF.Abs(x - half));
         });
 
+    /// <summary>A loudspeaker with two sound waves, or struck through when <paramref name="on"/> is false.</summary>
+    public static Sprite Speaker(bool on, int size = 64)
+        => Paint(on ? "SpeakerOn" : "SpeakerOff", size, (x, y) =>
+        {
+            var (u, v) = (x / size, y / size);
+            var body = MathF.Min(MathF.Min(u - 0.14f, 0.32f - u), MathF.Min(v - 0.38f, 0.62f - v));
+            var flare = 0.12f + (u - 0.32f) * 0.8f;
+            var cone = MathF.Min(MathF.Min(u - 0.3f, 0.5f - u), flare - MathF.Abs(v - 0.5f));
+            var shape = MathF.Max(body, cone);
+            return size * MathF.Max(shape, on ? MathF.Max(Wave(u, v, 0.2f), Wave(u, v, 0.34f)) : Slash(u, v));
+        });
+
+    /// <summary>A musical note (a quaver), or struck through when <paramref name="on"/> is false.</summary>
+    public static Sprite Note(bool on, int size = 64)
+        => Paint(on ? "NoteOn" : "NoteOff", size, (x, y) =>
+        {
+            var (u, v) = (x / size, y / size);
+            var head = 0.14f - MathF.Sqrt((u - 0.36f) * (u - 0.36f) + (v - 0.27f) * (v - 0.27f) * 1.6f);
+            var stem = MathF.Min(MathF.Min(u - 0.44f, 0.52f - u), MathF.Min(v - 0.27f, 0.86f - v));
+            var flag = MathF.Min(MathF.Min(u - 0.44f, 0.76f - u), MathF.Min(v - (0.74f - (u - 0.44f) * 0.35f), 0.86f - (u - 0.44f) * 0.35f - v));
+            var shape = MathF.Max(head, MathF.Max(stem, flag));
+            return size * (on ? shape : MathF.Max(shape, Slash(u, v)));
+        });
+
+    /// <summary>A sound wave: a ring of radius <paramref name="radius"/> around the speaker's mouth, on its open side.</summary>
+    private static float Wave(float u, float v, float radius)
+    {
+        var (dx, dy) = (u - 0.42f, v - 0.5f);
+        var ring = 0.045f - MathF.Abs(MathF.Sqrt(dx * dx + dy * dy) - radius);
+        return MathF.Min(ring, dx - MathF.Abs(dy) * 0.9f);
+    }
+
+    /// <summary>A bar across the icon from its lower left to its upper right.</summary>
+    private static float Slash(float u, float v)
+    {
+        var along = (u + v) * 0.5f;
+        return MathF.Min(0.06f - MathF.Abs(u - v) * 0.7071f, MathF.Min(along - 0.12f, 0.88f - along));
+    }
+
     /// <summary>Coverage from a signed distance (positive inside), anti-aliased over one pixel.</summary>
     private static Sprite Paint(string name, int size, Func<float, float, float> inside) => Paint(name, size, size, inside);
 

@@ -26,20 +26,20 @@ public static class PuzzleHud
         UiBuilder.Image(tapArea, Color.Clear, raycastTarget: true);
         tapArea.GameObject.AddComponent<TapToPlayButton>();
         var title = UiBuilder.Rect(world, "Title", menu, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(1000f, 140f));
-        UiBuilder.Label(title, "QUOXEL", 120f, AccentColor);
+        UiBuilder.LocalizedLabel(title, "GAME_TITLE", 120f, AccentColor);
         var shadow = UiBuilder.Rect(world, "LevelShadow", menu, new Vector2(0.5f, 1f), new Vector2(6f, -436f), new Vector2(1000f, 150f));
         hud.levelText2 = UiBuilder.Label(shadow, UIController.LevelLabel(1), 96f, Shadow);
         var level = UiBuilder.Rect(world, "LevelText", menu, new Vector2(0.5f, 1f), new Vector2(0f, -430f), new Vector2(1000f, 150f));
         hud.levelText1 = UiBuilder.Label(level, UIController.LevelLabel(1), 96f, Ink);
         var prompt = UiBuilder.Rect(world, "TapPrompt", menu, new Vector2(0.5f, 0f), new Vector2(0f, 165f), new Vector2(900f, 100f));
-        UiBuilder.Label(prompt, "TAP TO PLAY", 64f, Ink);
+        UiBuilder.LocalizedLabel(prompt, "HUD_TAP_TO_PLAY", 64f, Ink);
         prompt.TweenScale(1.08f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         hud.menuPanel = menu.GameObject;
 
         // In-game panel: restart, and a skip button that stays hidden until something offers it.
         var game = UiBuilder.Stretch(world, "GamePanel", root);
-        UiBuilder.Button(world, "Restart", game, new Vector2(0f, 1f), new Vector2(160f, -120f), new Vector2(250f, 130f), "RETRY", ButtonColor, Ink, () => hud.RestartButton());
-        hud.skipLevelButton = UiBuilder.Button(world, "Skip", game, new Vector2(1f, 1f), new Vector2(-150f, -120f), new Vector2(230f, 130f), "SKIP", ButtonColor, Ink, () => hud.SkipLevelButton()).GameObject;
+        UiBuilder.Button(world, "Restart", game, new Vector2(0f, 1f), new Vector2(160f, -120f), new Vector2(250f, 130f), "HUD_RETRY", ButtonColor, Ink, () => hud.RestartButton());
+        hud.skipLevelButton = UiBuilder.Button(world, "Skip", game, new Vector2(1f, 1f), new Vector2(-150f, -120f), new Vector2(230f, 130f), "HUD_SKIP", ButtonColor, Ink, () => hud.SkipLevelButton()).GameObject;
         hud.skipLevelButton.SetActive(false);
         hud.gamePanel = game.GameObject;
         game.GameObject.SetActive(!standalone);
@@ -58,17 +58,17 @@ public static class PuzzleHud
     {
         var tutorial = UiBuilder.Band(world, "TutorialPanel", root, 0.1f, 0.28f);
         hud.tutorialPanel = tutorial.GameObject;
-        hud.horizontalTutorialPanel = Hint(world, tutorial, "HorizontalHint", "SWIPE LEFT OR RIGHT", horizontal: true);
-        hud.verticalTutorialPanel = Hint(world, tutorial, "VerticalHint", "SWIPE UP OR DOWN", horizontal: false);
+        hud.horizontalTutorialPanel = Hint(world, tutorial, "HorizontalHint", "TUTORIAL_SWIPE_HORIZONTAL", horizontal: true);
+        hud.verticalTutorialPanel = Hint(world, tutorial, "VerticalHint", "TUTORIAL_SWIPE_VERTICAL", horizontal: false);
         hud.HideTutorialPanel();
     }
 
     /// <summary>A caption and a dot gliding along the swipe, with arrow heads at both ends.</summary>
-    private static GameObject Hint(World world, RectTransform parent, string name, string caption, bool horizontal)
+    private static GameObject Hint(World world, RectTransform parent, string name, string captionKey, bool horizontal)
     {
         var panel = UiBuilder.Stretch(world, name, parent);
         var text = UiBuilder.Rect(world, "Caption", panel, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(1000f, 90f));
-        UiBuilder.Label(text, caption, 52f, Ink);
+        UiBuilder.LocalizedLabel(text, captionKey, 52f, Ink);
         var track = UiBuilder.Rect(world, "Track", panel, new Vector2(0.5f, 1f), new Vector2(0f, -140f), horizontal ? new Vector2(420f, 14f) : new Vector2(14f, 200f));
         UiBuilder.Image(track, new Color(1f, 1f, 1f, 0.25f), GameAssets.RoundedSprite);
         var reach = horizontal ? new Vector2(210f, 0f) : new Vector2(0f, 100f);
@@ -97,7 +97,7 @@ public static class PuzzleHud
         var level = UiBuilder.Rect(world, "Level", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 160f), new Vector2(1000f, 150f));
         hud.levelCompleteText = UiBuilder.Label(level, UIController.LevelLabel(1), 100f, Ink);
         var done = UiBuilder.Rect(world, "Complete", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(1000f, 120f));
-        UiBuilder.Label(done, "COMPLETE!", 90f, AccentColor);
+        UiBuilder.LocalizedLabel(done, "HUD_LEVEL_COMPLETE", 90f, AccentColor);
         UiConfetti.Build(world, panel, 60);
         hud.levelCompleteCanvas = panel.GameObject;
         panel.GameObject.SetActive(false);
@@ -106,18 +106,18 @@ public static class PuzzleHud
     private static void BuildDeveloperPanel(World world, RectTransform root, UIController hud)
     {
         var panel = UiBuilder.Band(world, "DevPanel", root, 0f, 0.055f);
-        (string Label, Action Click)[] buttons =
+        (string Name, string Key, Action Click)[] buttons =
         [
-            ("RESET", () => hud.ResetProgressButton()),
-            ("<", () => hud.PrevLevelButton()),
-            (">", () => hud.NextLevelButton()),
-            ("COLOUR", () => hud.ChangeColorButton()),
-            ("HIDE", () => hud.HideDevButtons()),
+            ("RESET", "DEV_RESET", () => hud.ResetProgressButton()),
+            ("<", "DEV_PREVIOUS", () => hud.PrevLevelButton()),
+            (">", "DEV_NEXT", () => hud.NextLevelButton()),
+            ("COLOUR", "DEV_COLOUR", () => hud.ChangeColorButton()),
+            ("HIDE", "DEV_HIDE", () => hud.HideDevButtons()),
         ];
         for (var i = 0; i < buttons.Length; i++)
         {
             var x = (i + 0.5f) / buttons.Length;
-            UiBuilder.Button(world, "Dev " + buttons[i].Label, panel, new Vector2(x, 0.5f), Vector2.Zero, new Vector2(190f, 80f), buttons[i].Label, ButtonColor, Ink, buttons[i].Click, 34f);
+            UiBuilder.Button(world, "Dev " + buttons[i].Name, panel, new Vector2(x, 0.5f), Vector2.Zero, new Vector2(190f, 80f), buttons[i].Key, ButtonColor, Ink, buttons[i].Click, 34f);
         }
 
         hud.devPanel = panel.GameObject;

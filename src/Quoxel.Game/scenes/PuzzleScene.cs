@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quoxel.Engine;
 using Quoxel.Kit;
+using Quoxel.Localization;
 using Quoxel.Manager;
 
 namespace Quoxel.Scenes;
@@ -27,11 +28,22 @@ public static class PuzzleScene
     public static readonly Vector3 CameraAngles = new(68f, 0f, 0f);
     public const float CameraFieldOfView = 36f;
 
-    public static void Register(World world) => world.Scenes.Register(StandaloneName, w => Build(w, PuzzleSceneMode.Standalone));
+    /// <summary>Registers the stand-alone puzzle scene; <paramref name="language"/> as for the game's first scene.</summary>
+    public static void Register(World world, LocalizationManager.Language language = LocalizationManager.Language.NONE) =>
+        world.Scenes.Register(StandaloneName, w => Build(w, PuzzleSceneMode.Standalone, language));
 
-    public static void Build(World world, PuzzleSceneMode mode)
+    public static void Build(World world, PuzzleSceneMode mode, LocalizationManager.Language language = LocalizationManager.Language.NONE)
     {
         GameAssets.EnsureLevels();
+        if (mode == PuzzleSceneMode.Standalone)
+        {
+            // No first scene and no central manager here: the scene carries and publishes its own, built first
+            // so that its table is loaded before any text starts.
+            var localization = GameAssets.Localization(language);
+            world.CreateObject("Localization").AddComponent(localization);
+            QuoxelManager.localizationManager = localization;
+        }
+
         var materials = new PuzzleMaterials();
 
         // Pools come first: the board and the cubes find them by name at creation.
@@ -51,7 +63,7 @@ public static class PuzzleScene
             squishClip = GameAssets.Sound("squish"),
             gameWinClip = GameAssets.Sound("win"),
             buttonClip = GameAssets.Sound("button"),
-            musicClip = mode == PuzzleSceneMode.Standalone ? GameAssets.Sound("music") : null,
+            musicClip = mode == PuzzleSceneMode.Standalone ? GameAssets.StreamedSound("music") : null,
         });
 
         var colours = world.CreateObject("ColorsController");

@@ -27,13 +27,13 @@ public sealed class StartScreenView : Behaviour
         });
 
         var title = UiBuilder.Rect(world, "Title", root, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1000f, 180f));
-        UiBuilder.Label(title, "QUOXEL", 150f, PuzzleHud.AccentColor);
+        UiBuilder.LocalizedLabel(title, "GAME_TITLE", 150f, PuzzleHud.AccentColor);
         var tagline = UiBuilder.Rect(world, "Tagline", root, new Vector2(0.5f, 0.72f), new Vector2(0f, -130f), new Vector2(1000f, 80f));
-        UiBuilder.Label(tagline, "SLIDE  ·  MERGE  ·  CLEAR", 44f, PuzzleHud.Ink);
+        UiBuilder.LocalizedLabel(tagline, "MENU_TAGLINE", 44f, PuzzleHud.Ink);
 
         var label = UiBuilder.Rect(world, "Level", root, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(900f, 130f));
         var view = new StartScreenView { screen = screen, levelLabel = UiBuilder.Label(label, "", 90f, PuzzleHud.Ink) };
-        UiBuilder.Button(world, "Start", root, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(520f, 170f), "PLAY", PuzzleHud.AccentColor, Color.FromHex("#14213D"), screen.StartGame, 80f);
+        UiBuilder.Button(world, "Start", root, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(520f, 170f), "MENU_PLAY", PuzzleHud.AccentColor, Color.FromHex("#14213D"), screen.StartGame, 80f);
         canvas.GameObject.AddComponent(view);
     }
 

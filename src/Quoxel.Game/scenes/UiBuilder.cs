@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
+using Quoxel.Localization;
 
 namespace Quoxel.Scenes;
 
@@ -68,15 +69,26 @@ public static class UiBuilder
         return label;
     }
 
-    /// <summary>A rounded button with a centred label; the click runs <paramref name="onClick"/>.</summary>
-    public static Button Button(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, Color background, Color foreground, Action onClick, float fontSize = 46f)
+    /// <summary>
+    /// A label showing the localized text of <paramref name="key"/>. It holds the key itself until the text
+    /// arrives, which is also what stays when the language table is missing or broken.
+    /// </summary>
+    public static Text LocalizedLabel(RectTransform rect, string key, float fontSize, Color color, TextAlignment alignment = TextAlignment.MiddleCenter)
+    {
+        var label = Label(rect, key, fontSize, color, alignment);
+        rect.GameObject.AddComponent(new LocalizedText { key = key });
+        return label;
+    }
+
+    /// <summary>A rounded button with a centred label showing the localized text of <paramref name="key"/>; the click runs <paramref name="onClick"/>.</summary>
+    public static Button Button(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string key, Color background, Color foreground, Action onClick, float fontSize = 46f)
     {
         var rect = Rect(world, name, parent, anchor, position, size);
         var image = Image(rect, background, GameAssets.RoundedFor(size.X, size.Y), raycastTarget: true);
         var button = new Button { TargetGraphic = image };
         rect.GameObject.AddComponent(button);
         button.OnClick.AddListener(onClick);
-        Label(Stretch(world, "Label", rect), text, fontSize, foreground);
+        LocalizedLabel(Stretch(world, "Label", rect), key, fontSize, foreground);
         return button;
     }
 }

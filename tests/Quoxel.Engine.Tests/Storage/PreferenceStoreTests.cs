@@ -145,7 +145,8 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("[1,2]")]
     [InlineData("""{"a":{"int":1}""")]
     [InlineData("""{"a":{"int":1}} trailing""")]
-    [InlineData("""{"a":5}""")]
+    [InlineData("""{"a":true}""")]
+    [InlineData("""{"a":[5]}""")]
     [InlineData("""{"a":{"int":"5"}}""")]
     [InlineData("""{"a":{"int":1.5}}""")]
     [InlineData("""{"a":{"bool":true}}""")]
@@ -168,6 +169,39 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("a", 9);
         Assert.True(store.Save());
         Assert.Equal(9, new PreferenceStore(path).GetInt("a"));
+    }
+
+    [Fact]
+    public void Bare_values_written_by_hand_are_read_as_their_plain_type()
+    {
+        File.WriteAllText(path, """{"camera shake": 0, "music": -12.5, "name": "Zoë", "plays": {"int": 3}}""");
+        using var log = Log.Capture();
+
+        var store = new PreferenceStore(path);
+
+        Assert.Empty(log.Errors);
+        Assert.Equal(0, store.GetInt("camera shake", 1));
+        Assert.Equal(-12.5f, store.GetFloat("music"));
+        Assert.Equal("Zoë", store.GetString("name"));
+        Assert.Equal(3, store.GetInt("plays"));
+        Assert.True(store.Save());
+        Assert.Contains("\"camera shake\": {\n    \"int\": 0\n  }", File.ReadAllText(path).ReplaceLineEndings("\n"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Three_damaged_files_in_a_row_keep_three_copies()
+    {
+        using var log = Log.Capture();
+        for (var i = 1; i <= 3; i++)
+        {
+            File.WriteAllText(path, "damage " + i);
+            _ = new PreferenceStore(path);
+        }
+
+        Assert.Equal("damage 1", File.ReadAllText(path + ".unreadable"));
+        Assert.Equal("damage 2", File.ReadAllText(path + ".unreadable.2"));
+        Assert.Equal("damage 3", File.ReadAllText(path + ".unreadable.3"));
+        Assert.Contains(log.Errors, line => line.Contains($"kept as \"{path}.unreadable.3\"", StringComparison.Ordinal));
     }
 
     [Fact]

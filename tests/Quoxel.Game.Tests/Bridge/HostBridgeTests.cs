@@ -39,6 +39,24 @@ public sealed class HostBridgeTests : IDisposable
     }
 
     [Fact]
+    public void A_host_that_throws_is_answered_with_the_defaults_and_logged_once_per_method()
+    {
+        QuoxelUtils.HostBridge = new ThrowingHost();
+        using var log = Log.Capture();
+
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.False(HostBridge.IsRewardedVideoAdReady("house", 0));
+            Assert.True(HostBridge.IsNoAdsEnabled());
+            HostBridge.ShowBannerAd("house", 0);
+        }
+
+        Assert.Equal(3, log.Errors.Count);
+        Assert.Single(log.Errors, line => line.Contains("\"isRewardedVideoAdReady\"", StringComparison.Ordinal));
+        Assert.Single(log.Errors, line => line.Contains("\"showBannerAd\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Host_messages_go_to_the_object_named_AdsManager()
     {
         using var folder = new TemporaryFolder();
@@ -56,5 +74,14 @@ public sealed class HostBridgeTests : IDisposable
         public List<string> Received { get; } = [];
 
         public void OnAdsDismissed(string argument) => Received.Add("OnAdsDismissed " + argument);
+    }
+
+    private sealed class ThrowingHost : IHostBridge, IHostActivity
+    {
+        public IHostActivity? GetCurrentActivity() => this;
+
+        public void Call(string method, params object[] arguments) => throw new InvalidOperationException("host gone");
+
+        public bool CallBool(string method, params object[] arguments) => throw new InvalidOperationException("host gone");
     }
 }

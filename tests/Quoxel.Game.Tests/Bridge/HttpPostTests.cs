@@ -56,4 +56,54 @@ public sealed class HttpPostTests
 
         Assert.InRange(clock.Elapsed.TotalSeconds, 4.5, 9);
     }
+
+    public static TheoryData<string> HostileServers => ["50 MB body", "endless chunked body", "redirect loop", "stalled body"];
+
+    [Theory]
+    [MemberData(nameof(HostileServers))]
+    public async Task A_hostile_answer_gives_none_within_the_deadline_and_bounded_memory(string kind)
+    {
+        var fifty = new byte[50 * 1024 * 1024];
+        using var server = new TestHttpServer(async (request, stream, token) =>
+        {
+            var ascii = System.Text.Encoding.ASCII;
+            switch (kind)
+            {
+                case "50 MB body":
+                    await stream.WriteAsync(ascii.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {fifty.Length}\r\nConnection: close\r\n\r\n"), token);
+                    await stream.WriteAsync(fifty, token);
+                    break;
+                case "endless chunked body":
+                    await stream.WriteAsync(ascii.GetBytes("HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\nConnection: close\r\n\r\n"), token);
+                    var chunk = ascii.GetBytes("10000\r\n" + new string('x', 0x10000) + "\r\n");
+                    while (true)
+                    {
+                        await stream.WriteAsync(chunk, token);
+                    }
+
+                case "redirect loop":
+                    await stream.WriteAsync(ascii.GetBytes($"HTTP/1.1 302 Found\r\nLocation: {request.Target}x\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"), token);
+                    break;
+                default:
+                    await stream.WriteAsync(ascii.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 1000\r\nConnection: close\r\n\r\nonly a little"), token);
+                    await Task.Delay(Timeout.Infinite, token);
+                    break;
+            }
+        });
+        using var log = Log.Capture();
+        var allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+        var clock = Stopwatch.StartNew();
+
+        // Off the test's thread, so the servers' writes run while the POST blocks.
+        var answer = await Task.Run(() => QuoxelUtils.HttpPost(server.BaseUrl + "start", "a=1"));
+
+        Assert.Null(answer);
+        Assert.True(clock.Elapsed.TotalSeconds < 5.5, $"took {clock.Elapsed.TotalSeconds:0.00} s");
+        Assert.True(GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore < 32L * 1024 * 1024, "allocated too much");
+        Assert.Single(log.Errors);
+        if (kind == "redirect loop")
+        {
+            Assert.Equal(1 + WebRequest.MaximumRedirects, server.Requests.Count);
+        }
+    }
 }

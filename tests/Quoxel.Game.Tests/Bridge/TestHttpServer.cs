@@ -13,9 +13,25 @@ internal sealed class TestHttpServer : IDisposable
 {
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource stop = new();
-    private readonly Func<ReceivedRequest, byte[]?> respond;
+    private readonly Func<ReceivedRequest, Stream, CancellationToken, Task> respond;
 
     public TestHttpServer(Func<ReceivedRequest, byte[]?> respond)
+        : this(async (request, stream, token) =>
+        {
+            if (respond(request) is { } answer)
+            {
+                await stream.WriteAsync(answer, token);
+            }
+            else
+            {
+                await Task.Delay(Timeout.Infinite, token);
+            }
+        })
+    {
+    }
+
+    /// <summary>A server whose responder writes its answer itself, at its own pace (streams, stalls).</summary>
+    public TestHttpServer(Func<ReceivedRequest, Stream, CancellationToken, Task> respond)
     {
         this.respond = respond;
         listener.Start();
@@ -76,14 +92,7 @@ internal sealed class TestHttpServer : IDisposable
                 var stream = client.GetStream();
                 var request = await ReadRequest(stream);
                 Requests.Enqueue(request);
-                var answer = respond(request);
-                if (answer is null)
-                {
-                    await Task.Delay(Timeout.Infinite, stop.Token);
-                    return;
-                }
-
-                await stream.WriteAsync(answer, stop.Token);
+                await respond(request, stream, stop.Token);
             }
             catch (Exception exception) when (exception is IOException or OperationCanceledException or SocketException or ObjectDisposedException)
             {

@@ -52,4 +52,28 @@ public sealed class SingletonTests : IDisposable
         Assert.Equal(4, original.level);
         Assert.Single(GameEvent.LevelSelected!.GetInvocationList());
     }
+
+    [Fact]
+    public void The_reset_leaves_no_instance_of_a_game_behind()
+    {
+        using (var game = GameWorld.Start(folder.Path, settings: () => GameWorld.Settings()))
+        {
+            game.World.Scenes.Load(GameScenes.Game);
+            Assert.True(game.World.RunUntil(() => LevelController.instance is not null, 30));
+        }
+
+        GameStatics.Reset();
+
+        Assert.Null(LevelsDatabase.instance);
+        Assert.Null(LevelController.instance);
+        Assert.Null(GameController.instance);
+        Assert.Null(UIController.instance);
+        Assert.Null(CameraController.instance);
+        Assert.Null(ColorsController.instance);
+        Assert.Null(CellsPool.instance);
+        Assert.Null(Kit.SoundPlayer.instance);
+        Assert.Null(QuoxelManager.instance);
+        Assert.Null(QuoxelManager.gameSaveManager);
+        Assert.Same(Quoxel.Bridge.NoHostBridge.Instance, QuoxelUtils.HostBridge);
+    }
 }

@@ -34,6 +34,49 @@ public class LevelFlowTests
         Assert.Empty(puzzle.ActiveCubes());
     }
 
+    public static TheoryData<string> LoadsAfterAWin => ["reset", "previous", "next"];
+
+    [Theory]
+    [MemberData(nameof(LoadsAfterAWin))]
+    public void A_level_loaded_in_the_second_after_a_win_stops_the_win_from_reporting(string button)
+    {
+        using var puzzle = PuzzleWorld.Start("A _ A _ / B B _ _");
+        var reports = 0;
+        GameEvent.LevelComplete += () => reports++;
+        var hud = UIController.instance!;
+
+        puzzle.Board.OnSwipe(Int2.Left);
+        puzzle.RunSeconds(0.5);
+        switch (button)
+        {
+            case "reset":
+                hud.RestartButton();
+                break;
+            case "previous":
+                hud.PrevLevelButton();
+                break;
+            default:
+                hud.NextLevelButton();
+                break;
+        }
+
+        puzzle.RunSeconds(3);
+        Assert.Equal(0, reports);
+        Assert.True(puzzle.Board.isTouchActive);
+    }
+
+    [Fact]
+    public void Next_on_fresh_preferences_goes_from_the_first_level_to_the_second()
+    {
+        using var puzzle = PuzzleWorld.Start();
+        Assert.Equal(1, GameController.CurrentLevelNumber);
+
+        UIController.instance!.NextLevelButton();
+
+        Assert.Equal(2, GameController.CurrentLevelNumber);
+        Assert.Same(LevelsDatabase.GetLevel(2), puzzle.Board.level);
+    }
+
     [Fact]
     public void Restart_hides_every_cube_and_rebuilds_the_same_level_after_the_clear_time()
     {

@@ -21,6 +21,9 @@ internal sealed class PuzzleWorld : IDisposable
     private PuzzleWorld(int seed, Action<World>? beforeLoad)
     {
         GameStatics.Reset();
+
+        // Other tests install small databases of their own; the scene keeps whatever database is loaded.
+        Assert.True(LevelsDatabase.TryLoadShipped());
         Platform = new HeadlessPlatform();
         Audio = new NullAudioBackend();
         World = new World(new WorldOptions { DataFolder = folder.Path, RandomSeed = seed, Platform = Platform, AudioBackend = Audio });

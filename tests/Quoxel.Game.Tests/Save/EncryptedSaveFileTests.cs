@@ -86,7 +86,7 @@ public sealed class EncryptedSaveFileTests : IDisposable
             Assert.False(saver.Load(new GameSave.GameSave()), $"length {length}");
             Assert.Equal(SaveLoadOutcome.Unreadable, saver.LastLoadOutcome);
             Assert.False(File.Exists(SavePath));
-            Assert.Equal(whole[..length], File.ReadAllBytes(UnreadablePath));
+            Assert.Equal(whole[..length], File.ReadAllBytes(saver.SetAsideFilename!));
         }
 
         Assert.Equal(whole.Length, log.Errors.Count(line => line.Contains("quoxel.sav.unreadable", StringComparison.Ordinal)));
@@ -107,8 +107,52 @@ public sealed class EncryptedSaveFileTests : IDisposable
 
             Assert.False(saver.Load(new GameSave.GameSave()), $"block {block}");
             Assert.Equal(SaveLoadOutcome.Unreadable, saver.LastLoadOutcome);
-            Assert.Equal(damaged, File.ReadAllBytes(UnreadablePath));
+            Assert.Equal(damaged, File.ReadAllBytes(saver.SetAsideFilename!));
         }
+    }
+
+    [Fact]
+    public void Three_unreadable_saves_keep_three_copies_each_named_in_the_log()
+    {
+        using var log = Log.Capture();
+        var copies = new List<string>();
+        for (var i = 1; i <= 3; i++)
+        {
+            File.WriteAllBytes(SavePath, Enumerable.Repeat((byte)i, 40).ToArray());
+            var saver = Saver();
+            Assert.False(saver.Load(new GameSave.GameSave()));
+            copies.Add(saver.SetAsideFilename!);
+            Assert.Contains(log.Errors, line => line.Contains($"\"{saver.SetAsideFilename}\"", StringComparison.Ordinal));
+        }
+
+        Assert.Equal(3, copies.Distinct().Count());
+        Assert.Equal(UnreadablePath, copies[0]);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(Enumerable.Repeat((byte)(i + 1), 40), File.ReadAllBytes(copies[i]));
+        }
+    }
+
+    [Fact]
+    public void Without_a_device_identifier_the_save_is_neither_set_aside_nor_written()
+    {
+        using (var first = GameWorld.Start(folder.Path, deviceId: "device-a", settings: () => Core.GameWorld.Settings()))
+        {
+            first.Manager.CompleteLevel(1);
+        }
+
+        var written = File.ReadAllBytes(SavePath);
+        using var log = Log.Capture();
+        using (var second = GameWorld.Start(folder.Path, deviceId: "", settings: () => Core.GameWorld.Settings()))
+        {
+            Assert.Equal(SaveLoadOutcome.Unavailable, ((JsonSaver)Quoxel.Manager.QuoxelManager.gameSaveManager!.DataSaver!).LastLoadOutcome);
+            second.Manager.GetLevelSave(1)!.value = 1;
+            Quoxel.Manager.QuoxelManager.gameSaveManager!.SaveData();
+        }
+
+        Assert.Equal(written, File.ReadAllBytes(SavePath));
+        Assert.False(File.Exists(UnreadablePath));
+        Assert.Contains(log.Errors, line => line.Contains("neither read nor written this run", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -44,6 +44,37 @@ public sealed class GameSaveJsonTests
         Assert.Empty(copy.achievements!);
     }
 
+    [Theory]
+    [InlineData("\"NaN\"")]
+    [InlineData("\"Infinity\"")]
+    [InlineData("\"-Infinity\"")]
+    [InlineData("1e39")]
+    public void A_value_that_is_not_a_finite_number_is_treated_as_absent_with_a_log_line(string stored)
+    {
+        var json = "{\"prefs\":[{\"key\":\"level-0-0\",\"value\":" + stored + "},{\"key\":\"level-0-1\",\"value\":1}]}";
+        var save = new GameSave.GameSave();
+        using var log = Log.Capture();
+
+        Assert.True(JsonRecord.ReadInto(json, save).Succeeded);
+
+        Assert.Equal(-1, save.GetUserPref("level-0-0", -1).value);
+        Assert.Equal(1, save.GetUserPref("level-0-1", -1).value);
+        Assert.Single(log.Lines, line => line.Contains("\"level-0-0\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_login_and_claim_counters_stop_at_the_largest_int()
+    {
+        var calendar = new ManualCalendar { Now = new DateTime(2026, 3, 1, 9, 0, 0) };
+        var log = new PlayerLog { logTimes = int.MaxValue, claimTimes = int.MaxValue };
+        log.UseCalendar(calendar);
+
+        log.Log();
+        log.Claim();
+
+        Assert.Equal((int.MaxValue, int.MaxValue), (log.logTimes, log.claimTimes));
+    }
+
     [Fact]
     public void Two_entries_with_one_key_fail_the_read()
     {

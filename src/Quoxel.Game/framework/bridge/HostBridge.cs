@@ -12,6 +12,8 @@ public static class HostBridge
     /// <summary>The object the host sends its ad messages to.</summary>
     public const string MessageTarget = "AdsManager";
 
+    private static readonly HashSet<string> FailedMethods = new(StringComparer.Ordinal);
+
     public static void InitAds(string configurationJson) => Call("initAds", configurationJson);
 
     public static void Refresh(string configurationJson) => Call("refresh", configurationJson);
@@ -69,11 +71,60 @@ public static class HostBridge
         return true;
     }
 
-    private static void Call(string method, params object[] arguments) => QuoxelUtils.GetHostActivity()?.Call(method, arguments);
+    /// <summary>Forgets which methods already had a failure logged.</summary>
+    internal static void ClearStatics()
+    {
+        lock (FailedMethods)
+        {
+            FailedMethods.Clear();
+        }
+    }
+
+    private static void Call(string method, params object[] arguments)
+    {
+        var activity = QuoxelUtils.GetHostActivity();
+        try
+        {
+            activity?.Call(method, arguments);
+        }
+        catch (Exception exception)
+        {
+            ReportFailure(method, exception);
+        }
+    }
 
     private static bool Ask(bool fallback, string method, params object[] arguments)
     {
         var activity = QuoxelUtils.GetHostActivity();
-        return activity is null ? fallback : activity.CallBool(method, arguments);
+        if (activity is null)
+        {
+            return fallback;
+        }
+
+        try
+        {
+            return activity.CallBool(method, arguments);
+        }
+        catch (Exception exception)
+        {
+            // A host that fails behaves as no host; the game goes on.
+            ReportFailure(method, exception);
+            return fallback;
+        }
+    }
+
+    /// <summary>Once per method: a host that keeps failing would otherwise log every frame.</summary>
+    private static void ReportFailure(string method, Exception exception)
+    {
+        bool first;
+        lock (FailedMethods)
+        {
+            first = FailedMethods.Add(method);
+        }
+
+        if (first)
+        {
+            Log.Error($"The host's \"{method}\" failed ({exception.GetType().Name}: {exception.Message}); answered as without a host.");
+        }
     }
 }

@@ -20,6 +20,9 @@ internal static class GameStatics
         UIController.instance = null;
         Kit.SoundPlayer.instance = null;
         CellsPool.instance = null;
+        LevelsDatabase.instance = null;
         QuoxelUtils.HostBridge = Bridge.NoHostBridge.Instance;
+        Bridge.HostBridge.ClearStatics();
+        FileReader.ClearStatics();
     }
 }

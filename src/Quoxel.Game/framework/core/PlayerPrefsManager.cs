@@ -27,5 +27,16 @@ public class PlayerPrefsManager : Singleton<PlayerPrefsManager>
 
     public string GetString(string key, string defaultValue) => World.Preferences.GetString(key, defaultValue);
 
-    public float GetFloat(string key, float defaultValue) => World.Preferences.GetFloat(key, defaultValue);
+    /// <summary>A stored NaN or infinity (a hand-edited file) counts as absent.</summary>
+    public float GetFloat(string key, float defaultValue)
+    {
+        var value = World.Preferences.GetFloat(key, defaultValue);
+        if (float.IsFinite(value))
+        {
+            return value;
+        }
+
+        Log.Warning($"The preference \"{key}\" is {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}; it is treated as absent.");
+        return defaultValue;
+    }
 }

@@ -4,6 +4,7 @@ using Quoxel.Bridge;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
 using Quoxel.GameSave;
+using Quoxel.Localization;
 using Quoxel.Spread;
 using Quoxel.Utils;
 using EngineLog = Quoxel.Engine.Log;
@@ -43,8 +44,9 @@ public class QuoxelManager : Singleton<QuoxelManager>
     // The once-per-run offer flags (_hasDailyRewardNotified, _hasSpinWheelNotified, _hasRemoveAdsNotified)
     // join here with the offers.
 
-    // The localization manager, shop manager, ad manager and cross-promotion manager references join these
-    // when their services land.
+    // The shop manager, ad manager and cross-promotion manager references join these when their services land.
+    public static LocalizationManager? localizationManager { get; set; }
+
     public static AnalyticsManager? analyticsManager { get; set; }
 
     public static GameSaveManager? gameSaveManager { get; set; }
@@ -90,12 +92,12 @@ public class QuoxelManager : Singleton<QuoxelManager>
 
     /// <summary>
     /// The Chinese or the English ad endpoint by the player's language. Only the localization manager knows the
-    /// language, so without one (as until it lands) the answer is "".
+    /// language, so without one (or without settings) the answer is "".
     /// </summary>
-    public string adsHostUrl => "";
+    public string adsHostUrl => ByLanguage(gameSettings?.adsHostZhUrl, gameSettings?.adsHostEnUrl);
 
     /// <summary>The cross-promotion endpoint by the same rule as <see cref="adsHostUrl"/>.</summary>
-    public string spreadHostUrl => "";
+    public string spreadHostUrl => ByLanguage(gameSettings?.spreadHostZhUrl, gameSettings?.spreadHostEnUrl);
 
     /// <summary>No progress tally exists; shop items that unlock by progress compare against 0.</summary>
     public int progress => 0;
@@ -261,6 +263,7 @@ public class QuoxelManager : Singleton<QuoxelManager>
 
     internal static void ClearStatics()
     {
+        localizationManager = null;
         analyticsManager = null;
         gameSaveManager = null;
         webRequest = null;
@@ -300,7 +303,7 @@ public class QuoxelManager : Singleton<QuoxelManager>
 
     protected override void Start()
     {
-        // 1. The localization manager is found on this object or its children here once it exists.
+        localizationManager = GetComponentInChildren<LocalizationManager>(includeInactive: true);
         // 2. The shop manager attaches here when the settings list shop categories.
         // 3. The ad manager attaches here, on a child object named AdsManagerObjectName.
         analyticsManager = GameObject.AddComponent<AnalyticsManager>();
@@ -314,7 +317,7 @@ public class QuoxelManager : Singleton<QuoxelManager>
             World.Scenes.Load(mainScene);
         }
 
-        QuoxelUtils.GetHostActivity()?.Call("removeSlash");
+        Bridge.HostBridge.RemoveSlash();
     }
 
     private void CountPlay()
@@ -329,7 +332,7 @@ public class QuoxelManager : Singleton<QuoxelManager>
             });
         }
 
-        preferences.SetInt(Constants.PREF_KEY_PLAY_TIMES, times + 1);
+        preferences.SetInt(Constants.PREF_KEY_PLAY_TIMES, PlayerLog.SaturatingIncrement(times));
         preferences.Save();
     }
 
@@ -340,6 +343,16 @@ public class QuoxelManager : Singleton<QuoxelManager>
     {
         var categories = gameCategory;
         return categories is not null && category >= 0 && category < categories.Length ? categories[category] : null;
+    }
+
+    private static string ByLanguage(string? chinese, string? english)
+    {
+        if (!localizationManager.IsAlive() || chinese is null || english is null)
+        {
+            return "";
+        }
+
+        return localizationManager!.isChinese ? chinese : english;
     }
 
     internal static int LevelCount(CategoryInfo? info) => info?.levelObjects?.Length ?? 0;

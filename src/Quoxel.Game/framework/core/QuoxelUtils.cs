@@ -10,16 +10,20 @@ public static class QuoxelUtils
 {
     public const string HttpPostUserAgent = "Mozilla/4.0 (compatible; MSIE 7.0; Windows NT 5.2; .NET CLR 1.1.4322; .NET CLR 2.0.50727)";
 
-    /// <summary>How long <see cref="HttpPost"/> waits for the whole answer.</summary>
+    /// <summary>How long <see cref="HttpPost"/> waits for the whole answer, headers and body together.</summary>
     public static readonly TimeSpan HttpPostTimeout = TimeSpan.FromMilliseconds(5000);
 
+    // The same transport limits as the asynchronous requests; the deadline is a token over the whole exchange,
+    // since the client's own timeout stops at the headers once the body is read as a stream.
     private static readonly Lazy<HttpClient> PostClient = new(() => new HttpClient(new SocketsHttpHandler
     {
         AllowAutoRedirect = true,
+        MaxAutomaticRedirections = WebRequest.MaximumRedirects,
         UseCookies = false,
     })
     {
-        Timeout = HttpPostTimeout,
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+        MaxResponseContentBufferSize = WebRequest.MaximumResponseBytes,
     });
 
     /// <summary>The bridge to the host application; without a host, one that never finds an activity.</summary>
@@ -62,11 +66,9 @@ public static class QuoxelUtils
             request.Content.Headers.TryAddWithoutValidation("Content-Type", "application/x-www-form-urlencoded");
             request.Content.Headers.ContentLength = body.Length;
 
-            using var response = PostClient.Value.Send(request, HttpCompletionOption.ResponseContentRead);
-            response.EnsureSuccessStatusCode();
-            using var stream = response.Content.ReadAsStream();
-            using var reader = new StreamReader(stream, Encoding.UTF8);
-            return reader.ReadToEnd();
+            // Blocking reads of a stalled body do not notice the deadline; asynchronous ones do.
+            using var deadline = new CancellationTokenSource(HttpPostTimeout);
+            return Exchange(request, deadline.Token).GetAwaiter().GetResult();
         }
         catch (Exception exception)
         {
@@ -74,5 +76,13 @@ public static class QuoxelUtils
             Log.Error($"HttpPost to \"{url}\" failed: {exception.Message}");
             return null;
         }
+    }
+
+    private static async Task<string> Exchange(HttpRequestMessage request, CancellationToken deadline)
+    {
+        using var response = await PostClient.Value.SendAsync(request, HttpCompletionOption.ResponseContentRead, deadline).ConfigureAwait(false);
+        response.EnsureSuccessStatusCode();
+        using var reader = new StreamReader(await response.Content.ReadAsStreamAsync(deadline).ConfigureAwait(false), Encoding.UTF8);
+        return await reader.ReadToEndAsync(deadline).ConfigureAwait(false);
     }
 }

@@ -34,6 +34,15 @@ public abstract class Singleton<T> : Behaviour
         m_Instance = (T)this;
     }
 
+    /// <summary>For services that live the whole run: keeps the instance's object across scene loads (a copy that destroyed itself is left alone).</summary>
+    protected void SurviveSceneLoads()
+    {
+        if (ReferenceEquals(m_Instance, this))
+        {
+            World.DontDestroyOnLoad(GameObject);
+        }
+    }
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(m_Instance, this))

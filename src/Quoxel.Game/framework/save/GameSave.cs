@@ -106,6 +106,13 @@ public class GameSave : ISerializationCallbacks
         prefDictionary = [];
         foreach (var pref in prefs ?? [])
         {
+            // NaN never compares, so a level holding it could never be recorded as won; infinities are no count either.
+            if (!float.IsFinite(pref.value))
+            {
+                Quoxel.Engine.Log.Warning($"The save's value \"{pref.key}\" is {pref.value.ToString(System.Globalization.CultureInfo.InvariantCulture)}; it is treated as absent.");
+                continue;
+            }
+
             prefDictionary.Add(pref.key, pref);
         }
 

@@ -69,8 +69,14 @@ public class GameSaveManager : Behaviour
     {
         gameSave = new GameSave();
         var platform = World.Platform;
-        dataSaver = new EncryptedJsonSaver(World.DataFolder, () => platform.DeviceUniqueIdentifier);
-        if (!dataSaver.Load(gameSave))
+        var saver = new EncryptedJsonSaver(World.DataFolder, () => platform.DeviceUniqueIdentifier);
+        dataSaver = saver;
+        if (platform.DeviceUniqueIdentifier.Length == 0)
+        {
+            // Deciphering under a stand-in key would fail and set the real save aside; enciphering would lock it to a key gone by the next start.
+            saver.MarkUnavailable("the device identifier is unavailable");
+        }
+        else if (!saver.Load(gameSave))
         {
             // A failed read may have filled part of the record; the game goes on from a clean one.
             gameSave = new GameSave();

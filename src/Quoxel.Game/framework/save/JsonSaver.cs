@@ -12,20 +12,18 @@ namespace Quoxel.GameSave;
 /// <para>A save writes a temporary file beside the real one, forces it to disk and then renames it over the
 /// real one, so a crash, a kill or a full disk at any moment leaves either the old save or the new one. A
 /// temporary file found at load is the remains of such an interrupted save and is deleted.</para>
-/// <para>A file that cannot be deciphered or parsed is moved aside to "quoxel.sav.unreadable" at load, before
-/// anything can be saved over it. A file that cannot be read for a passing reason (locked, access denied, an
-/// I/O error) is left where it is, and every save of this run is refused rather than replace it with a fresh
-/// record.</para>
+/// <para>A file that cannot be deciphered or parsed is moved aside at load, before anything can be saved over
+/// it: to "quoxel.sav.unreadable", or a numbered name beside it when earlier copies are still there. A file
+/// that cannot be read for a passing reason (locked, access denied, an I/O error) is left where it is, and
+/// every save of this run is refused rather than replace it with a fresh record.</para>
 /// </remarks>
 public class JsonSaver : IDataSaver
 {
     public static readonly string s_Filename = "quoxel.sav";
 
-    public const string TemporarySuffix = ".tmp";
+    public const string TemporarySuffix = DurableFile.TemporarySuffix;
 
     public const string UnreadableSuffix = ".unreadable";
-
-    private const int ReplaceAttempts = 5;
 
     protected static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -38,9 +36,10 @@ public class JsonSaver : IDataSaver
 
     public string SaveFilename => GetSaveFilename(DataFolder);
 
-    public string TemporaryFilename => SaveFilename + TemporarySuffix;
+    public string TemporaryFilename => DurableFile.TemporaryPath(SaveFilename);
 
-    public string UnreadableFilename => SaveFilename + UnreadableSuffix;
+    /// <summary>Where the last load moved an unreadable file; null when it moved none.</summary>
+    public string? SetAsideFilename { get; private set; }
 
     public SaveLoadOutcome LastLoadOutcome { get; private set; }
 
@@ -54,7 +53,6 @@ public class JsonSaver : IDataSaver
         }
 
         var json = JsonRecord.Write(save);
-        Directory.CreateDirectory(DataFolder);
         try
         {
             using (var writer = GetWriteStream())
@@ -62,18 +60,19 @@ public class JsonSaver : IDataSaver
                 writer.Write(json);
             }
 
-            ReplaceWithRetry(TemporaryFilename, SaveFilename);
+            DurableFile.Commit(SaveFilename);
         }
         catch
         {
-            TryDelete(TemporaryFilename);
+            DurableFile.DiscardTemporary(SaveFilename);
             throw;
         }
     }
 
     public virtual bool Load(GameSave save)
     {
-        TryDelete(TemporaryFilename);
+        SetAsideFilename = null;
+        DurableFile.DiscardTemporary(SaveFilename);
         if (!File.Exists(SaveFilename))
         {
             LastLoadOutcome = SaveLoadOutcome.NoFile;
@@ -109,6 +108,13 @@ public class JsonSaver : IDataSaver
         return true;
     }
 
+    /// <summary>Leaves the stored file alone for this run: it is not read, and every save is refused.</summary>
+    public void MarkUnavailable(string reason)
+    {
+        LastLoadOutcome = SaveLoadOutcome.Unavailable;
+        Log.Error($"The save file \"{SaveFilename}\" is neither read nor written this run: {reason}.");
+    }
+
     public virtual void Delete()
     {
         TryDelete(SaveFilename);
@@ -122,7 +128,7 @@ public class JsonSaver : IDataSaver
     protected virtual TextReader GetReadStream() => new StreamReader(OpenSaveFile(), Utf8, detectEncodingFromByteOrderMarks: false);
 
     /// <summary>The temporary file, created or truncated; closing it forces its contents to disk.</summary>
-    protected Stream CreateTemporaryFile() => new DurableFileStream(TemporaryFilename);
+    protected Stream CreateTemporaryFile() => DurableFile.CreateTemporary(SaveFilename);
 
     protected Stream OpenSaveFile() => new FileStream(SaveFilename, FileMode.Open, FileAccess.Read, FileShare.Read);
 
@@ -134,7 +140,7 @@ public class JsonSaver : IDataSaver
     {
         try
         {
-            ReplaceWithRetry(SaveFilename, UnreadableFilename);
+            SetAsideFilename = DurableFile.SetAside(SaveFilename, UnreadableSuffix);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -144,25 +150,7 @@ public class JsonSaver : IDataSaver
         }
 
         LastLoadOutcome = SaveLoadOutcome.Unreadable;
-        Log.Error($"The save file \"{SaveFilename}\" is unreadable ({reason}); it was moved to \"{UnreadableFilename}\" and the game starts from a fresh save.");
-    }
-
-    private static void ReplaceWithRetry(string source, string destination)
-    {
-        for (var attempt = 1; ; attempt++)
-        {
-            try
-            {
-                File.Move(source, destination, overwrite: true);
-                return;
-            }
-            catch (Exception exception) when (attempt < ReplaceAttempts
-                && exception is (IOException and not FileNotFoundException and not DirectoryNotFoundException) or UnauthorizedAccessException)
-            {
-                // Scanners and sync tools hold files open for a moment on some platforms.
-                Thread.Sleep(10 * attempt);
-            }
-        }
+        Log.Error($"The save file \"{SaveFilename}\" is unreadable ({reason}); it was moved to \"{SetAsideFilename}\" and the game starts from a fresh save.");
     }
 
     private static void TryDelete(string path)
@@ -174,20 +162,6 @@ public class JsonSaver : IDataSaver
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Couldn't delete \"{path}\": {exception.Message}");
-        }
-    }
-
-    /// <summary>A file stream that forces its data to disk when closed, so the rename that follows never outruns it.</summary>
-    private sealed class DurableFileStream(string path) : FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None)
-    {
-        protected override void Dispose(bool disposing)
-        {
-            if (disposing)
-            {
-                Flush(flushToDisk: true);
-            }
-
-            base.Dispose(disposing);
         }
     }
 }

@@ -40,7 +40,7 @@ public class PlayerLog
         if (!hasSigned)
         {
             logDate = today;
-            logTimes++;
+            logTimes = SaturatingIncrement(logTimes);
         }
     }
 
@@ -48,7 +48,7 @@ public class PlayerLog
     public void Claim()
     {
         claimDate = today;
-        claimTimes++;
+        claimTimes = SaturatingIncrement(claimTimes);
     }
 
     public void ClaimUltraRewardFromShop(string category, string index)
@@ -74,4 +74,7 @@ public class PlayerLog
             customizeItemIndex = index,
         });
     }
+
+    /// <summary>One more, stopping at the largest int rather than wrapping to a negative count.</summary>
+    public static int SaturatingIncrement(int count) => count == int.MaxValue ? count : count + 1;
 }

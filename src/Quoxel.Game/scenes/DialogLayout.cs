@@ -1,0 +1,97 @@
+using System.Numerics;
+using Quoxel.Engine;
+using Quoxel.Engine.Tweening;
+using Quoxel.Engine.UI;
+using Quoxel.UI;
+
+namespace Quoxel.Scenes;
+
+/// <summary>
+/// The shared look of the dialogs: a dimmed backdrop that catches every press, a rounded panel on a soft
+/// shadow that pops in and shrinks away, a ribbon with the title and clear buttons. Panels are sized to fit
+/// the layout's narrowest side, so they fit portrait and landscape windows alike.
+/// </summary>
+public static class DialogLayout
+{
+    public static readonly Color PanelColor = Color.FromHex("#26406B");
+    public static readonly Color PanelEdge = Color.FromHex("#3B5C92");
+    public static readonly Color RibbonColor = PuzzleHud.AccentColor;
+    public static readonly Color RibbonInk = Color.FromHex("#14213D");
+    public static readonly Color ConfirmColor = Color.FromHex("#4CC36E");
+    public static readonly Color CancelColor = Color.FromHex("#6A7A99");
+    public static readonly Color Ink = PuzzleHud.Ink;
+
+    public static readonly Vector2 ButtonSize = new(340f, 130f);
+
+    /// <summary>Panels are much larger than buttons, so their corners take a smaller share of their shorter side.</summary>
+    public const float PanelCorners = 0.1f;
+
+    /// <summary>A full-screen root with its canvas, the content group that fades, and the group that moves.</summary>
+    public readonly record struct Frame(RectTransform Root, TweeningCanvas Canvas, RectTransform Content, RectTransform Panel);
+
+    /// <summary>
+    /// Builds the frame of a dialog whose panel is <paramref name="size"/> layout units. With a backdrop the
+    /// screen behind is dimmed and blocked; without one only the panel shows (a toast).
+    /// </summary>
+    public static Frame Build(World world, string name, Vector2 size, Vector2 anchor, bool backdrop, Transform? parent = null, float corners = PanelCorners)
+    {
+        var root = world.CreateObject<RectTransform>(name, parent);
+        var rect = (RectTransform)root.Transform;
+        rect.SetFullStretch();
+
+        var content = UiBuilder.Stretch(world, "Content", rect);
+        var contentGroup = content.GameObject.AddComponent<CanvasGroup>();
+        if (backdrop)
+        {
+            UiBuilder.Image(UiBuilder.Stretch(world, "Backdrop", content), new Color(0.02f, 0.04f, 0.1f, 0.62f), raycastTarget: true);
+        }
+
+        var panel = UiBuilder.Rect(world, "Panel", content, anchor, Vector2.Zero, size);
+        var panelGroup = panel.GameObject.AddComponent<CanvasGroup>();
+        var shadow = UiBuilder.Rect(world, "Shadow", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -18f), size + new Vector2(12f, 12f));
+        UiBuilder.Image(shadow, new Color(0f, 0f, 0f, 0.35f), GameAssets.RoundedFor(size.X + 12f, size.Y + 12f, corners));
+        UiBuilder.Image(UiBuilder.Stretch(world, "Edge", panel), PanelEdge, GameAssets.RoundedFor(size.X, size.Y, corners), raycastTarget: backdrop);
+        UiBuilder.Image(UiBuilder.Stretch(world, "Face", panel, 8f), PanelColor, GameAssets.RoundedFor(size.X - 16f, size.Y - 16f, corners));
+
+        var canvas = new TweeningCanvas
+        {
+            contentGroup = contentGroup,
+            animatingGroup = panelGroup,
+            openAnimationType = TweeningCanvas.AnimationType.SCALE,
+            openStartValue = 0.8f,
+            openEndValue = 1f,
+            openDuration = 0.3f,
+            openEase = (int)Ease.OutBack,
+            closeAnimationType = TweeningCanvas.AnimationType.SCALE,
+            closeStartValue = 1f,
+            closeEndValue = 0.85f,
+            closeDuration = 0.15f,
+            closeEase = (int)Ease.InQuad,
+        };
+        root.AddComponent(canvas);
+        return new Frame(rect, canvas, content, panel);
+    }
+
+    /// <summary>The title on a ribbon across the panel's top edge, localized from <paramref name="key"/>; an empty key leaves it to the caller.</summary>
+    public static Text Ribbon(World world, RectTransform panel, string key)
+    {
+        var width = MathF.Min(panel.SizeDelta.X - 120f, 680f);
+        var ribbon = UiBuilder.Rect(world, "Ribbon", panel, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(width, 124f));
+        UiBuilder.Image(ribbon, RibbonColor, GameAssets.RoundedFor(width, 124f));
+        return Label(UiBuilder.Stretch(world, "Title", ribbon), key, 66f, RibbonInk);
+    }
+
+    /// <summary>The body text in the middle of the panel, between the ribbon and the buttons; localized like the title.</summary>
+    public static Text Body(World world, RectTransform panel, string key, float fontSize = 54f)
+    {
+        var body = UiBuilder.Rect(world, "Message", panel, new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(panel.SizeDelta.X - 100f, panel.SizeDelta.Y * 0.42f));
+        return Label(body, key, fontSize, Ink);
+    }
+
+    private static Text Label(RectTransform rect, string key, float fontSize, Color color)
+        => key.Length == 0 ? UiBuilder.Label(rect, "", fontSize, color) : UiBuilder.LocalizedLabel(rect, key, fontSize, color);
+
+    /// <summary>A button along the panel's bottom, centred at <paramref name="x"/> (0–1 across the panel).</summary>
+    public static Button Button(World world, RectTransform panel, string name, float x, string key, Color background, Action onClick)
+        => UiBuilder.Button(world, name, panel, new Vector2(x, 0f), new Vector2(0f, 118f), ButtonSize, key, background, Ink, onClick, 52f);
+}

@@ -1,0 +1,147 @@
+using Quoxel.Audio;
+using Quoxel.Engine;
+using Quoxel.Engine.Audio;
+using Quoxel.Engine.UI;
+using Quoxel.Game.Tests.Core;
+using Quoxel.Manager;
+using Quoxel.Scenes;
+using Quoxel.UI;
+
+namespace Quoxel.Game.Tests.UI;
+
+public sealed class DialogTests : IDisposable
+{
+    private const double Frame = 0.05;
+    private readonly TemporaryFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    private static ConfirmCanvasController OpenUnlockConfirmation(GameWorld game, Action<bool> answer)
+    {
+        game.Manager.ConfirmUnlockLevel(answer);
+        var dialog = game.World.FindObjectOfType<ConfirmCanvasController>()!;
+        game.World.RunFrames(6, Frame);
+        Assert.True(dialog.tweeningCanvas!.contentGroup!.Interactable);
+        return dialog;
+    }
+
+    private static Button Find(Component dialog, string name) => dialog.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == name);
+
+    [Theory]
+    [InlineData("Confirm", true, 1f)]
+    [InlineData("Cancel", false, 0.8f)]
+    public void A_confirmation_answers_once_after_its_close_and_then_removes_itself(string button, bool expected, float pitch)
+    {
+        using var game = GameWorld.Start(folder.Path);
+        var answers = new List<bool>();
+        var dialog = OpenUnlockConfirmation(game, answers.Add);
+        Assert.Same(game.Manager.UICanvas!.Transform, dialog.Transform.Parent);
+
+        var press = Find(dialog, button).OnClick;
+        press.Invoke();
+        press.Invoke();
+        Find(dialog, expected ? "Cancel" : "Confirm").OnClick.Invoke();
+        Assert.Equal(pitch, AudioPlayer.instance!.sfxAudioSourcePool[0].Pitch);
+        Assert.Equal(1, ((NullAudioBackend)game.World.GetService<AudioSystem>()!.Backend).PlaysOf("button"));
+
+        // The answer waits for the panel's exit (0.15 s) and the fade-out (0.25 s).
+        game.World.RunFrames(7, Frame);
+        Assert.Empty(answers);
+        Assert.True(game.Manager.isConfirmScreenShowing);
+        game.World.RunFrames(1, Frame);
+        Assert.Equal([expected], answers);
+        Assert.False(game.Manager.isConfirmScreenShowing);
+        Assert.Equal(expected ? 1f : 0f, QuoxelManager.gameSaveManager!.GetUserPref("category-0", 0).value);
+        Assert.Null(game.World.FindObjectOfType<ConfirmCanvasController>());
+
+        game.World.RunFrames(20, Frame);
+        Assert.Single(answers);
+    }
+
+    [Fact]
+    public void A_confirmation_without_a_callback_closes_and_removes_itself()
+    {
+        using var game = GameWorld.Start(folder.Path);
+        var dialog = ConfirmDialog.SpinWheel.Instantiate(game.World, game.Manager.UICanvas!.Transform).GetComponent<ConfirmCanvasController>()!;
+        game.World.RunFrames(6, Frame);
+        dialog.Cancel();
+        game.World.RunFrames(10, Frame);
+        Assert.False(dialog.IsAlive);
+    }
+
+    [Fact]
+    public void A_toast_shows_for_its_fade_and_two_seconds_and_every_toast_raised_until_it_has_closed_is_dropped()
+    {
+        using var game = GameWorld.Start(folder.Path);
+        var world = game.World;
+        var toast = ToastCanvasController.instance!;
+        var content = toast.tweeningCanvas!.contentGroup!;
+        Assert.False(content.GameObject.ActiveSelf);
+
+        GameEvent.ToastPoped?.Invoke("first");
+        GameEvent.ToastPoped?.Invoke("second");
+        Assert.Equal("first", toast.toastText!.Value);
+        Assert.True(content.GameObject.ActiveSelf);
+
+        double clock = 0;
+        CanvasRig.RunTo(world, ref clock, 1.25);
+        GameEvent.ToastPoped?.Invoke("late");
+        Assert.Equal("first", toast.toastText.Value);
+
+        // Open 0.25 s, held 2 s, then the exit (0.15 s) and the fade-out (0.25 s).
+        CanvasRig.RunTo(world, ref clock, 2.6);
+        Assert.True(toast.isToasting);
+        Assert.True(content.GameObject.ActiveSelf);
+        CanvasRig.RunTo(world, ref clock, 2.7);
+        Assert.False(toast.isToasting);
+        Assert.False(content.GameObject.ActiveSelf);
+
+        GameEvent.ToastPoped?.Invoke("next");
+        Assert.Equal("next", toast.toastText.Value);
+        Assert.True(toast.isToasting);
+    }
+
+    [Fact]
+    public void A_raised_message_opens_the_box_with_its_texts_and_the_box_and_toast_stay_single_across_scene_loads()
+    {
+        using var game = GameWorld.Start(folder.Path);
+        var world = game.World;
+        var box = MessageCanvasController.instance!;
+        GameEvent.MessagePoped?.Invoke("Title", "Some news");
+        Assert.Equal(("Title", "Some news"), (box.titleText!.Value, box.infoText!.Value));
+        world.RunFrames(6, Frame);
+        Assert.True(box.tweeningCanvas!.contentGroup!.GameObject.ActiveSelf);
+
+        // The box's canvas plays the click as it closes.
+        Find(box, "OK").OnClick.Invoke();
+        Assert.Equal(1, ((NullAudioBackend)world.GetService<AudioSystem>()!.Backend).PlaysOf("button"));
+        world.RunFrames(10, Frame);
+        Assert.False(box.tweeningCanvas.contentGroup.GameObject.ActiveSelf);
+
+        world.Scenes.Load(GameScenes.Game);
+        world.RunFrames(2);
+        MessageDialog.Build(world);
+        ToastDialog.Build(world);
+        world.RunFrames(2);
+        Assert.Same(box, MessageCanvasController.instance);
+        Assert.True(box.IsAlive);
+        Assert.Single(UiObjects<MessageCanvasController>(world));
+        Assert.Single(UiObjects<ToastCanvasController>(world));
+        GameEvent.MessagePoped?.Invoke("Again", "Still here");
+        Assert.Equal("Again", box.titleText.Value);
+    }
+
+    private static List<T> UiObjects<T>(World world) where T : class
+    {
+        var found = new List<T>();
+        foreach (var scene in (Scene[])[world.Scenes.Active, world.Scenes.Persistent])
+        {
+            foreach (var root in scene.Roots)
+            {
+                root.GameObject.GetComponentsInChildren(found);
+            }
+        }
+
+        return found;
+    }
+}
