@@ -438,8 +438,8 @@ public sealed class CompactBoard
             }
         }
 
-        var (maxX, usedColumns) = Profile(columnCounts);
-        var (maxZ, usedRows) = Profile(rowCounts);
+        var (maxX, usedColumns) = BoardProfiles.MaximumAndUsed(columnCounts);
+        var (maxZ, usedRows) = BoardProfiles.MaximumAndUsed(rowCounts);
         if (maxZ != usedColumns || maxX != usedRows)
         {
             return false;
@@ -468,21 +468,6 @@ public sealed class CompactBoard
                 return;
             }
         }
-    }
-
-    private static (int Max, int Used) Profile(int[] counts)
-    {
-        int max = 0, used = 0;
-        foreach (var count in counts)
-        {
-            max = Math.Max(max, count);
-            if (count > 0)
-            {
-                used++;
-            }
-        }
-
-        return (max, used);
     }
 
     /// <summary>

@@ -67,8 +67,8 @@ public sealed partial class LevelController
             }
         }
 
-        var (maxX, usedColumns) = MaximumAndUsed(xFilledCells);
-        var (maxZ, usedRows) = MaximumAndUsed(zFilledCells);
+        var (maxX, usedColumns) = BoardProfiles.MaximumAndUsed(xFilledCells);
+        var (maxZ, usedRows) = BoardProfiles.MaximumAndUsed(zFilledCells);
 
         // Together with the shape tests this means the cubes fill their bounding shape without holes.
         if (maxZ != usedColumns || maxX != usedRows)
@@ -188,22 +188,6 @@ public sealed partial class LevelController
 
         Array.Clear(counts);
         return counts;
-    }
-
-    private static (int Maximum, int Used) MaximumAndUsed(int[] counts)
-    {
-        var maximum = 0;
-        var used = 0;
-        foreach (var count in counts)
-        {
-            maximum = Math.Max(maximum, count);
-            if (count > 0)
-            {
-                used++;
-            }
-        }
-
-        return (maximum, used);
     }
 
     /// <summary>Every cell unvisited (−1); the lists of the last test are refilled when the board has the same size.</summary>
