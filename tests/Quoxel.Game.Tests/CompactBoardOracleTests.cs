@@ -86,8 +86,13 @@ public class CompactBoardOracleTests
                 var expected = source.Clone();
                 expected.Move(direction);
                 var actual = CompactBoard.Empty(width, depth);
-                actual.MoveFrom(source, direction);
+                var slid = actual.MoveFrom(source, direction);
                 Assert.Equal(expected.ToString(), actual.ToString());
+                if (!slid && actual.ResolvedCorner == source.ResolvedCorner)
+                {
+                    Assert.Equal(source.ToString(), actual.ToString());
+                }
+
                 Assert.Equal(expected.LastMoveHasMerge, actual.LastMoveHasMerge);
                 Assert.Equal(expected.ResolvedCorner, actual.ResolvedCorner);
                 foreach (var color in new[] { ColorId.Color1, ColorId.Color2, ColorId.Color3 })

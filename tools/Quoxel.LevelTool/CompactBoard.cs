@@ -305,10 +305,12 @@ public sealed class CompactBoard
     /// <see cref="Move"/>, but visiting only the occupied cells that <see cref="MarkOccupancy"/> recorded on the
     /// source: most of a board is empty, and the solver makes four moves from every position it reaches.
     /// </summary>
-    internal void MoveFrom(CompactBoard source, Int2 direction)
+    /// <returns>Whether any cube slid or merged; when none did and no block was dropped, this is the source again.</returns>
+    internal bool MoveFrom(CompactBoard source, Int2 direction)
     {
         source.CopyTo(this);
         LastMoveHasMerge = false;
+        var moved = false;
         int lines, itemsPerLine, lineStride, itemStride, origin;
         ulong[] occupancy;
         if (direction == Int2.Down)
@@ -381,6 +383,7 @@ public sealed class CompactBoard
                 {
                     Unsafe.Add(ref board, start + free * itemStride) = color;
                     cell = EmptyCell;
+                    moved = true;
                 }
 
                 free++;
@@ -390,6 +393,7 @@ public sealed class CompactBoard
 
         LastMoveHasMerge = merged;
         CheckForLevelComplete();
+        return moved || merged;
     }
 
     /// <summary>The check after a load and after every move: a win ends play; otherwise a stuck position may get its block.</summary>

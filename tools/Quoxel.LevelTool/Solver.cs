@@ -51,7 +51,8 @@ public sealed class Solver
             }
 
             // Sliding again the way the position was reached moves nothing: the only new position it can give
-            // is the one where the check that follows now drops the stuck block.
+            // is the one where the check that follows now drops the stuck block. Any move in which nothing slid
+            // is the same: without a new block it is this position again, already known.
             var repeated = head > 0 ? states.MoveTo(head) : -1;
             for (var d = 0; d < directions.Count; d++)
             {
@@ -66,7 +67,10 @@ public sealed class Solver
                 }
                 else if (byOccupancy)
                 {
-                    next.MoveFrom(current, directions[d]);
+                    if (!next.MoveFrom(current, directions[d]) && next.StuckResolved == current.StuckResolved)
+                    {
+                        continue;
+                    }
                 }
                 else
                 {
