@@ -14,9 +14,10 @@ namespace Quoxel.Engine;
 /// overlapping (or one side was inactive) for a step. No rigid body is needed on either side.
 /// </para>
 /// The broad phase is a uniform grid kept from step to step: a collider is entered in the cells its box
-/// covers and moved only when that set of cells changes, so a board at rest costs no re-sorting and a slide
-/// touches only the cubes that cross a cell border. Pairs are tested within a cell; a pair is counted only
-/// in the cell holding the lowest corner of its overlap, so it is tested once. Cell borders sit at half
+/// covers and moved only when that set of cells changes, so nothing is re-sorted and a slide touches only
+/// the cubes that cross a cell border. Pairs are tested within a cell; a pair is counted only in the cell
+/// holding the lowest corner of its overlap, so it is tested once. A cell where no collider came, went,
+/// moved or changed its trigger flag keeps the pairs it found last step, so a board at rest tests none. Cell borders sit at half
 /// units, so unit cubes at whole positions each occupy a single cell. Contacts that begin in one step are
 /// reported in the order of their cells and then of their pairs, whatever order the colliders entered the
 /// grid in. All storage is reused; steady steps allocate nothing.
@@ -67,6 +68,18 @@ public sealed class PhysicsSystem : IFixedStepSystem
 
         foreach (var cell in cells)
         {
+            if (!cell.Changed)
+            {
+                foreach (var pair in cell.Touching)
+                {
+                    touching.Add(pair);
+                }
+
+                continue;
+            }
+
+            cell.Changed = false;
+            cell.Touching.Clear();
             var inCell = cell.Colliders;
             for (var a = 0; a < inCell.Count; a++)
             {
@@ -74,9 +87,10 @@ public sealed class PhysicsSystem : IFixedStepSystem
                 {
                     var first = inCell[a];
                     var second = inCell[b];
-                    if (first.GridBounds.Overlaps(second.GridBounds) && OwnsPair(cell.Key, first, second, cellSize))
+                    if (first.GridBounds.Overlaps(second.GridBounds) && OwnsPair(cell.Key, first, second, cellSize)
+                        && Consider(first, second, cell.Key) is ulong pair)
                     {
-                        Consider(first, second, cell.Key);
+                        cell.Touching.Add(pair);
                     }
                 }
             }
@@ -122,13 +136,22 @@ public sealed class PhysicsSystem : IFixedStepSystem
             }
 
             var box = collider.WorldBounds;
-            collider.GridBounds = box;
             var range = new CellRange(CellOf(box.Min, cellSize), LastCellOf(box.Max, cellSize));
             var isLarge = range.Count > MaxCellsPerCollider;
             if (collider.GridSlot >= 0 && collider.GridCells == range && collider.GridLarge == isLarge)
             {
+                if (box != collider.GridBounds || collider.isTrigger != collider.GridTrigger)
+                {
+                    collider.GridBounds = box;
+                    collider.GridTrigger = collider.isTrigger;
+                    MarkChanged(collider);
+                }
+
                 continue;
             }
+
+            collider.GridBounds = box;
+            collider.GridTrigger = collider.isTrigger;
 
             if (collider.GridSlot >= 0)
             {
@@ -166,6 +189,7 @@ public sealed class PhysicsSystem : IFixedStepSystem
                     }
 
                     cell.Colliders.Add(collider);
+                    cell.Changed = true;
                 }
             }
         }
@@ -192,7 +216,29 @@ public sealed class PhysicsSystem : IFixedStepSystem
             {
                 for (var z = range.Min.Z; z <= range.Max.Z; z++)
                 {
-                    cellsByKey[Key(x, y, z)].Colliders.Remove(collider);
+                    var cell = cellsByKey[Key(x, y, z)];
+                    cell.Colliders.Remove(collider);
+                    cell.Changed = true;
+                }
+            }
+        }
+    }
+
+    private void MarkChanged(Collider collider)
+    {
+        if (collider.GridLarge)
+        {
+            return;
+        }
+
+        var range = collider.GridCells;
+        for (var x = range.Min.X; x <= range.Max.X; x++)
+        {
+            for (var y = range.Min.Y; y <= range.Max.Y; y++)
+            {
+                for (var z = range.Min.Z; z <= range.Max.Z; z++)
+                {
+                    cellsByKey[Key(x, y, z)].Changed = true;
                 }
             }
         }
@@ -206,11 +252,12 @@ public sealed class PhysicsSystem : IFixedStepSystem
         return Key(c.X, c.Y, c.Z) == key;
     }
 
-    private void Consider(Collider a, Collider b, long cellKey)
+    /// <summary>Records an overlapping pair that makes a contact; answers its key, or null when it makes none.</summary>
+    private ulong? Consider(Collider a, Collider b, long cellKey)
     {
         if ((!a.isTrigger && !b.isTrigger) || ReferenceEquals(a.GameObject, b.GameObject))
         {
-            return;
+            return null;
         }
 
         var pair = a.Id < b.Id ? ((ulong)(uint)a.Id << 32) | (uint)b.Id : ((ulong)(uint)b.Id << 32) | (uint)a.Id;
@@ -218,6 +265,8 @@ public sealed class PhysicsSystem : IFixedStepSystem
         {
             begun.Add(new Contact(cellKey, pair, a.Id < b.Id ? a : b, a.Id < b.Id ? b : a));
         }
+
+        return pair;
     }
 
     private void Dispatch()
@@ -285,5 +334,11 @@ public sealed class PhysicsSystem : IFixedStepSystem
         public long Key { get; } = key;
 
         public List<Collider> Colliders { get; } = [];
+
+        /// <summary>A collider came, went, moved or changed its trigger flag here since the cell was last tested.</summary>
+        public bool Changed { get; set; }
+
+        /// <summary>The contact pairs this cell owned when it was last tested.</summary>
+        public List<ulong> Touching { get; } = [];
     }
 }

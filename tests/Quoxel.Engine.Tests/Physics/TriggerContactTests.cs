@@ -118,6 +118,25 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void Boxes_at_rest_keep_their_contact_and_a_box_that_becomes_a_trigger_begins_one()
+    {
+        var world = NewWorld();
+        var a = Box(world, "a", Vector3.Zero, trigger: false);
+        var b = Box(world, "b", new Vector3(0.5f, 0, 0), trigger: false);
+        world.RunFrames(5);
+        Assert.Empty(a.hits);
+
+        b.GetComponent<BoxCollider>()!.isTrigger = true;
+        world.RunFrames(10);
+        Assert.Single(a.hits);
+        Assert.Equal(1, world.GetService<PhysicsSystem>()!.ContactCount);
+
+        b.GetComponent<BoxCollider>()!.isTrigger = false;
+        world.RunFrames(2);
+        Assert.Equal(0, world.GetService<PhysicsSystem>()!.ContactCount);
+    }
+
+    [Fact]
     public void Contacts_follow_a_box_across_cells_through_a_change_of_cell_size_and_past_the_grid()
     {
         // The grid is kept between steps: a box must leave the cells it left and enter the ones it reached.
