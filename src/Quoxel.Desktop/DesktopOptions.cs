@@ -19,9 +19,13 @@ public sealed class DesktopOptions
           --screenshot FILE    Save the last frame as a PNG file before quitting.
           --size WxH           Window size in pixels (default 540x960).
           --standalone         Start the puzzle on its own, without the menus.
+          --loading            Start with the loading screen, as a released game does.
           --demo               Show the engine demo scene (a grid of cubes and a button).
           --device-id ID       Use ID as the device identifier.
           --language en|zh     Show the game in English or Simplified Chinese (default: the system language).
+          --date YYYY-MM-DD    Play as if today were that day (for trying the daily reward across days).
+          --host sim|none      The ad host: the simulated one (default) or none at all.
+          --endpoint URL       Ask http://HOST:PORT for the ad and promotion configurations.
           --help               Show this text.
         """;
 
@@ -37,12 +41,24 @@ public sealed class DesktopOptions
     public int Width { get; private set; } = DefaultWidth;
     public int Height { get; private set; } = DefaultHeight;
     public bool Standalone { get; private set; }
+
+    /// <summary>Start with the loading screen, which then opens the first scene.</summary>
+    public bool Loading { get; private set; }
     public bool Demo { get; private set; }
     public string? DeviceId { get; private set; }
 
     /// <summary>NONE (no option) follows the system language.</summary>
     public LocalizationManager.Language Language { get; private set; }
     public bool ShowHelp { get; private set; }
+
+    /// <summary>The calendar day the game sees instead of today's, or null for the machine's own.</summary>
+    public DateOnly? Date { get; private set; }
+
+    /// <summary>The host application the game talks to; the simulated one unless "none" was asked for.</summary>
+    public DesktopHostKind Host { get; private set; } = DesktopHostKind.Simulated;
+
+    /// <summary>Scheme, host and port that replace those of the endpoint settings for this run, or null.</summary>
+    public Uri? Endpoint { get; private set; }
 
     /// <summary>
     /// Parses the arguments; on failure <paramref name="error"/> says what was wrong.
@@ -76,6 +92,9 @@ public sealed class DesktopOptions
                     break;
                 case "--demo":
                     options.Demo = true;
+                    break;
+                case "--loading":
+                    options.Loading = true;
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref index, name, inlineValue, out var directory, out error))
@@ -156,6 +175,54 @@ public sealed class DesktopOptions
                     }
 
                     break;
+                case "--date":
+                    if (!TakeValue(args, ref index, name, inlineValue, out var date, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!DateOnly.TryParseExact(date, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
+                    {
+                        error = $"--date needs a day written YYYY-MM-DD, such as 2026-12-24, not \"{date}\".";
+                        return false;
+                    }
+
+                    options.Date = day;
+                    break;
+                case "--host":
+                    if (!TakeValue(args, ref index, name, inlineValue, out var host, out error))
+                    {
+                        return false;
+                    }
+
+                    switch (host)
+                    {
+                        case "sim":
+                            options.Host = DesktopHostKind.Simulated;
+                            break;
+                        case "none":
+                            options.Host = DesktopHostKind.None;
+                            break;
+                        default:
+                            error = $"--host needs sim or none, not \"{host}\".";
+                            return false;
+                    }
+
+                    break;
+                case "--endpoint":
+                    if (!TakeValue(args, ref index, name, inlineValue, out var endpoint, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!TryParseEndpoint(endpoint, out var origin))
+                    {
+                        error = $"--endpoint needs http://HOST:PORT or https://HOST:PORT with nothing after the port, not \"{endpoint}\".";
+                        return false;
+                    }
+
+                    options.Endpoint = origin;
+                    break;
                 default:
                     error = argument.StartsWith('-')
                         ? $"Unknown option \"{argument}\"."
@@ -191,6 +258,20 @@ public sealed class DesktopOptions
             return false;
         }
 
+        return true;
+    }
+
+    private static bool TryParseEndpoint(string text, out Uri? origin)
+    {
+        origin = null;
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri)
+            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            || uri.AbsolutePath != "/" || uri.Query.Length > 0 || uri.Fragment.Length > 0 || uri.UserInfo.Length > 0)
+        {
+            return false;
+        }
+
+        origin = uri;
         return true;
     }
 

@@ -29,9 +29,19 @@ public sealed class DesktopOptionsTests
     }
 
     [Fact]
+    public void DateFixesTheCalendarDay()
+    {
+        Assert.True(DesktopOptions.TryParse(["--date", "2027-02-28"], out var options, out var error), error);
+        Assert.Equal(new DateOnly(2027, 2, 28), options.Date);
+
+        var calendar = new SystemCalendar(options.Date);
+        Assert.Equal(new DateTime(2027, 2, 28), calendar.Now.Date);
+    }
+
+    [Fact]
     public void ReadsEveryOptionAndResolvesPathsAgainstTheCurrentFolder()
     {
-        string[] args = ["--data-dir", "saves", "--frames", "12", "--screenshot=shots/last.PNG", "--size", "800X600", "--standalone", "--device-id", "abc-123", "--help"];
+        string[] args = ["--data-dir", "saves", "--frames", "12", "--screenshot=shots/last.PNG", "--size", "800X600", "--standalone", "--loading", "--device-id", "abc-123", "--help"];
 
         Assert.True(DesktopOptions.TryParse(args, out var options, out var error), error);
 
@@ -40,9 +50,31 @@ public sealed class DesktopOptionsTests
         Assert.Equal(Path.GetFullPath("shots/last.PNG"), options.ScreenshotPath);
         Assert.Equal((800, 600), (options.Width, options.Height));
         Assert.True(options.Standalone);
+        Assert.True(options.Loading);
         Assert.Equal("abc-123", options.DeviceId);
         Assert.True(options.ShowHelp);
     }
+
+    [Theory]
+    [InlineData("", "Simulated", null)]
+    [InlineData("--host none", "None", null)]
+    [InlineData("--host sim --endpoint http://127.0.0.1:8731", "Simulated", "http://127.0.0.1:8731/")]
+    [InlineData("--endpoint=https://localhost:9443/", "Simulated", "https://localhost:9443/")]
+    public void ChoosesTheHostAndTheEndpointOrigin(string commandLine, string host, string? endpoint)
+    {
+        Assert.True(DesktopOptions.TryParse(commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries), out var options, out var error), error);
+
+        Assert.Equal(host, options.Host.ToString());
+        Assert.Equal(endpoint, options.Endpoint?.AbsoluteUri);
+    }
+
+    [Theory]
+    [InlineData("https://api.quoxel.example/ads/update.php", "http://127.0.0.1:8731", "http://127.0.0.1:8731/ads/update.php")]
+    [InlineData("https://api.quoxel.example/spread/update.php?x=1", "http://127.0.0.1:8731", "http://127.0.0.1:8731/spread/update.php?x=1")]
+    [InlineData("http://api.quoxel.example:8080/ads/update.php", "https://localhost:9443", "https://localhost:9443/ads/update.php")]
+    [InlineData("", "http://127.0.0.1:8731", "")]
+    public void AnEndpointReplacesSchemeHostAndPortAndKeepsThePath(string setting, string origin, string expected) =>
+        Assert.Equal(expected, EndpointOverride.Rebase(setting, new Uri(origin)));
 
     [Theory]
     [InlineData("--bogus", "Unknown option \"--bogus\"")]
@@ -60,9 +92,17 @@ public sealed class DesktopOptionsTests
     [InlineData("--screenshot shot.bmp", "--screenshot needs a file name ending in .png")]
     [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--device-id", "--device-id needs a value")]
+    [InlineData("--host real", "--host needs sim or none")]
+    [InlineData("--endpoint 127.0.0.1:8731", "--endpoint needs http://HOST:PORT")]
+    [InlineData("--endpoint ftp://127.0.0.1:21", "--endpoint needs http://HOST:PORT")]
+    [InlineData("--endpoint http://127.0.0.1:8731/ads", "--endpoint needs http://HOST:PORT")]
+    [InlineData("--endpoint http://127.0.0.1:8731?x=1", "--endpoint needs http://HOST:PORT")]
     [InlineData("--language", "--language needs a value")]
     [InlineData("--language fr", "--language needs en (English) or zh (Simplified Chinese), not \"fr\"")]
     [InlineData("--language zh-TW", "--language needs en (English) or zh")]
+    [InlineData("--date", "--date needs a value")]
+    [InlineData("--date 24.12.2026", "--date needs a day written YYYY-MM-DD")]
+    [InlineData("--date 2026-02-30", "--date needs a day written YYYY-MM-DD")]
     public void RejectsBadArgumentsWithAMessageNamingTheProblem(string commandLine, string expectedMessage)
     {
         var args = commandLine.Split(' ');

@@ -94,6 +94,7 @@ public sealed partial class LevelController : Behaviour
     {
         ClearBoard();
         stuckResolved = false;
+        coinsCollected = 0;
 
         for (var i = 0; i <= (int)ColorId.Color3; i++)
         {
@@ -234,6 +235,7 @@ public sealed partial class LevelController : Behaviour
                 {
                     lastMoveHasMerge = true;
                     colorsAmount[(int)color]--;
+                    CollectMergeCoins();
                     if (!lastMerged)
                     {
                         target.Cell!.PlayHitAnimation(direction);

@@ -28,6 +28,10 @@ public sealed class LevelsDatabase : Quoxel.Kit.IConfigurationAsset
         return all[Math.Clamp(index - 1, 0, all.Length - 1)];
     }
 
+    /// <summary>The level of this name (its file name without the extension), or null.</summary>
+    public static Level? FindByName(string? name) =>
+        instance is null || string.IsNullOrEmpty(name) ? null : Array.Find(instance.levels, level => level.name == name);
+
     /// <summary>Reads the database and every level it lists; throws <see cref="LevelDataException"/> on the first damaged file.</summary>
     public static LevelsDatabase LoadFromFolder(string folder) => Load(folder, skipDamaged: false);
 

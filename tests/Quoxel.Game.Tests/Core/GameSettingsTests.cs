@@ -40,14 +40,16 @@ public sealed class GameSettingsTests
     }
 
     [Fact]
-    public void The_shipped_settings_hold_every_level_in_one_gated_category_and_the_two_currencies()
+    public void The_shipped_settings_split_every_level_into_gated_categories_and_hold_the_two_currencies()
     {
         var settings = GameScenes.LoadShippedSettings();
 
         Assert.NotNull(settings);
-        var category = Assert.Single(settings.gameCategory);
-        Assert.Equal(LevelsDatabase.LoadFromFolder(LevelFiles.ShippedFolder).levels.Length, category.levelObjects.Length);
-        Assert.Equal(5, category.levelUnlockStep);
+        Assert.True(settings.gameCategory.Length >= 2);
+        var shipped = LevelsDatabase.LoadFromFolder(LevelFiles.ShippedFolder).levels.Select(l => l.name);
+        Assert.Equal(shipped, settings.gameCategory.SelectMany(c => c.levelObjects));
+        Assert.All(settings.gameCategory, c => Assert.Equal(5, c.levelUnlockStep));
+        Assert.True(settings.coinsPerMerge > 0);
         Assert.Equal(["coin", "ticket"], settings.currencies.Select(c => c.name));
         Assert.Equal(("Main", "Game"), (settings.mainSceneName, settings.gameSceneName));
         Assert.EndsWith("/ads/update.php", settings.adsHostEnUrl, StringComparison.Ordinal);
@@ -56,6 +58,7 @@ public sealed class GameSettingsTests
         Assert.NotEmpty(settings.spreadConfig!.enName);
         settings.Init();
         Assert.True(settings.IsSwitcherOn(SwitcherType.LIST));
+        Assert.True(settings.IsSwitcherOn(SwitcherType.CATEGORY));
     }
 
     [Theory]

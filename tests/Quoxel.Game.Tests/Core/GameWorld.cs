@@ -27,7 +27,7 @@ internal sealed class GameWorld : IDisposable
     public QuoxelManager Manager => QuoxelManager.instance!;
 
     /// <summary>Starts the game and runs until the main scene is up and the services have started.</summary>
-    public static GameWorld Start(string dataFolder, string deviceId = "device-a", Func<GameSettings?>? settings = null, IHostBridge? host = null)
+    public static GameWorld Start(string dataFolder, string deviceId = "device-a", Func<GameSettings?>? settings = null, IHostBridge? host = null, ICalendar? calendar = null)
     {
         GameStatics.Reset();
 
@@ -39,7 +39,7 @@ internal sealed class GameWorld : IDisposable
         }
 
         var platform = new HeadlessPlatform { DeviceUniqueIdentifier = deviceId };
-        var world = new World(new WorldOptions { DataFolder = dataFolder, Platform = platform, RandomSeed = 7 });
+        var world = new World(new WorldOptions { DataFolder = dataFolder, Platform = platform, RandomSeed = 7, Calendar = calendar });
         GameScenes.RegisterAll(world, settings);
         world.Scenes.LoadImmediately(GameScenes.First);
         world.RunFrames(2);

@@ -78,6 +78,34 @@ public class LevelFlowTests
     }
 
     [Fact]
+    public void Every_merge_reports_the_running_coin_total_of_the_level_and_a_new_load_starts_again_at_zero()
+    {
+        using var puzzle = PuzzleWorld.Start("A A A _ / B B _ C");
+        puzzle.Board.coinsPerMerge = 2;
+        var reports = new List<(int Count, int Index)>();
+        GameEvent.CurrencyCollected += (count, index) => reports.Add((count, index));
+
+        puzzle.Board.OnSwipe(Int2.Left);
+        Assert.Equal([(2, 0), (4, 0), (6, 0)], reports);
+
+        puzzle.Load("A A _ _ / C _ _ _");
+        puzzle.Board.OnSwipe(Int2.Left);
+        Assert.Equal((2, 0), reports[^1]);
+    }
+
+    [Fact]
+    public void The_puzzle_alone_pays_no_coins()
+    {
+        using var puzzle = PuzzleWorld.Start("A A _ _ / C _ _ _");
+        var reports = 0;
+        GameEvent.CurrencyCollected += (_, _) => reports++;
+
+        puzzle.Board.OnSwipe(Int2.Left);
+
+        Assert.Equal(0, reports);
+    }
+
+    [Fact]
     public void Restart_hides_every_cube_and_rebuilds_the_same_level_after_the_clear_time()
     {
         using var puzzle = PuzzleWorld.Start("A _ B _ / B _ A _");

@@ -6,8 +6,8 @@ public class CategoryInfo
     public string categoryName = "";
 
     /// <summary>
-    /// Names of the category's level objects. Only the count is used: it is the number of levels in the
-    /// category.
+    /// Names of the category's levels, in play order: the count is the number of levels in the category, and
+    /// the game scene loads the database's level of each name.
     /// </summary>
     public string[] levelObjects = [];
 

@@ -1,6 +1,7 @@
 using Quoxel.Bridge;
 using Quoxel.Engine;
 using Quoxel.Engine.Storage;
+using Quoxel.Shop;
 using Quoxel.Spread;
 
 namespace Quoxel.Manager;
@@ -9,7 +10,7 @@ namespace Quoxel.Manager;
 /// The framework's configuration asset. It ships as a JSON file read with <see cref="JsonRecord"/>; screen templates
 /// are named in <see cref="screenTemplates"/> and attached by <see cref="ResolveTemplates"/>.
 /// </summary>
-public class GameSettings
+public class GameSettings : ISerializationCallbacks
 {
     /// <summary>Where the shipped settings file lies, relative to the application folder.</summary>
     public const string AssetPath = "assets/settings/GameSettings.json";
@@ -51,7 +52,15 @@ public class GameSettings
 
     public Currency[] currencies = [];
 
-    // The shop's item categories (shopItems) take their place here when the shop lands.
+    /// <summary>Coins (currency 0) the board pays for each merge of two cubes.</summary>
+    public int coinsPerMerge = 1;
+
+    /// <summary>The shop as the settings file gives it; read into <see cref="shopItems"/>.</summary>
+    public ShopCategoryEntry[] shopCatalogue = [];
+
+    /// <summary>The shop's categories and items, built from <see cref="shopCatalogue"/> when the file is read.</summary>
+    [NonSerialized]
+    public ItemCategory[]? shopItems;
 
     public DailyReward? dailyRewardSetting;
 
@@ -117,6 +126,12 @@ public class GameSettings
         rewardScreenPrefab = Resolve(find, names.rewardScreenPrefab);
         spreadViewScreenPrefab = Resolve(find, names.spreadViewScreenPrefab);
     }
+
+    public void OnBeforeSerialize()
+    {
+    }
+
+    public void OnAfterDeserialize() => shopItems = (shopCatalogue ?? []).Select(entry => entry.ToCategory()).ToArray();
 
     /// <summary>Settings from JSON text, or null (logged) when the text is not a valid settings document.</summary>
     public static GameSettings? FromJson(string json)

@@ -9,8 +9,10 @@ internal static class GameStatics
     public static void Reset()
     {
         GameEvent.ClearAll();
+        Shop.Item.ClearSubscribers();
         SingletonRegistry.ResetAll();
         QuoxelManager.ClearStatics();
+        Spread.SpreadManager.ClearStatics();
         GameSaveManager.ClearStatics();
         ColorsController.ResetStatics();
         Kit.Vibration.ResetStatics();

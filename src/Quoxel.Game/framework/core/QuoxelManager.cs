@@ -5,6 +5,7 @@ using Quoxel.Engine;
 using Quoxel.Engine.UI;
 using Quoxel.GameSave;
 using Quoxel.Localization;
+using Quoxel.Shop;
 using Quoxel.Spread;
 using Quoxel.Utils;
 using EngineLog = Quoxel.Engine.Log;
@@ -16,11 +17,11 @@ namespace Quoxel.Manager;
 /// other services to its own object when it starts, and keeps the selected category and level with their
 /// progress in the save.
 /// </summary>
-public class QuoxelManager : Singleton<QuoxelManager>
+public partial class QuoxelManager : Singleton<QuoxelManager>
 {
     public const string MissingSettingsMessage = "Please assign QuoxelSettings...";
 
-    public const string AdsManagerObjectName = "AdsManager";
+    public const string AdsManagerObjectName = HostBridge.MessageTarget;
 
     public GameSettings? gameSettings;
 
@@ -41,17 +42,26 @@ public class QuoxelManager : Singleton<QuoxelManager>
 
     private int _level;
 
-    // The once-per-run offer flags (_hasDailyRewardNotified, _hasSpinWheelNotified, _hasRemoveAdsNotified)
-    // join here with the offers.
+    public bool _hasDailyRewardNotified;
 
-    // The shop manager, ad manager and cross-promotion manager references join these when their services land.
+    public bool _hasSpinWheelNotified;
+
+    public bool _hasRemoveAdsNotified;
+
+    // The shop manager reference joins these when its service lands.
     public static LocalizationManager? localizationManager { get; set; }
+
+    public static AdsManager? adsManager { get; set; }
 
     public static AnalyticsManager? analyticsManager { get; set; }
 
     public static GameSaveManager? gameSaveManager { get; set; }
 
+    public static ShopManager? shopManager { get; set; }
+
     public static WebRequest? webRequest { get; set; }
+
+    public static SpreadManager? spreadManager { get; set; }
 
     /// <summary>Seconds of ad-free play left.</summary>
     public float noAdsTimer
@@ -211,44 +221,11 @@ public class QuoxelManager : Singleton<QuoxelManager>
     /// </summary>
     public bool IsOn(SwitcherType type) => type switch
     {
-        // No shop categories exist until the shop lands.
-        SwitcherType.SHOP => false,
+        SwitcherType.SHOP => gameSettings?.shopItems is { Length: > 0 },
         SwitcherType.SPIN_WHEEL => gameSettings?.spinWheelSetting?.rewardCurrencies is { Length: > 0 },
         SwitcherType.DAILY_REWARD => gameSettings?.dailyRewardSetting?.rewardCurrencies is { Length: > 0 },
         _ => gameSettings?.IsSwitcherOn(type) ?? false,
     };
-
-    /// <summary>Asks the player to unlock the current gate; a request while another confirmation is open is dropped.</summary>
-    public void ConfirmUnlockLevel(Action<bool>? callback)
-    {
-        if (isConfirmScreenShowing)
-        {
-            return;
-        }
-
-        var template = gameSettings?.confirmUnlockLevelScreenPrefab;
-        if (template is null || UICanvas is null)
-        {
-            EngineLog.Warning("No unlock confirmation screen is configured; the level stays locked.");
-            return;
-        }
-
-        isConfirmScreenShowing = true;
-        var screen = template.Instantiate(World, UICanvas.Transform);
-        Action<bool> wrapper = confirmed =>
-        {
-            if (confirmed && gameSaveManager.IsAlive())
-            {
-                GetUnlockCounter().value += 1;
-            }
-
-            callback?.Invoke(confirmed);
-            isConfirmScreenShowing = false;
-        };
-
-        // The confirmation screen takes its answer callback through Setup.
-        screen.SendMessage("Setup", wrapper);
-    }
 
     /// <summary>Writes to the debug log only while the DEBUG switch is on.</summary>
     public void Log(string log)
@@ -264,9 +241,12 @@ public class QuoxelManager : Singleton<QuoxelManager>
     internal static void ClearStatics()
     {
         localizationManager = null;
+        adsManager = null;
         analyticsManager = null;
         gameSaveManager = null;
         webRequest = null;
+        shopManager = null;
+        spreadManager = null;
     }
 
     protected override void Awake()
@@ -304,13 +284,22 @@ public class QuoxelManager : Singleton<QuoxelManager>
     protected override void Start()
     {
         localizationManager = GetComponentInChildren<LocalizationManager>(includeInactive: true);
-        // 2. The shop manager attaches here when the settings list shop categories.
-        // 3. The ad manager attaches here, on a child object named AdsManagerObjectName.
+        if (gameSettings?.shopItems is { Length: > 0 })
+        {
+            shopManager = GameObject.AddComponent<ShopManager>();
+        }
+
+        var adsObject = World.CreateObject(AdsManagerObjectName, Transform);
+        adsManager = adsObject.AddComponent<AdsManager>();
         analyticsManager = GameObject.AddComponent<AnalyticsManager>();
         gameSaveManager = GameObject.AddComponent<GameSaveManager>();
         webRequest = GameObject.AddComponent<WebRequest>();
 
-        // 7. The cross-promotion manager attaches here when gameSettings.IsSwitcherOn(SwitcherType.SPREAD).
+        if (gameSettings?.IsSwitcherOn(SwitcherType.SPREAD) == true)
+        {
+            spreadManager = GameObject.AddComponent<SpreadManager>();
+        }
+
         CountPlay();
         if (mainScene is not null)
         {

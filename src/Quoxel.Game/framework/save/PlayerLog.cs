@@ -20,16 +20,21 @@ public class PlayerLog
     private ICalendar? calendar;
 
     /// <summary>
-    /// The local calendar day as the current culture's short date. It is only ever compared with stored texts,
-    /// never parsed.
+    /// The local calendar day as an invariant short date, so a change of the system's language or region can
+    /// neither grant a second claim on one day nor block the next.
     /// </summary>
-    public string today => (calendar?.Now ?? default).ToString("d", CultureInfo.CurrentCulture);
+    public string today => Today.ToString("d", CultureInfo.InvariantCulture);
 
     /// <summary>The game was already started today.</summary>
     public bool hasSigned => today == logDate;
 
-    /// <summary>The daily reward was already claimed today.</summary>
-    public bool hasClaimed => today == claimDate;
+    /// <summary>
+    /// The daily reward was already claimed today, or on a day after today: a clock set back must not
+    /// hand out the reward again.
+    /// </summary>
+    public bool hasClaimed => today == claimDate || (ParseDay(claimDate) is { } claimed && claimed > Today);
+
+    private DateTime Today => (calendar?.Now ?? default).Date;
 
     /// <summary>The calendar that <see cref="today"/> reads; the save manager sets the world's.</summary>
     public void UseCalendar(ICalendar? source) => calendar = source;
@@ -77,4 +82,7 @@ public class PlayerLog
 
     /// <summary>One more, stopping at the largest int rather than wrapping to a negative count.</summary>
     public static int SaturatingIncrement(int count) => count == int.MaxValue ? count : count + 1;
+
+    private static DateTime? ParseDay(string text) =>
+        DateTime.TryParseExact(text, "d", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day) ? day.Date : null;
 }

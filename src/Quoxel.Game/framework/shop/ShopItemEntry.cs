@@ -1,0 +1,57 @@
+namespace Quoxel.Shop;
+
+/// <summary>
+/// The settings file's form of one shop item. The file cannot say which class a record is, so one flat record
+/// carries the fields of every kind and <see cref="kind"/> picks the class; icon and model are named.
+/// </summary>
+public class ShopItemEntry
+{
+    public ShopItemKind kind;
+
+    public string id = "";
+
+    public bool defaultItem;
+
+    public string icon = "";
+
+    public string model = "";
+
+    public ShopAttributeEntry[] attributes = [];
+
+    /// <summary>The kind's own type: <see cref="ItemPurchasable.Type"/> or <see cref="ItemUnlockable.Type"/>.</summary>
+    public int type = (int)ItemPurchasable.Type.PURCHASE;
+
+    public int currencyIndex;
+
+    public int cost;
+
+    public string key = "";
+
+    public float threshold;
+
+    public int basePrice;
+
+    public float scaleFactor;
+
+    public int growAmount;
+
+    public Item ToItem()
+    {
+        Item item = kind switch
+        {
+            ShopItemKind.Unlockable => new ItemUnlockable { type = (ItemUnlockable.Type)type, key = key, threshold = threshold },
+            ShopItemKind.Upgradable => new ItemUpgradable
+            {
+                currencyIndex = currencyIndex,
+                basePrice = basePrice,
+                scaleFactor = scaleFactor,
+                growAmount = growAmount,
+            },
+            _ => new ItemPurchasable { type = (ItemPurchasable.Type)type, currencyIndex = currencyIndex, cost = cost },
+        };
+        item.id = id;
+        item.defaultItem = defaultItem;
+        item.attributes = attributes.Select(row => new Attribute { label = row.label, value = row.value }).ToArray();
+        return item;
+    }
+}
