@@ -48,9 +48,9 @@ public static class PuzzleScene
 
         // Pools come first: the board and the cubes find them by name at creation.
         var pools = world.CreateObject("Pools");
-        AddPool(world, pools, "CellBackground", PuzzleTemplates.FloorTile(materials.Tile), 64);
-        AddPool(world, pools, "CellBehaviour", PuzzleTemplates.Cube(PuzzleLooks.CubeController()), 32);
-        AddPool(world, pools, "StaticCell", PuzzleTemplates.StaticBlock(materials.Borders), 6);
+        AddPool(world, pools, "CellBackground", PuzzleTemplates.FloorTile(materials.Backplane), 64);
+        AddPool(world, pools, "CellBehaviour", PuzzleTemplates.Cube(PuzzleLooks.CubeController(), materials.Shadow), 32);
+        AddPool(world, pools, "StaticCell", PuzzleTemplates.StaticBlock(materials.Blocks, materials.Shadow), 6);
         AddPool(world, pools, "SimpleCube", PuzzleTemplates.SimpleBody(PuzzleLooks.SimpleBodyController()), 0);
         AddPool(world, pools, "JellyCube", PuzzleTemplates.JellyBody(), 32);
         AddPool(world, pools, "HitParticle", PuzzleTemplates.HitParticle(), 6);
@@ -76,12 +76,12 @@ public static class PuzzleScene
             bordersMaterial = materials.Borders,
             backplaneMaterial = materials.Backplane,
         });
-        colours.AddComponent(new TileTint { backplaneMaterial = materials.Backplane, tileMaterial = materials.Tile });
+        colours.AddComponent(new BoardTints { materials = materials });
 
         var backPlane = world.CreateObject("BackPlane");
         backPlane.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
         backPlane.AddComponent(new MeshFilter { mesh = Primitives.Quad });
-        backPlane.AddComponent(new MeshRenderer { sharedMaterial = materials.Backplane });
+        backPlane.AddComponent(new MeshRenderer { sharedMaterial = materials.Grout });
 
         var rig = world.CreateObject("CameraRig");
         rig.AddComponent<VibrationFeedback>();
@@ -89,14 +89,25 @@ public static class PuzzleScene
         cameraObject.Transform.Position = new Vector3(1f, 10f, -5f);
         cameraObject.Transform.EulerAngles = CameraAngles;
         cameraObject.AddComponent(new Camera { fieldOfView = CameraFieldOfView, backgroundColor = Color.FromHex("#1B2A41") });
-        cameraObject.AddComponent(new CameraController { backPlaneTransform = backPlane.Transform });
+        var standalone = mode == PuzzleSceneMode.Standalone;
+        cameraObject.AddComponent(new CameraController
+        {
+            backPlaneTransform = backPlane.Transform,
+            boardArea = (width, height) => HudLayout.BoardArea(width, height, developerBand: standalone),
+            rimReach = BoardRim.Width,
+            rimHeight = BoardRim.Top,
+        });
 
         var border = world.CreateObject("Border");
         var borderFilter = new MeshFilter();
         border.AddComponent(borderFilter);
         border.AddComponent(new MeshRenderer { sharedMaterial = materials.Borders });
+        var rim = world.CreateObject("Rim");
+        var rimFilter = new MeshFilter();
+        rim.AddComponent(rimFilter);
+        rim.AddComponent(new MeshRenderer { sharedMaterial = materials.Rim });
 
-        var hud = PuzzleHud.Build(world, standalone: mode == PuzzleSceneMode.Standalone);
+        var hud = PuzzleHud.Build(world, standalone);
         if (mode == PuzzleSceneMode.Framework)
         {
             // The in-game screens carry restart, skip and the level label here.
@@ -113,6 +124,7 @@ public static class PuzzleScene
         {
             dummy = dummy,
             borderMeshFilter = borderFilter,
+            rimMeshFilter = rimFilter,
             coinsPerMerge = mode == PuzzleSceneMode.Framework ? QuoxelManager.instance?.gameSettings?.coinsPerMerge ?? 0 : 0,
         };
         board.AddComponent(levelController);
