@@ -7,7 +7,10 @@ using static Quoxel.Game.Tests.UI.ScreenDriver;
 
 namespace Quoxel.Game.Tests.UI;
 
-/// <summary>Every screen, open in portrait, tall portrait and landscape windows: its buttons and texts stay on screen and its buttons never overlap.</summary>
+/// <summary>
+/// Every screen, open in portrait, tall portrait and landscape windows: its buttons and texts stay on screen and its
+/// buttons never overlap; in the game scene, where the host shows its banner, they stay above the banner's strip.
+/// </summary>
 public sealed class ScreenLayoutTests : IDisposable
 {
     private readonly TemporaryFolder folder = new();
@@ -46,7 +49,8 @@ public sealed class ScreenLayoutTests : IDisposable
         world.Scenes.Load(GameScenes.Game);
         Assert.True(world.RunUntil(() => LevelController.instance?.isTouchActive == true, 30));
         var screens = world.FindObjectOfType<GameCanvasController>()!.tweeningCanvasController!;
-        AssertFits(world, Canvas(world, "InGame"), width, height);
+        var bannerTop = height * HudLayout.BannerShare;
+        AssertFits(world, Canvas(world, "InGame"), width, height, bannerTop);
 
         Quoxel.Manager.GameEvent.CurrencyCollected?.Invoke(99, 0);
         foreach (var key in new[] { "Pause", "Win", "Lose" })
@@ -62,7 +66,7 @@ public sealed class ScreenLayoutTests : IDisposable
 
             WaitOpen(world, key);
             world.RunFrames(2);
-            AssertFits(world, Canvas(world, key), width, height);
+            AssertFits(world, Canvas(world, key), width, height, bannerTop);
             screens.CloseCanvas(key);
             Assert.True(world.RunUntil(() => !Canvas(world, key).contentGroup!.GameObject.ActiveSelf, 60));
         }
@@ -75,7 +79,8 @@ public sealed class ScreenLayoutTests : IDisposable
         world.RunFrames(2);
     }
 
-    private static void AssertFits(World world, TweeningCanvas canvas, int width, int height)
+    /// <param name="floor">How far up from the bottom edge the buttons must stay (origin bottom-left).</param>
+    private static void AssertFits(World world, TweeningCanvas canvas, int width, int height, float floor = 0f)
     {
         var buttons = canvas.GameObject.GetComponentsInChildren<Button>().Select(b => (b.Name, Rect: Screen(b))).ToList();
         Assert.NotEmpty(buttons);
@@ -84,6 +89,11 @@ public sealed class ScreenLayoutTests : IDisposable
         {
             Assert.True(rect.X >= -1f && rect.Y >= -1f && rect.X + rect.Width <= width + 1f && rect.Y + rect.Height <= height + 1f,
                 $"{canvas.key}: {name} at {rect} leaves the {width}x{height} window");
+        }
+
+        foreach (var (name, rect) in buttons)
+        {
+            Assert.True(rect.Y >= floor - 1f, $"{canvas.key}: {name} at {rect} sits under the banner's strip (up to {floor}) in {width}x{height}");
         }
 
         for (var i = 0; i < buttons.Count; i++)
