@@ -27,13 +27,14 @@ public static class SpreadViews
     /// <summary>The promoted app's icon over a "more games" label; a click opens the full-screen promotion.</summary>
     public static SpreadIconButton IconButton(World world, Transform parent, Vector2 anchor, Vector2 position, float iconSize = 190f)
     {
-        var root = UiBuilder.Rect(world, "SpreadIconButton", parent, anchor, position, new Vector2(iconSize + 60f, iconSize + 90f));
+        var root = UiBuilder.Rect(world, "SpreadIconButton", parent, anchor, position, new Vector2(iconSize + 60f, iconSize + 70f));
         var iconRoot = UiBuilder.Rect(world, "IconRoot", root, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(iconSize, iconSize), new Vector2(0.5f, 1f));
         var icon = Icon(world, iconRoot, iconSize);
 
         // The button takes its click action from the icon button when it starts.
         icon.GameObject.AddComponent(new Button { TargetGraphic = icon });
-        var label = UiBuilder.Rect(world, "Label", root, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(iconSize + 140f, 56f));
+        // Under the icon and bobbing with it: a label left in place would stand a whole bob away from it.
+        var label = UiBuilder.Rect(world, "Label", iconRoot, new Vector2(0.5f, 0f), new Vector2(0f, -40f), new Vector2(iconSize + 140f, 56f));
         UiBuilder.LocalizedLabel(label, "MENU_MORE_GAMES", 36f, PuzzleHud.Ink);
 
         var button = new SpreadIconButton { spreadIconRoot = iconRoot, spreadIcon = icon };

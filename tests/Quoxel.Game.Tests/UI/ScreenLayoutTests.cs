@@ -72,6 +72,27 @@ public sealed class ScreenLayoutTests : IDisposable
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_more_games_label_stays_just_under_the_bobbing_promotion_icon(int width, int height)
+    {
+        using var game = GameWorld.Start(folder.Path);
+        var world = game.World;
+        Resize(world, width, height);
+        WaitOpen(world, "Main");
+        var button = Canvas(world, "Main").GameObject.GetComponentInChildren<Quoxel.Spread.SpreadIconButton>()!;
+        var label = button.GameObject.GetComponentsInChildren<Text>().Single();
+
+        // A whole bob, up and back, in steps.
+        for (var step = 0; step < 20; step++)
+        {
+            world.RunSeconds(Quoxel.Spread.SpreadTweens.BobSeconds / 10f);
+            var icon = Screen(button.spreadIcon!);
+            var gap = icon.Y - Screen(label).YMax;
+            Assert.True(gap >= 0f && gap <= icon.Height * 0.15f, $"{width}x{height}: the label's top is {gap} below the icon ({icon.Height} high)");
+        }
+    }
+
     private static void Resize(World world, int width, int height)
     {
         world.Screen.Width = width;
