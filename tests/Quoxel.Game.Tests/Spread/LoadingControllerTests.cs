@@ -82,4 +82,28 @@ public sealed class LoadingControllerTests : IDisposable
         Assert.Equal(LoadingController.TopObjectY, loading.topObject.AnchoredPosition.Y, 2);
         Assert.Equal(0f, bar.AnchoredPosition.Y, 2);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    public void Once_in_place_the_cover_the_tiles_and_the_bar_stay_whole_and_apart_in_every_window_shape(int width, int height)
+    {
+        (world.Screen.Width, world.Screen.Height) = (width, height);
+        world.RunFrames(10, Frame);
+
+        var window = new Rect(0f, 0f, width, height);
+        var cover = Screen(loading!.coverImage!.Transform);
+        var tiles = Screen(loading.topObject!);
+        var bar = Screen(loading.progressSlider!.Transform);
+        foreach (var (name, rect) in new[] { ("cover", cover), ("tiles", tiles), ("bar", bar) })
+        {
+            Assert.True(rect.X >= window.X - 1f && rect.Y >= window.Y - 1f && rect.XMax <= window.XMax + 1f && rect.YMax <= window.YMax + 1f,
+                $"The {name} at {rect} leaves the {width}x{height} window.");
+        }
+
+        Assert.True(cover.YMax <= tiles.Y && bar.YMax <= cover.Y, $"In {width}x{height} the cover {cover} runs into the tiles {tiles} or the bar {bar}.");
+    }
+
+    private static Rect Screen(Transform transform) => ((RectTransform)transform).GetScreenRect();
 }
