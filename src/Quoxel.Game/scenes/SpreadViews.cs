@@ -83,8 +83,14 @@ public static class SpreadViews
         UiBuilder.Image(rect, Backdrop, raycastTarget: true);
         var view = new SpreadViewController();
 
-        var coverRect = UiBuilder.Rect(world, "Cover", rect, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(780f, 780f / CoverAspect));
-        var cover = UiBuilder.Image(coverRect, Color.White, raycastTarget: true);
+        // The cover fills the room between the title and PLAY NOW, scaled down where a landscape window has too little.
+        var area = UiBuilder.Stretch(world, "CoverArea", rect);
+        area.OffsetMin = new Vector2(0f, 300f);
+        area.OffsetMax = new Vector2(0f, -235f);
+        var coverSize = new Vector2(780f, 780f / CoverAspect);
+        var fit = UiBuilder.Rect(world, "CoverFit", area, new Vector2(0.5f, 0.5f), Vector2.Zero, coverSize);
+        fit.GameObject.AddComponent(new ScaleToFit { designSize = coverSize });
+        var cover = UiBuilder.Image(UiBuilder.Stretch(world, "Cover", fit), Color.White, raycastTarget: true);
         cover.PreserveAspect = true;
         Clickable(cover, view.DoSpread);
 

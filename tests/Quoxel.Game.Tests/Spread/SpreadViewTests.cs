@@ -77,6 +77,27 @@ public sealed class SpreadViewTests : IDisposable
         Assert.InRange(scales.Max(), 0.99f, 1.001f);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    public void The_full_screen_cover_stays_whole_between_the_title_and_play_now_in_every_window_shape(int width, int height)
+    {
+        (World.Screen.Width, World.Screen.Height) = (width, height);
+        World.RunFrames(2, Frame);
+        Spread.DoView();
+        World.RunFrames(60, Frame);
+        var view = World.FindObjectOfType<SpreadViewController>()!;
+
+        var cover = Screen(view.spreadCover!);
+        var title = Screen(view.GameObject.GetComponentsInChildren<Text>().First(t => t.Name == "Title"));
+        var follow = Screen(view.spreadButton!.GetComponent<Button>()!);
+        Assert.True(cover.X >= 0f && cover.Y >= 0f && cover.XMax <= width && cover.YMax <= height, $"The cover {cover} leaves the {width}x{height} window.");
+        Assert.True(cover.YMax <= title.Y && follow.YMax <= cover.Y, $"In {width}x{height} the cover {cover} runs into the title {title} or PLAY NOW {follow}.");
+    }
+
+    private static Rect Screen(Component widget) => ((RectTransform)widget.Transform).GetScreenRect();
+
     [Fact]
     public void Closing_the_view_clears_the_flag_so_the_next_view_opens_and_only_a_follow_through_reports_spread()
     {
