@@ -6,7 +6,8 @@ namespace Quoxel.Desktop.Tests;
 
 /// <summary>
 /// The game played in a real window: a mouse drag on the board wins level 1 (one vertical swipe merges its
-/// two cubes), in the puzzle alone and through the start screen, and the progress survives a restart.
+/// two cubes), in the puzzle alone and through the start screen and the win screen, and the progress
+/// survives a restart.
 /// </summary>
 [Collection(nameof(WindowCollection))]
 public sealed class GameWindowTests : IDisposable
@@ -81,8 +82,10 @@ public sealed class GameWindowTests : IDisposable
             Repeat(() => Click(display), () => WaitForLine(program, "levelIndex: 0", Reaction));
             program.WaitForOutput("Border (24 vertices, 22 triangles)", Patience);
 
-            // After the win the stand-in glue moves on to the category's next level.
-            Repeat(() => Drag(display, window, DragStart, stepX: 0, stepY: 40, steps: 4), () => WaitForLine(program, "levelIndex: 1", WinReaction));
+            // After the win, CLAIM on the win screen moves on to the category's next level.
+            Repeat(() => Drag(display, window, DragStart, stepX: 0, stepY: 40, steps: 4), () => WaitForLine(program, "Screen open: Win", WinReaction));
+            MoveTo(display, window, Width / 2, MenuWindowTests.WinClaimY);
+            Repeat(() => Click(display), () => WaitForLine(program, "levelIndex: 1", Reaction));
             Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
             Assert.True(program.WaitForExit(Patience) == 0, program.Output);
         }
@@ -99,10 +102,10 @@ public sealed class GameWindowTests : IDisposable
     }
 
     /// <summary>The program's output lines, trimmed; whole lines, so "index: 2" does not match "index: 21".</summary>
-    private static string[] LogLines(DesktopProcess program) =>
+    internal static string[] LogLines(DesktopProcess program) =>
         program.Output.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
 
-    private static bool WaitForLine(DesktopProcess program, string line, TimeSpan timeout)
+    internal static bool WaitForLine(DesktopProcess program, string line, TimeSpan timeout)
         => program.TryWaitForOutput(line, timeout) && SpinWait.SpinUntil(() => LogLines(program).Contains(line, StringComparer.Ordinal), timeout);
 
     private static int StoredCurrentLevel(string preferencesPath)

@@ -35,6 +35,10 @@ public static class GameScenes
     {
         var settings = GameSettings.LoadAsset();
         settings?.ResolveTemplates(ScreenTemplates.Find);
+        foreach (var currency in settings?.currencies ?? [])
+        {
+            currency.icon ??= MenuIcons.ForCurrency(currency.iconName);
+        }
         return settings;
     }
 
@@ -61,12 +65,7 @@ public static class GameScenes
         ToastDialog.Build(world);
     }
 
-    private static void BuildMain(World world)
-    {
-        world.CreateObject("DummyMain").AddComponent<DummyMain>();
-        var screen = world.CreateObject("StartScreen").AddComponent<StartScreen>();
-        StartScreenView.Build(world, screen);
-    }
+    private static void BuildMain(World world) => MainMenuScene.Build(world);
 
     private static void BuildGame(World world) => PuzzleScene.Build(world, PuzzleSceneMode.Framework);
 }

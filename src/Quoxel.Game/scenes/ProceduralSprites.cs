@@ -69,8 +69,8 @@ public static class ProceduralSprites
         return MathF.Min(0.06f - MathF.Abs(u - v) * 0.7071f, MathF.Min(along - 0.12f, 0.88f - along));
     }
 
-    /// <summary>Coverage from a signed distance (positive inside), anti-aliased over one pixel.</summary>
-    private static Sprite Paint(string name, int size, Func<float, float, float> inside) => Paint(name, size, size, inside);
+    /// <summary>Coverage from a signed distance (positive inside, y up), anti-aliased over one pixel.</summary>
+    public static Sprite Paint(string name, int size, Func<float, float, float> inside) => Paint(name, size, size, inside);
 
     private static Sprite Paint(string name, int width, int height, Func<float, float, float> inside)
     {

@@ -97,6 +97,11 @@ public static class PuzzleScene
         border.AddComponent(new MeshRenderer { sharedMaterial = materials.Borders });
 
         var hud = PuzzleHud.Build(world, standalone: mode == PuzzleSceneMode.Standalone);
+        if (mode == PuzzleSceneMode.Framework)
+        {
+            // The in-game screens carry restart, skip and the level label here.
+            hud.gamePanel?.SetActive(false);
+        }
 
         var glue = world.CreateObject(mode == PuzzleSceneMode.Standalone ? "StandaloneGame" : "DummyGame");
         var levelRoot = world.CreateObject("Level", glue.Transform);
@@ -111,7 +116,8 @@ public static class PuzzleScene
             coinsPerMerge = mode == PuzzleSceneMode.Framework ? QuoxelManager.instance?.gameSettings?.coinsPerMerge ?? 0 : 0,
         };
         board.AddComponent(levelController);
-        board.AddComponent(new KeyboardSwipes { board = levelController });
+        var keyboard = new KeyboardSwipes { board = levelController };
+        board.AddComponent(keyboard);
 
         var controller = world.CreateObject("GameController");
         controller.AddComponent(new GameController { uiController = hud, runStandaloneStartup = mode == PuzzleSceneMode.Standalone });
@@ -125,7 +131,9 @@ public static class PuzzleScene
         glue.AddComponent(dummy);
         if (mode == PuzzleSceneMode.Framework)
         {
-            glue.AddComponent<GameFlowStandIn>();
+            glue.AddComponent<GameSceneTutorial>();
+            glue.AddComponent(new BoardPause { board = levelController, keyboard = keyboard });
+            GameSceneScreens.Build(world);
         }
     }
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Quoxel.Engine;
+using Quoxel.Engine.Tweening;
 using Quoxel.Engine.UI;
 using Quoxel.Localization;
+using Quoxel.UI;
 
 namespace Quoxel.Scenes;
 
@@ -90,5 +92,81 @@ public static class UiBuilder
         button.OnClick.AddListener(onClick);
         LocalizedLabel(Stretch(world, "Label", rect), key, fontSize, foreground);
         return button;
+    }
+
+    /// <summary>A rounded button whose label is a localization key, with an optional icon to the left of it.</summary>
+    public static Button TextButton(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string key, Color background, Color foreground, Action onClick, float fontSize = 56f, Sprite? icon = null)
+    {
+        var rect = Rect(world, name, parent, anchor, position, size);
+        var image = Image(rect, background, GameAssets.RoundedFor(size.X, size.Y), raycastTarget: true);
+        var button = new Button { TargetGraphic = image };
+        rect.GameObject.AddComponent(button);
+        button.OnClick.AddListener(onClick);
+        var label = Stretch(world, "Label", rect);
+        if (icon is not null)
+        {
+            var iconSize = MathF.Min(size.Y * 0.5f, 90f);
+            var glyph = Rect(world, "Icon", rect, new Vector2(0f, 0.5f), new Vector2(size.Y * 0.5f, 0f), new Vector2(iconSize, iconSize));
+            Image(glyph, foreground, icon);
+            label.OffsetMin = new Vector2(size.Y * 0.5f + iconSize * 0.5f, 0f);
+            label.OffsetMax = new Vector2(-size.Y * 0.3f, 0f);
+        }
+
+        LocalizedLabel(label, key, fontSize, foreground);
+        return button;
+    }
+
+    /// <summary>A round button showing an icon.</summary>
+    public static Button IconButton(World world, string name, Transform parent, Vector2 anchor, Vector2 position, float diameter, Sprite icon, Color background, Color foreground, Action onClick)
+    {
+        var rect = Rect(world, name, parent, anchor, position, new Vector2(diameter, diameter));
+        var image = Image(rect, background, GameAssets.CircleSprite, raycastTarget: true);
+        var button = new Button { TargetGraphic = image };
+        rect.GameObject.AddComponent(button);
+        button.OnClick.AddListener(onClick);
+        var glyph = Rect(world, "Icon", rect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(diameter * 0.5f, diameter * 0.5f));
+        Image(glyph, foreground, icon);
+        return button;
+    }
+
+    /// <summary>
+    /// An animated screen under <paramref name="parent"/>: the canvas on a full-screen root, the whole screen in
+    /// a content group and the moving panel inside it. The panel scales in with a slight overshoot and shrinks a little on the way out.
+    /// </summary>
+    public static (TweeningCanvas Canvas, RectTransform Content, RectTransform Panel) AnimatedScreen(World world, Transform parent, string key, bool isDefault = false, TweeningCanvas.AnimationType entrance = TweeningCanvas.AnimationType.SCALE)
+    {
+        var root = Stretch(world, key + "Screen", parent);
+        var content = Stretch(world, "Content", root);
+        var contentGroup = content.GameObject.AddComponent<CanvasGroup>();
+        var panel = Stretch(world, "Panel", content);
+        var panelGroup = panel.GameObject.AddComponent<CanvasGroup>();
+        var canvas = new TweeningCanvas
+        {
+            key = key,
+            defaultCanvas = isDefault,
+            contentGroup = contentGroup,
+            animatingGroup = panelGroup,
+            openAnimationType = entrance,
+            openStartValue = entrance == TweeningCanvas.AnimationType.SCALE ? 0.9f : 0f,
+            openEndValue = 1f,
+            openDuration = 0.35f,
+            openEase = (int)Ease.OutBack,
+            // The panel only shrinks a little on the way out; the content fade hides it, and an open starts from full alpha.
+            closeAnimationType = TweeningCanvas.AnimationType.SCALE,
+            closeStartValue = 1f,
+            closeEndValue = 0.94f,
+            closeDuration = 0.15f,
+            closeEase = (int)Ease.InQuad,
+        };
+        root.GameObject.AddComponent(canvas);
+        LogWhenOpen(canvas);
+        return (canvas, content, panel);
+    }
+
+    /// <summary>A plain log line once the screen has finished opening and can be used.</summary>
+    public static void LogWhenOpen(TweeningCanvas canvas)
+    {
+        var key = canvas.key;
+        canvas.openEndedEvent.AddListener(() => Log.Info("Screen open: " + key));
     }
 }

@@ -1,13 +1,13 @@
 using System.Numerics;
-using Quoxel.Engine;
-using Quoxel.Engine.UI;
-using Quoxel.GameSave;
+using Quoxel.Game.Tests.UI;
 using Quoxel.Manager;
 using Quoxel.Scenes;
 using Quoxel.UI;
+using static Quoxel.Game.Tests.UI.ScreenDriver;
 
 namespace Quoxel.Game.Tests.Core;
 
+/// <summary>The whole loop through the real screens, driven by the pointer alone.</summary>
 public sealed class EndToEndTests : IDisposable
 {
     private readonly TemporaryFolder folder = new();
@@ -15,35 +15,43 @@ public sealed class EndToEndTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void Play_pressed_and_level_1_won_by_a_drag_is_saved_and_the_next_start_offers_level_2()
+    public void Menu_to_level_1_won_by_a_drag_then_the_next_level_paused_and_quit_keeps_the_coins_after_a_restart()
     {
         using (var game = GameWorld.Start(folder.Path))
         {
             var world = game.World;
-            Click(world, FindButton(world, "Start"));
-            Assert.True(world.RunUntil(() => world.Scenes.ActiveSceneName == GameScenes.Game && LevelController.instance?.isTouchActive == true, 30));
+            Click(world, "Main", "Levels");
+            Click(world, "Category", "CategoryButton", 0);
+            Click(world, "List", "LevelButton", 0);
+            Assert.True(world.RunUntil(() => world.Scenes.ActiveSceneName == GameScenes.Game && LevelController.instance?.isTouchActive == true, 60));
             Assert.Same(LevelsDatabase.GetLevel(1), LevelController.instance!.level);
-            Assert.True(UIController.instance!.verticalTutorialPanel!.ActiveSelf);
 
-            var won = 0;
-            GameEvent.LevelComplete += () => won++;
             var centre = new Vector2(world.Screen.Width / 2f, world.Screen.Height / 2f);
             Pointer.Drag(world, centre, centre + new Vector2(0f, 240f));
-            Assert.True(world.RunUntil(() => won == 1, 180), "level 1 was not won");
-            Assert.True(File.Exists(JsonSaver.GetSaveFilename(folder.Path)));
+            WaitOpen(world, "Win", 240);
+            Assert.Equal(1, game.Manager.GetCurrency(0));
+            Assert.Single(All<GameAwardPanel>(world));
 
-            // The in-game stand-in goes on to the next level by itself.
-            Assert.True(world.RunUntil(() => LevelController.instance?.level == LevelsDatabase.GetLevel(2), 240));
+            Click(world, "Win", "Claim");
+            Assert.True(world.RunUntil(() => LevelController.instance?.level == LevelsDatabase.GetLevel(2) && LevelController.instance.isTouchActive, 90));
+            Assert.Equal(1, game.Manager.level);
+
+            Click(world, "InGame", "Pause");
+            WaitOpen(world, "Pause");
+            Assert.Equal(0f, world.Time.TimeScale);
+            Click(world, "Pause", "Home");
+            Assert.True(world.RunUntil(() => world.Scenes.ActiveSceneName == GameScenes.Main, 90));
+            Assert.Equal(1f, world.Time.TimeScale);
         }
 
         using var again = GameWorld.Start(folder.Path);
-        Assert.Equal((0, 1), (again.Manager.category, again.Manager.level));
         again.World.RunFrames(1);
-        Assert.Equal("1 - 2", again.World.FindObjectOfType<StartScreenView>()!.levelLabel!.Value);
+        Assert.Equal(1, again.Manager.GetCurrency(0));
+        Assert.Equal("1 - 2", again.World.FindObjectOfType<MainCanvasController>()!.levelLabel!.Value);
     }
 
     [Fact]
-    public void A_won_level_before_a_gate_asks_to_unlock_it_and_confirming_enters_the_gate_level()
+    public void Declining_a_gate_after_a_win_keeps_the_win_screen_and_confirming_enters_the_gate_level()
     {
         using var game = GameWorld.Start(folder.Path);
         var world = game.World;
@@ -52,62 +60,17 @@ public sealed class EndToEndTests : IDisposable
         Assert.True(world.RunUntil(() => LevelController.instance?.isTouchActive == true, 30));
 
         world.FindObjectOfType<DummyGame>()!.GameWin();
-        Assert.True(world.RunUntil(() => world.FindObjectOfType<ConfirmCanvasController>() is not null, 200), "no confirmation was shown");
-        Assert.Equal(4, game.Manager.level);
+        Click(world, "Win", "Claim");
+        Assert.True(world.RunUntil(() => world.FindObjectOfType<ConfirmCanvasController>()?.tweeningCanvas is { } c && IsOpen(c), 120), "no confirmation was shown");
+        Click(world, world.FindObjectOfType<ConfirmCanvasController>()!.GameObject.GetComponentsInChildren<Engine.UI.Button>().Single(b => b.Name == "Cancel"));
+        Assert.True(world.RunUntil(() => world.FindObjectOfType<ConfirmCanvasController>() is null, 90));
+        Assert.Equal((GameScenes.Game, 4), (world.Scenes.ActiveSceneName, game.Manager.level));
+        Assert.True(IsOpen(Canvas(world, "Win")));
 
-        PressWhenOpen(world, "Confirm");
-        Assert.True(world.RunUntil(() => game.Manager.level == 5 && LevelController.instance?.level == LevelsDatabase.GetLevel(6), 90));
+        Click(world, "Win", "Claim");
+        Assert.True(world.RunUntil(() => world.FindObjectOfType<ConfirmCanvasController>()?.tweeningCanvas is { } c && IsOpen(c), 120), "no second confirmation was shown");
+        Click(world, world.FindObjectOfType<ConfirmCanvasController>()!.GameObject.GetComponentsInChildren<Engine.UI.Button>().Single(b => b.Name == "Confirm"));
+        Assert.True(world.RunUntil(() => game.Manager.level == 5 && LevelController.instance?.level == LevelsDatabase.GetLevel(6), 120));
         Assert.Equal(1f, QuoxelManager.gameSaveManager!.GetUserPref("category-0", 0).value);
-        Assert.False(game.Manager.IsLevelLocked(5));
-        Assert.Null(world.FindObjectOfType<ConfirmCanvasController>());
     }
-
-    [Fact]
-    public void Not_now_on_the_gate_after_winning_the_level_before_it_returns_to_the_start_screen()
-    {
-        using (var earlier = GameWorld.Start(folder.Path))
-        {
-            for (var level = 0; level < 4; level++)
-            {
-                earlier.Manager.level = level;
-                earlier.Manager.CompleteLevel(1);
-            }
-        }
-
-        using var game = GameWorld.Start(folder.Path);
-        var world = game.World;
-        Assert.Equal(4, game.Manager.level);
-        Click(world, FindButton(world, "Start"));
-        Assert.True(world.RunUntil(() => world.Scenes.ActiveSceneName == GameScenes.Game && LevelController.instance?.isTouchActive == true, 30));
-
-        var won = 0;
-        GameEvent.LevelComplete += () => won++;
-        var centre = new Vector2(world.Screen.Width / 2f, world.Screen.Height / 2f);
-        foreach (var move in new Quoxel.LevelTool.Solver().Solve(LevelsDatabase.GetLevel(5)).Moves)
-        {
-            Assert.True(world.RunUntil(() => LevelController.instance!.isTouchActive, 120));
-            Pointer.Drag(world, centre, centre + new Vector2(move.x, move.y) * 240f);
-        }
-
-        Assert.True(world.RunUntil(() => won == 1, 200), "level 5 was not won");
-        Assert.True(world.RunUntil(() => world.FindObjectOfType<ConfirmCanvasController>() is not null, 200), "no confirmation was shown");
-        PressWhenOpen(world, "Cancel");
-
-        Assert.True(world.RunUntil(() => world.Scenes.ActiveSceneName == GameScenes.Main && world.FindObjectOfType<StartScreenView>() is not null, 60), "still on the win panel");
-        Assert.True(game.Manager.IsLevelLocked(5));
-        Assert.Equal(1f, game.Manager.GetLevelSave(4)!.value);
-    }
-
-    private static Button FindButton(World world, string name)
-        => world.FindObjectOfType<StartScreenView>()!.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == name);
-
-    /// <summary>Presses a button of the confirmation once its fade-in has made it pressable.</summary>
-    private static void PressWhenOpen(World world, string button)
-    {
-        var dialog = world.FindObjectOfType<ConfirmCanvasController>()!;
-        Assert.True(world.RunUntil(() => dialog.tweeningCanvas?.contentGroup is { Interactable: true, Alpha: 1f }, 60), "the confirmation did not finish opening");
-        Click(world, dialog.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == button));
-    }
-
-    private static void Click(World world, Button button) => Pointer.Click(world, ((RectTransform)button.Transform).GetScreenRect().Center);
 }

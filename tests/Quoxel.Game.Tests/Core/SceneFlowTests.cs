@@ -3,6 +3,7 @@ using Quoxel.Game.Tests.Save;
 using Quoxel.GameSave;
 using Quoxel.Manager;
 using Quoxel.Scenes;
+using Quoxel.UI;
 
 namespace Quoxel.Game.Tests.Core;
 
@@ -18,10 +19,10 @@ public sealed class SceneFlowTests : IDisposable
         using (var game = GameWorld.Start(folder.Path))
         {
             Assert.Equal(GameScenes.Main, game.World.Scenes.ActiveSceneName);
-            Assert.Equal("1 - 1", game.World.FindObjectOfType<StartScreen>()!.levelLabel);
+            Assert.Equal("1 - 1", game.World.FindObjectOfType<MainCanvasController>()!.levelLabel!.Value);
             Assert.Equal("device-a", QuoxelManager.gameSaveManager!.playerId);
 
-            game.World.FindObjectOfType<StartScreen>()!.StartGame();
+            game.World.FindObjectOfType<MainCanvasController>()!.StartGame();
             game.World.RunFrames(2);
             Assert.Equal(GameScenes.Game, game.World.Scenes.ActiveSceneName);
             Assert.Same(LevelsDatabase.GetLevel(1), LevelController.instance!.level);
@@ -38,7 +39,7 @@ public sealed class SceneFlowTests : IDisposable
 
         using var again = GameWorld.Start(folder.Path);
         Assert.Equal((0, 1), (again.Manager.category, again.Manager.level));
-        Assert.Equal("1 - 2", again.World.FindObjectOfType<StartScreen>()!.levelLabel);
+        Assert.Equal("1 - 2", again.World.FindObjectOfType<MainCanvasController>()!.levelLabel!.Value);
         Assert.Equal(1, QuoxelManager.gameSaveManager!.GetPlayerLog().logTimes);
     }
 

@@ -1,0 +1,301 @@
+using System.Globalization;
+using Quoxel.Engine;
+using Quoxel.Engine.UI;
+using Quoxel.Manager;
+
+namespace Quoxel.UI;
+
+/// <summary>
+/// The game scene's screens: the in-game buttons, the win and lose screens when the level ends, the payout of
+/// what was collected, and the way on to the next level through the once-per-run offers.
+/// </summary>
+public class GameCanvasController : Behaviour
+{
+    /// <summary>Chance, one in this many, that going on after a win shows an interstitial from the third level on.</summary>
+    public const int InterstitialOdds = 3;
+
+    /// <summary>The in-game screen is the default canvas; no operation names it.</summary>
+    public string inGameCanvas = "InGame";
+
+    public string pauseCanvas = "Pause";
+
+    public string winCanvas = "Win";
+
+    public string loseCanvas = "Lose";
+
+    public Text[] levelLabels = [];
+
+    public Transform? winningAwardRoot;
+
+    public Template<GameAwardPanel>? gameAwardPanelPrefab;
+
+    public GameObject? dailyRewardButton;
+
+    public GameObject? spinWheelButton;
+
+    public int ExtraBonusRate = 2;
+
+    public TweeningCanvasController? tweeningCanvasController;
+
+    public int[] currencyCollected = [];
+
+    public virtual void OnLevelComplete()
+    {
+        var manager = QuoxelManager.instance;
+        if (QuoxelManager.IsInstanceExists)
+        {
+            // The base award is credited at once; the claim buttons only decide whether a bonus comes on top.
+            var currencies = manager!.currencies ?? [];
+            for (var i = 0; i < currencyCollected.Length; i++)
+            {
+                var amount = currencyCollected[i];
+                if (amount < 1)
+                {
+                    continue;
+                }
+
+                manager.UpdateCurrency(amount, i);
+                if (gameAwardPanelPrefab is not null && winningAwardRoot is not null)
+                {
+                    gameAwardPanelPrefab.Instantiate(World, winningAwardRoot).Setup(amount, i < currencies.Length ? currencies[i].icon : null);
+                }
+            }
+        }
+
+        SetupButtons();
+        tweeningCanvasController?.PopupCanvas(winCanvas);
+        Log.Info("Level won: " + (manager?.GetCurrentLevelName() ?? ""));
+    }
+
+    public virtual void OnLevelFail(string reason)
+    {
+        SetupButtons();
+        tweeningCanvasController?.PopupCanvas(loseCanvas);
+    }
+
+    /// <summary>The event carries the level's running total, so it replaces what was there.</summary>
+    public virtual void OnCurrencyCollected(int count, int index)
+    {
+        if (index >= 0 && index < currencyCollected.Length)
+        {
+            currencyCollected[index] = count;
+        }
+    }
+
+    public virtual void OnNoAds()
+    {
+        // The banner is hidden here once the ad manager exists.
+    }
+
+    public void PauseLevel()
+    {
+        ShowAds();
+        ButtonSound.Play(1f);
+        GameEvent.LevelPaused?.Invoke();
+        tweeningCanvasController?.PopupCanvas(pauseCanvas);
+    }
+
+    public void ResumeLevel()
+    {
+        ButtonSound.Play(0.6f, 0.8f);
+        GameEvent.LevelResumed?.Invoke();
+        tweeningCanvasController?.CloseCanvas(pauseCanvas);
+    }
+
+    public void RestartLevel()
+    {
+        ButtonSound.Play(1f);
+        GameEvent.RestartLevel?.Invoke();
+    }
+
+    public void QuitLevel()
+    {
+        ButtonSound.Play(0.6f, 0.8f);
+        MoveToMainScene();
+    }
+
+    public void ForwardLevel()
+    {
+        ButtonSound.Play(1f);
+        MoveToNextLevel();
+    }
+
+    public void SkipLevel()
+    {
+        if (QuoxelManager.IsInstanceExists)
+        {
+            QuoxelManager.instance!.CompleteLevel(1);
+        }
+
+        MoveToNextLevel();
+    }
+
+    public void ClaimAwardNormal()
+    {
+        ButtonSound.Play(1f);
+        MoveForward();
+    }
+
+    /// <summary>The bonus claim: the collected amounts again, times the bonus rate, straight on to the next level.</summary>
+    public void ClaimAwardEx()
+    {
+        if (QuoxelManager.IsInstanceExists)
+        {
+            for (var i = 0; i < currencyCollected.Length; i++)
+            {
+                if (currencyCollected[i] >= 1)
+                {
+                    QuoxelManager.instance!.UpdateCurrency(currencyCollected[i] * ExtraBonusRate, i);
+                }
+            }
+        }
+
+        MoveToNextLevel();
+    }
+
+    /// <summary>The interstitial request point: slot 0, no callback, once the ad manager exists.</summary>
+    public void ShowAds()
+    {
+    }
+
+    public void ContinueGameWithCoin()
+    {
+    }
+
+    public void ContinueGameWithVideo()
+    {
+    }
+
+    /// <summary>
+    /// The offers before the next level, the first that applies: the daily reward, the spin wheel, an
+    /// occasional interstitial followed once by the remove-ads offer, or straight on.
+    /// </summary>
+    public virtual void MoveForward()
+    {
+        if (!QuoxelManager.IsInstanceExists)
+        {
+            MoveToNextLevel();
+            return;
+        }
+
+        var manager = QuoxelManager.instance!;
+        var settings = manager.gameSettings;
+        if (settings?.dailyRewardSetting?.rewardCurrencies is { Length: > 0 } && !manager.hasDailyRewardClaimed && !manager._hasDailyRewardNotified)
+        {
+            manager._hasDailyRewardNotified = true;
+            manager.ShowDailyReward(MoveToNextLevel);
+            return;
+        }
+
+        if (settings?.spinWheelSetting?.rewardCurrencies is { Length: > 0 } && manager.hasNotifySpinWheelKeys && !manager._hasSpinWheelNotified)
+        {
+            manager._hasSpinWheelNotified = true;
+            manager.ConfirmSpinWheel(confirmed =>
+            {
+                if (confirmed)
+                {
+                    manager.ShowSpinWheel(MoveToNextLevel);
+                }
+                else
+                {
+                    MoveToNextLevel();
+                }
+            });
+            return;
+        }
+
+        if (manager.level >= 2 && World.Random.Range(0, InterstitialOdds) == 0 && IsInterstitialReady())
+        {
+            ShowInterstitial(_ =>
+            {
+                if (manager.noAds || manager.noAdsTimer > 0f || manager._hasRemoveAdsNotified)
+                {
+                    MoveToNextLevel();
+                    return;
+                }
+
+                manager._hasRemoveAdsNotified = true;
+                manager.ConfirmRemoveAds(_ => MoveToNextLevel());
+            });
+            return;
+        }
+
+        MoveToNextLevel();
+    }
+
+    public virtual void MoveToNextLevel()
+    {
+        if (!QuoxelManager.IsInstanceExists || !QuoxelManager.instance!.HasNextLevel())
+        {
+            MoveToMainScene();
+            return;
+        }
+
+        GameEvent.ForwardLevel?.Invoke();
+    }
+
+    public virtual void MoveToMainScene()
+    {
+        if (QuoxelManager.instance?.mainScene is { } main)
+        {
+            World.Scenes.Load(main);
+        }
+    }
+
+    public void SetupButtons()
+    {
+        var manager = QuoxelManager.instance;
+        var settings = manager?.gameSettings;
+        dailyRewardButton?.SetActive(settings?.dailyRewardSetting?.rewardCurrencies is { Length: > 0 } && !manager!.hasDailyRewardClaimed);
+        spinWheelButton?.SetActive(settings?.spinWheelSetting?.rewardCurrencies is { Length: > 0 } && manager!.hasNotifySpinWheelKeys);
+    }
+
+    protected override void Awake()
+    {
+        tweeningCanvasController = GetComponent<TweeningCanvasController>();
+        if (QuoxelManager.IsInstanceExists)
+        {
+            currencyCollected = new int[QuoxelManager.instance!.currencies?.Length ?? 0];
+        }
+    }
+
+    protected override void Start()
+    {
+        if (!QuoxelManager.IsInstanceExists)
+        {
+            return;
+        }
+
+        // The banner (slot 0) is shown here, unless ads are off, once the ad manager exists.
+        var manager = QuoxelManager.instance!;
+        var label = MainCanvasController.LevelLabelText(manager.category, manager.level);
+        foreach (var text in levelLabels)
+        {
+            if (text is not null)
+            {
+                text.Value = label;
+            }
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        GameEvent.LevelComplete += OnLevelComplete;
+        GameEvent.LevelFail += OnLevelFail;
+        GameEvent.CurrencyCollected += OnCurrencyCollected;
+        GameEvent.NoAdsWithVideo += OnNoAds;
+    }
+
+    protected override void OnDisable()
+    {
+        GameEvent.LevelComplete -= OnLevelComplete;
+        GameEvent.LevelFail -= OnLevelFail;
+        GameEvent.CurrencyCollected -= OnCurrencyCollected;
+        GameEvent.NoAdsWithVideo -= OnNoAds;
+    }
+
+    // The ad manager answers these once it exists; until then no interstitial is ever ready.
+    private static bool IsInterstitialReady() => false;
+
+    private static void ShowInterstitial(Action<bool> callback) => callback(false);
+}

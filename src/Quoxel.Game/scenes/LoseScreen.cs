@@ -1,0 +1,20 @@
+using System.Numerics;
+using Quoxel.Engine;
+using Quoxel.Engine.UI;
+using Quoxel.UI;
+
+namespace Quoxel.Scenes;
+
+/// <summary>The lose screen: try again or go home.</summary>
+public static class LoseScreen
+{
+    public static readonly Vector2 PanelSize = new(820f, 580f);
+
+    public static void Build(World world, RectTransform root, GameCanvasController game)
+    {
+        var panel = PauseScreen.Frame(world, root, game.loseCanvas, PanelSize).Panel;
+        DialogLayout.Ribbon(world, panel, "GAME_LOSE_TITLE");
+        PauseScreen.Button(world, panel, "Retry", -250f, "GAME_LOSE_RETRY", MenuStyle.Gold, MenuStyle.Night, game.RestartLevel, MenuIcons.Restart);
+        PauseScreen.Button(world, panel, "Home", -430f, "GAME_QUIT", MenuStyle.Glass, PuzzleHud.Ink, game.QuitLevel, MenuIcons.Home);
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Quoxel.Engine;
+using Quoxel.Engine.Tweening;
+using Quoxel.Engine.UI;
+using Quoxel.Manager;
+using Quoxel.UI;
+
+namespace Quoxel.Scenes;
+
+/// <summary>The start screen: the title, the next level, PLAY, the way to the level list, the balance, settings and the shop.</summary>
+public static class StartMenuScreen
+{
+    /// <summary>In a portrait window PLAY sits 30 % of the height above the bottom, where the start button has always been.</summary>
+    public static readonly Vector2 ColumnSize = new(1000f, 1290f);
+
+    public static void Build(World world, RectTransform root, MainCanvasController menu, TweeningCanvasController screens)
+    {
+        var (_, content, panel) = UiBuilder.AnimatedScreen(world, root, menu.mainCanvasName, isDefault: true);
+        var column = UiBuilder.Rect(world, "Column", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, ColumnSize);
+        column.GameObject.AddComponent(new ScaleToFit { designSize = ColumnSize });
+
+        var title = UiBuilder.Rect(world, "Title", column, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(1000f, 200f));
+        UiBuilder.LocalizedLabel(title, "GAME_TITLE", 170f, MenuStyle.Gold);
+        var tagline = UiBuilder.Rect(world, "Tagline", column, new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(1000f, 70f));
+        UiBuilder.LocalizedLabel(tagline, "MENU_TAGLINE", 44f, MenuStyle.Faint);
+
+        var card = UiBuilder.Rect(world, "LevelCard", column, new Vector2(0.5f, 1f), new Vector2(0f, -560f), new Vector2(640f, 250f));
+        UiBuilder.Image(card, MenuStyle.Glass, GameAssets.RoundedFor(640f, 250f));
+        var caption = UiBuilder.Rect(world, "Caption", card, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(600f, 60f));
+        UiBuilder.LocalizedLabel(caption, "GAME_NEXT_LEVEL", 44f, MenuStyle.Faint);
+        var label = UiBuilder.Rect(world, "LevelLabel", card, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(600f, 130f));
+        menu.levelLabel = UiBuilder.Label(label, "", 110f, PuzzleHud.Ink);
+
+        var note = UiBuilder.Rect(world, "AllClear", column, new Vector2(0.5f, 1f), new Vector2(0f, -760f), new Vector2(1000f, 70f));
+        UiBuilder.LocalizedLabel(note, "MENU_ALL_CLEAR", 46f, MenuStyle.Mint);
+
+        var play = UiBuilder.TextButton(world, "Play", column, new Vector2(0.5f, 1f), new Vector2(0f, -1004f), new Vector2(580f, 180f), "MENU_PLAY", MenuStyle.Gold, MenuStyle.Night, menu.StartGame, 84f, MenuIcons.Play);
+        play.Transform.TweenScale(1.04f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaledTime().SetLink(play.GameObject);
+        UiBuilder.TextButton(world, "Levels", column, new Vector2(0.5f, 1f), new Vector2(0f, -1215f), new Vector2(500f, 130f), "MENU_LEVELS", MenuStyle.Glass, PuzzleHud.Ink, menu.OpenCategory, 56f);
+        content.GameObject.AddComponent(new AllClearNote { note = note.GameObject, playButton = play.GameObject });
+
+        CoinPill(world, panel, new Vector2(0f, 1f), new Vector2(190f, -110f));
+        UiBuilder.IconButton(world, "Settings", panel, new Vector2(1f, 1f), new Vector2(-110f, -110f), 130f, MenuIcons.Gear, MenuStyle.Glass, PuzzleHud.Ink, () => screens.SwitchCanvas(menu.settingCanvasName));
+        var shop = UiBuilder.TextButton(world, "Shop", panel, new Vector2(1f, 1f), new Vector2(-330f, -110f), new Vector2(260f, 130f), "MENU_SHOP", MenuStyle.Glass, PuzzleHud.Ink, menu.OpenShop, 50f);
+        shop.GameObject.AddComponent(new GameSwitcher { type = SwitcherType.SHOP });
+    }
+
+    /// <summary>The coin balance on a rounded pill: the coin, then the number.</summary>
+    public static CoinBalance CoinPill(World world, RectTransform parent, Vector2 anchor, Vector2 position)
+    {
+        var pill = UiBuilder.Rect(world, "Coins", parent, anchor, position, new Vector2(300f, 110f));
+        UiBuilder.Image(pill, MenuStyle.Glass, GameAssets.RoundedFor(300f, 110f));
+        var icon = UiBuilder.Rect(world, "Icon", pill, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(76f, 76f));
+        UiBuilder.Image(icon, MenuStyle.Gold, MenuIcons.Coin);
+        var amount = UiBuilder.Stretch(world, "Amount", pill);
+        amount.OffsetMin = new Vector2(110f, 0f);
+        amount.OffsetMax = new Vector2(-24f, 0f);
+        var balance = new CoinBalance { balanceText = UiBuilder.Label(amount, "0", 58f, PuzzleHud.Ink, TextAlignment.MiddleLeft) };
+        pill.GameObject.AddComponent(balance);
+        return balance;
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Quoxel.Engine;
+using Quoxel.Engine.UI;
+using Quoxel.UI;
+
+namespace Quoxel.Scenes;
+
+/// <summary>
+/// The win screen: the headline, the level, the coins collected, the bonus claim and the plain one, and a
+/// way home that is always there (a gate the player declines to open leaves this screen up). Confetti
+/// falls between the dimmed backdrop and the panel.
+/// </summary>
+public static class WinScreen
+{
+    public static readonly Vector2 PanelSize = new(880f, 900f);
+
+    public static readonly Vector2 AwardSize = new(280f, 130f);
+
+    public static Template<GameAwardPanel> AwardTemplate { get; } = new("GameAwardPanel", BuildAward);
+
+    /// <summary>Builds the screen and answers its level label.</summary>
+    public static Text Build(World world, RectTransform root, GameCanvasController game)
+    {
+        var frame = PauseScreen.Frame(world, root, game.winCanvas, PanelSize);
+        UiConfetti.Build(world, frame.Content, 60);
+        frame.Content.GetChild(frame.Content.ChildCount - 1).SetSiblingIndex(1);
+        var panel = frame.Panel;
+
+        // The headline is chosen as the screen opens, so it is not a fixed localized text.
+        var headline = DialogLayout.Ribbon(world, panel, "");
+        var level = UiBuilder.Rect(world, "Level", panel, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(700f, 90f));
+        var levelText = UiBuilder.Label(level, "", 64f, PuzzleHud.Ink);
+
+        var earned = UiBuilder.Rect(world, "Earned", panel, new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(800f, 60f));
+        UiBuilder.LocalizedLabel(earned, "GAME_WIN_EARNED", 44f, MenuStyle.Faint);
+        var awards = UiBuilder.Rect(world, "Awards", panel, new Vector2(0.5f, 1f), new Vector2(0f, -310f), new Vector2(800f, 140f));
+        awards.GameObject.AddComponent(new GridLayout { cellSize = AwardSize, spacing = new Vector2(30f, 20f), maxColumns = 3 });
+        game.winningAwardRoot = awards;
+        game.gameAwardPanelPrefab = AwardTemplate;
+
+        PauseScreen.Button(world, panel, "ClaimBonus", -475f, "GAME_WIN_CLAIM_EXTRA", MenuStyle.Gold, MenuStyle.Night, game.ClaimAwardEx, MenuIcons.Video);
+        PauseScreen.Button(world, panel, "Claim", -635f, "GAME_WIN_CLAIM", MenuStyle.Glass, PuzzleHud.Ink, game.ClaimAwardNormal, MenuIcons.Play);
+        PauseScreen.Button(world, panel, "Home", -795f, "GAME_QUIT", MenuStyle.Glass, PuzzleHud.Ink, game.QuitLevel, MenuIcons.Home);
+
+        frame.Content.GameObject.AddComponent(new WinHeadline { headlineText = headline });
+        return levelText;
+    }
+
+    /// <summary>The icon first and the amount beside it, with no picture of its own, so the panel finds both.</summary>
+    private static GameAwardPanel BuildAward(World world)
+    {
+        var root = world.CreateObject<RectTransform>("GameAwardPanel");
+        var rect = (RectTransform)root.Transform;
+        rect.SizeDelta = AwardSize;
+        var icon = UiBuilder.Rect(world, "Icon", rect, new Vector2(0f, 0.5f), new Vector2(65f, 0f), new Vector2(110f, 110f));
+        UiBuilder.Image(icon, MenuStyle.Gold, MenuIcons.Coin);
+        var amount = UiBuilder.Stretch(world, "Amount", rect);
+        amount.OffsetMin = new Vector2(135f, 0f);
+        UiBuilder.Label(amount, "", 76f, PuzzleHud.Ink, TextAlignment.MiddleLeft);
+        var panel = new GameAwardPanel();
+        root.AddComponent(panel);
+        return panel;
+    }
+}

@@ -1,0 +1,120 @@
+using static Quoxel.Desktop.Tests.GameWindowTests;
+using static Quoxel.Desktop.Tests.WindowInput;
+
+namespace Quoxel.Desktop.Tests;
+
+/// <summary>
+/// The whole loop in a real window with real clicks and drags: the start screen, the category screen, the
+/// level list, level 1 won by a drag, the win screen, the second level, the pause screen and back to the
+/// menu. Screenshots of the menu, the list, the win screen and the pause screen are kept as artifacts.
+/// </summary>
+[Collection(nameof(WindowCollection))]
+public sealed class MenuWindowTests : IDisposable
+{
+    // Where the screens put their buttons in a 540×960 window (half the 1080×1920 layout), y from the top.
+    public const int WinClaimY = 572;
+    private const int Width = 540;
+    private const int Height = 960;
+    private const int LevelsY = 765;
+    private const int FirstCategoryY = 450;
+    private static readonly (int X, int Y) FirstLevel = (76, 280);
+    private static readonly (int X, int Y) PauseButton = (52, 52);
+    private const int PauseHomeY = 595;
+
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Reaction = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan WinReaction = TimeSpan.FromSeconds(8);
+    private static readonly (int X, int Y) DragStart = (Width / 2, 500);
+
+    private readonly VirtualScreen screen;
+    private readonly TemporaryFolder folder = new();
+
+    public MenuWindowTests(VirtualScreen screen) => this.screen = screen;
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void FromTheStartScreenThroughTheListAWinTheNextLevelAndPauseBackToTheMenu()
+    {
+        var display = screen.RequireDisplay();
+        RequireTool();
+        var data = folder.Combine("data");
+        var environment = ChildEnvironment.Create(folder, display, audio: false);
+
+        using (var program = DesktopProcess.Start(["--data-dir", data, "--frames", "7200", "--device-id", "menu-device", "--language", "en"], environment, folder.Path))
+        {
+            program.WaitForOutput("Next level: 1 - 1", Patience);
+            var window = FindWindow(display);
+            Screenshot(display, program, 1);
+
+            Press(display, window, program, Width / 2, LevelsY, "Screen open: Category");
+            Press(display, window, program, Width / 2, FirstCategoryY, "Screen open: List");
+            Screenshot(display, program, 2);
+
+            Press(display, window, program, FirstLevel.X, FirstLevel.Y, "levelIndex: 0");
+            program.WaitForOutput("Border (24 vertices, 22 triangles)", Patience);
+            Repeat(() => Drag(display, window, DragStart, stepX: 0, stepY: 40, steps: 4), () => WaitForLine(program, "Screen open: Win", WinReaction));
+            Screenshot(display, program, 3);
+
+            Press(display, window, program, Width / 2, WinClaimY, "levelIndex: 1");
+            program.WaitForOutput("currentLevel: level-002 (Level)", Patience);
+            Press(display, window, program, PauseButton.X, PauseButton.Y, "Screen open: Pause");
+            Screenshot(display, program, 4);
+
+            Press(display, window, program, Width / 2, PauseHomeY, "Next level: 1 - 2");
+            Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
+            Assert.True(program.WaitForExit(Patience) == 0, program.Output);
+        }
+
+        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts", nameof(MenuWindowTests));
+        Directory.CreateDirectory(artifacts);
+        string[] names = ["menu", "level-list", "win", "pause"];
+        for (var i = 0; i < names.Length; i++)
+        {
+            File.Copy(Path.Combine(data, $"screenshot-{i + 1}.png"), Path.Combine(artifacts, names[i] + ".png"), overwrite: true);
+        }
+
+        TestContext.Current.SendDiagnosticMessage("Menu screenshots: " + artifacts);
+        Console.WriteLine("Menu screenshots: " + artifacts);
+
+        var menu = PngImage.Load(Path.Combine(artifacts, "menu.png"));
+        var list = PngImage.Load(Path.Combine(artifacts, "level-list.png"));
+        var win = PngImage.Load(Path.Combine(artifacts, "win.png"));
+        var pause = PngImage.Load(Path.Combine(artifacts, "pause.png"));
+        Assert.Equal((Width, Height), (menu.Width, menu.Height));
+        Assert.True(Gold(menu, (150, 630, 390, 700)) > 2000, "Expected the gold PLAY button on the start screen.");
+        Assert.True(Gold(list, (26, 230, 126, 330)) > 150, "Expected the gold ring around level 1 in the list.");
+        Assert.True(Gold(win, (150, 235, 390, 285)) > 2000, "Expected the gold title ribbon of the win screen.");
+        Assert.True(Gold(pause, (150, 270, 390, 320)) > 2000, "Expected the gold title ribbon of the pause screen.");
+        Assert.True(Gold(pause, (150, 380, 390, 450)) > 2000, "Expected the gold RESUME button on the pause screen.");
+    }
+
+    /// <summary>Moves to the point and clicks until the program logs <paramref name="line"/>.</summary>
+    private static void Press(string display, string window, DesktopProcess program, int x, int y, string line)
+    {
+        MoveTo(display, window, x, y);
+        Repeat(() => Click(display), () => WaitForLine(program, line, Reaction));
+    }
+
+    private static void Screenshot(string display, DesktopProcess program, int number) =>
+        Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput($"screenshot-{number}.png", Reaction));
+
+    /// <summary>Pixels of the screens' gold accent inside the rectangle.</summary>
+    private static int Gold(PngImage image, (int Left, int Top, int Right, int Bottom) area)
+    {
+        var count = 0;
+        for (var y = area.Top; y < area.Bottom; y++)
+        {
+            for (var x = area.Left; x < area.Right; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (r > 220 && g > 170 && g < 230 && b < 130)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+}
