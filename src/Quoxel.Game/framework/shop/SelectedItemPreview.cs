@@ -1,4 +1,6 @@
 using Quoxel.Engine;
+using Quoxel.Engine.UI;
+using Quoxel.Manager;
 
 namespace Quoxel.Shop;
 
@@ -6,6 +8,9 @@ namespace Quoxel.Shop;
 public class SelectedItemPreview : Behaviour
 {
     public Transform? itemRoot;
+
+    /// <summary>Shows the item's localized name, when set.</summary>
+    public Text? nameLabel;
 
     public Item? item;
 
@@ -15,6 +20,12 @@ public class SelectedItemPreview : Behaviour
 
     public void OnItemSelected(Item item)
     {
+        if (nameLabel is not null && QuoxelManager.localizationManager.IsAlive())
+        {
+            nameLabel.Value = QuoxelManager.localizationManager!.GetLocalizedValue(item.id);
+        }
+
+        // The same item again keeps its model turning where it is.
         if (ReferenceEquals(this.item, item) && itemRoot is { ChildCount: > 0 })
         {
             return;
