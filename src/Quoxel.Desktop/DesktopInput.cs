@@ -39,12 +39,20 @@ public sealed class DesktopInput
     /// <summary>
     /// Samples the window. <paramref name="pixelHeight"/> is the framebuffer's height and
     /// <paramref name="pixelsPerUnit"/> its pixels per drawing unit (above 1 on high-DPI screens).
+    /// While <paramref name="onlyClicks"/> holds (a full-window ad covers the game), keys and touches are held
+    /// back and the pointer stays where a press went down until it is released: a click still lands, but no
+    /// drag, swipe or key reaches the game.
     /// </summary>
-    public void Feed(InputState input, float pixelHeight, float pixelsPerUnit)
+    public void Feed(InputState input, float pixelHeight, float pixelsPerUnit, bool onlyClicks = false)
     {
         var mouse = Raylib.GetMousePosition();
-        input.PointerPosition = RaylibSpace.ToEnginePointer(mouse, pixelHeight, pixelsPerUnit);
-        input.PrimaryButtonHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (!onlyClicks || !held || Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            input.PointerPosition = RaylibSpace.ToEnginePointer(mouse, pixelHeight, pixelsPerUnit);
+        }
+
+        input.PrimaryButtonHeld = held;
 
         // Queued as well as held, so that a press and release between two frames is still one click.
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
@@ -59,7 +67,7 @@ public sealed class DesktopInput
 
         foreach (var (window, engine) in keys)
         {
-            if (Raylib.IsKeyPressed(window))
+            if (Raylib.IsKeyPressed(window) && !onlyClicks)
             {
                 input.PressKey(engine);
             }
@@ -70,17 +78,17 @@ public sealed class DesktopInput
             }
         }
 
-        FeedTouches(input, mouse, pixelHeight, pixelsPerUnit);
+        FeedTouches(input, mouse, pixelHeight, pixelsPerUnit, onlyClicks);
     }
 
     /// <summary>
     /// On desktops the window library has no touch input of its own: it reports the mouse as touch point 0.
     /// That point is left out, so a mouse is never seen twice, once as the pointer and once as a finger.
     /// </summary>
-    private void FeedTouches(InputState input, Vector2 mouse, float pixelHeight, float pixelsPerUnit)
+    private void FeedTouches(InputState input, Vector2 mouse, float pixelHeight, float pixelsPerUnit, bool holdBack)
     {
         touches.BeginFrame();
-        var count = Math.Min(Raylib.GetTouchPointCount(), MaximumTouches);
+        var count = holdBack ? 0 : Math.Min(Raylib.GetTouchPointCount(), MaximumTouches);
         for (var index = 0; index < count; index++)
         {
             var position = Raylib.GetTouchPosition(index);

@@ -22,6 +22,8 @@ public sealed class DesktopOptions
           --demo               Show the engine demo scene (a grid of cubes and a button).
           --device-id ID       Use ID as the device identifier.
           --language en|zh     Show the game in English or Simplified Chinese (default: the system language).
+          --host sim|none      The ad host: the simulated one (default) or none at all.
+          --endpoint URL       Ask http://HOST:PORT for the ad and promotion configurations.
           --help               Show this text.
         """;
 
@@ -43,6 +45,12 @@ public sealed class DesktopOptions
     /// <summary>NONE (no option) follows the system language.</summary>
     public LocalizationManager.Language Language { get; private set; }
     public bool ShowHelp { get; private set; }
+
+    /// <summary>The host application the game talks to; the simulated one unless "none" was asked for.</summary>
+    public DesktopHostKind Host { get; private set; } = DesktopHostKind.Simulated;
+
+    /// <summary>Scheme, host and port that replace those of the endpoint settings for this run, or null.</summary>
+    public Uri? Endpoint { get; private set; }
 
     /// <summary>
     /// Parses the arguments; on failure <paramref name="error"/> says what was wrong.
@@ -156,6 +164,40 @@ public sealed class DesktopOptions
                     }
 
                     break;
+                case "--host":
+                    if (!TakeValue(args, ref index, name, inlineValue, out var host, out error))
+                    {
+                        return false;
+                    }
+
+                    switch (host)
+                    {
+                        case "sim":
+                            options.Host = DesktopHostKind.Simulated;
+                            break;
+                        case "none":
+                            options.Host = DesktopHostKind.None;
+                            break;
+                        default:
+                            error = $"--host needs sim or none, not \"{host}\".";
+                            return false;
+                    }
+
+                    break;
+                case "--endpoint":
+                    if (!TakeValue(args, ref index, name, inlineValue, out var endpoint, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!TryParseEndpoint(endpoint, out var origin))
+                    {
+                        error = $"--endpoint needs http://HOST:PORT or https://HOST:PORT with nothing after the port, not \"{endpoint}\".";
+                        return false;
+                    }
+
+                    options.Endpoint = origin;
+                    break;
                 default:
                     error = argument.StartsWith('-')
                         ? $"Unknown option \"{argument}\"."
@@ -191,6 +233,20 @@ public sealed class DesktopOptions
             return false;
         }
 
+        return true;
+    }
+
+    private static bool TryParseEndpoint(string text, out Uri? origin)
+    {
+        origin = null;
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri)
+            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            || uri.AbsolutePath != "/" || uri.Query.Length > 0 || uri.Fragment.Length > 0 || uri.UserInfo.Length > 0)
+        {
+            return false;
+        }
+
+        origin = uri;
         return true;
     }
 

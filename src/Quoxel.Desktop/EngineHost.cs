@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Quoxel.Desktop.Audio;
+using Quoxel.Desktop.Host;
 using Quoxel.Desktop.Rendering;
 using Quoxel.Engine;
 using Raylib_cs;
@@ -25,7 +26,7 @@ public sealed class EngineHost : IDesktopScene
     private double lastFrameTime = -1;
     private float pixelsPerUnit = 1f;
 
-    public EngineHost(DesktopOptions options, string dataFolder, Action<World> registerScenes, string firstScene, Func<string>? deviceIdentifier = null)
+    public EngineHost(DesktopOptions options, string dataFolder, Action<World> registerScenes, string firstScene, Func<string>? deviceIdentifier = null, Func<World, SimulatedHost?>? createHost = null)
     {
         this.firstScene = firstScene;
         Platform = new DesktopPlatform(deviceIdentifier ?? (() => ResolveDeviceId(options.DeviceId, dataFolder)));
@@ -36,8 +37,12 @@ public sealed class EngineHost : IDesktopScene
         // Render systems find the list here; the host clears it before each frame and draws it after.
         World.SetService(DrawList);
         World.AddSystem(new SceneRenderer(World, DrawList));
+        SimulatedHost = createHost?.Invoke(World);
         registerScenes(World);
     }
+
+    /// <summary>The stand-in host application, when the game runs with one.</summary>
+    public SimulatedHost? SimulatedHost { get; }
 
     public World World { get; }
 
@@ -67,7 +72,10 @@ public sealed class EngineHost : IDesktopScene
     {
         ApplyRequestedResolution();
         SyncScreen();
-        input.Feed(World.Input, World.Screen.Height, pixelsPerUnit);
+        input.Feed(World.Input, World.Screen.Height, pixelsPerUnit, onlyClicks: SimulatedHost?.IsFullScreenAdShown == true);
+
+        // The host's messages arrive between frames, as on the phone.
+        SimulatedHost?.DeliverPendingMessages();
 
         var now = clock.Elapsed.TotalSeconds;
         var delta = lastFrameTime < 0 ? FirstFrameSeconds : now - lastFrameTime;

@@ -1,6 +1,10 @@
+using Quoxel.Bridge;
 using Quoxel.Desktop.Demo;
+using Quoxel.Desktop.Host;
 using Quoxel.Engine;
+using Quoxel.Manager;
 using Quoxel.Scenes;
+using Quoxel.Utils;
 
 namespace Quoxel.Desktop;
 
@@ -56,7 +60,7 @@ public static class Program
                 ? new EngineHost(options, dataFolder, world => DemoScene.Register(world), DemoScene.Name)
                 : options.Standalone
                     ? new EngineHost(options, dataFolder, world => PuzzleScene.Register(world, options.Language), PuzzleScene.StandaloneName)
-                    : new EngineHost(options, dataFolder, world => GameScenes.RegisterAll(world, language: options.Language), GameScenes.First);
+                    : new EngineHost(options, dataFolder, world => GameScenes.RegisterAll(world, () => Settings(options), options.Language), GameScenes.First, createHost: world => CreateHost(options, world, dataFolder));
             var shell = new DesktopShell(options, dataFolder, host);
             return shell.Run();
         }
@@ -71,6 +75,33 @@ public static class Program
             {
                 Log.RemoveSink(logFile);
             }
+
+            QuoxelUtils.HostBridge = NoHostBridge.Instance;
         }
+    }
+
+    /// <summary>The shipped settings, pointed at another endpoint for this run when one was given.</summary>
+    private static GameSettings? Settings(DesktopOptions options)
+    {
+        var settings = GameScenes.LoadShippedSettings();
+        if (settings is not null && options.Endpoint is { } endpoint)
+        {
+            EndpointOverride.Apply(settings, endpoint);
+            Log.Info($"Endpoints for this run: {settings.adsHostEnUrl}, {settings.spreadHostEnUrl}");
+        }
+
+        return settings;
+    }
+
+    private static SimulatedHost? CreateHost(DesktopOptions options, World world, string dataFolder)
+    {
+        if (options.Host != DesktopHostKind.Simulated)
+        {
+            return null;
+        }
+
+        var host = new SimulatedHost(world, dataFolder);
+        QuoxelUtils.HostBridge = host;
+        return host;
     }
 }

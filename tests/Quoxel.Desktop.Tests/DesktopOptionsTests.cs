@@ -45,6 +45,27 @@ public sealed class DesktopOptionsTests
     }
 
     [Theory]
+    [InlineData("", "Simulated", null)]
+    [InlineData("--host none", "None", null)]
+    [InlineData("--host sim --endpoint http://127.0.0.1:8731", "Simulated", "http://127.0.0.1:8731/")]
+    [InlineData("--endpoint=https://localhost:9443/", "Simulated", "https://localhost:9443/")]
+    public void ChoosesTheHostAndTheEndpointOrigin(string commandLine, string host, string? endpoint)
+    {
+        Assert.True(DesktopOptions.TryParse(commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries), out var options, out var error), error);
+
+        Assert.Equal(host, options.Host.ToString());
+        Assert.Equal(endpoint, options.Endpoint?.AbsoluteUri);
+    }
+
+    [Theory]
+    [InlineData("https://api.quoxel.example/ads/update.php", "http://127.0.0.1:8731", "http://127.0.0.1:8731/ads/update.php")]
+    [InlineData("https://api.quoxel.example/spread/update.php?x=1", "http://127.0.0.1:8731", "http://127.0.0.1:8731/spread/update.php?x=1")]
+    [InlineData("http://api.quoxel.example:8080/ads/update.php", "https://localhost:9443", "https://localhost:9443/ads/update.php")]
+    [InlineData("", "http://127.0.0.1:8731", "")]
+    public void AnEndpointReplacesSchemeHostAndPortAndKeepsThePath(string setting, string origin, string expected) =>
+        Assert.Equal(expected, EndpointOverride.Rebase(setting, new Uri(origin)));
+
+    [Theory]
     [InlineData("--bogus", "Unknown option \"--bogus\"")]
     [InlineData("stray", "Unexpected argument \"stray\"")]
     [InlineData("--frames", "--frames needs a value")]
@@ -60,6 +81,11 @@ public sealed class DesktopOptionsTests
     [InlineData("--screenshot shot.bmp", "--screenshot needs a file name ending in .png")]
     [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--device-id", "--device-id needs a value")]
+    [InlineData("--host real", "--host needs sim or none")]
+    [InlineData("--endpoint 127.0.0.1:8731", "--endpoint needs http://HOST:PORT")]
+    [InlineData("--endpoint ftp://127.0.0.1:21", "--endpoint needs http://HOST:PORT")]
+    [InlineData("--endpoint http://127.0.0.1:8731/ads", "--endpoint needs http://HOST:PORT")]
+    [InlineData("--endpoint http://127.0.0.1:8731?x=1", "--endpoint needs http://HOST:PORT")]
     [InlineData("--language", "--language needs a value")]
     [InlineData("--language fr", "--language needs en (English) or zh (Simplified Chinese), not \"fr\"")]
     [InlineData("--language zh-TW", "--language needs en (English) or zh")]

@@ -41,7 +41,8 @@ public sealed class MenuWindowTests : IDisposable
         var data = folder.Combine("data");
         var environment = ChildEnvironment.Create(folder, display, audio: false);
 
-        using (var program = DesktopProcess.Start(["--data-dir", data, "--frames", "7200", "--device-id", "menu-device", "--language", "en"], environment, folder.Path))
+        // Without a host no interstitial covers the pause screen: this is the menus' own loop.
+        using (var program = DesktopProcess.Start(["--data-dir", data, "--frames", "7200", "--device-id", "menu-device", "--language", "en", "--host", "none"], environment, folder.Path))
         {
             program.WaitForOutput("Next level: 1 - 1", Patience);
             var window = FindWindow(display);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quoxel.Engine;
+using Quoxel.Engine.UI;
 using Quoxel.UI;
 
 namespace Quoxel.Scenes;
@@ -10,25 +11,46 @@ namespace Quoxel.Scenes;
 /// </summary>
 public static class ConfirmDialog
 {
-    public static Template UnlockLevel { get; } = Define("ConfirmUnlockLevelScreen", "CONFIRM_UNLOCK_TITLE", "CONFIRM_UNLOCK_MESSAGE", "CONFIRM_UNLOCK_YES");
+    /// <summary>Its yes is a rewarded video when one can be had, else a plain unlock, so no gate ever blocks the game.</summary>
+    public static Template UnlockLevel { get; } = Define("ConfirmUnlockLevelScreen", "CONFIRM_UNLOCK_TITLE", "CONFIRM_UNLOCK_MESSAGE", "CONFIRM_UNLOCK_YES", UnlockVideoFlag);
 
-    public static Template RemoveAds { get; } = Define("ConfirmRemoveAdsScreen", "CONFIRM_REMOVE_ADS_TITLE", "CONFIRM_REMOVE_ADS_MESSAGE", "CONFIRM_REMOVE_ADS_YES");
+    /// <summary>The ad-free time it offers is paid for with a video when one can be had.</summary>
+    public static Template RemoveAds { get; } = Define("ConfirmRemoveAdsScreen", "CONFIRM_REMOVE_ADS_TITLE", "CONFIRM_REMOVE_ADS_MESSAGE", "CONFIRM_REMOVE_ADS_YES", RemoveAdsVideoFlag);
 
     public static Template SpinWheel { get; } = Define("ConfirmSpinWheelScreen", "CONFIRM_SPIN_WHEEL_TITLE", "CONFIRM_SPIN_WHEEL_MESSAGE", "CONFIRM_SPIN_WHEEL_YES");
 
     public const string CancelKey = "COMMON_NOT_NOW";
 
-    private static Template Define(string name, string titleKey, string messageKey, string confirmKey)
-        => new(name, world => Build(world, name, titleKey, messageKey, confirmKey));
+    public const string WatchVideoKey = "COMMON_WATCH_VIDEO";
 
-    private static GameObject Build(World world, string name, string titleKey, string messageKey, string confirmKey)
+    /// <summary>The unlock video's label in analytics.</summary>
+    public const string UnlockVideoFlag = "unlockLevel";
+
+    public const string RemoveAdsVideoFlag = "removeAds";
+
+    private static Template Define(string name, string titleKey, string messageKey, string confirmKey, string? videoFlag = null)
+        => new(name, world => Build(world, name, titleKey, messageKey, confirmKey, videoFlag));
+
+    private static GameObject Build(World world, string name, string titleKey, string messageKey, string confirmKey, string? videoFlag)
     {
         var frame = DialogLayout.Build(world, name, new Vector2(880f, 620f), new Vector2(0.5f, 0.5f), backdrop: true);
         var controller = new ConfirmCanvasController();
         DialogLayout.Ribbon(world, frame.Panel, titleKey);
         DialogLayout.Body(world, frame.Panel, messageKey);
         DialogLayout.Button(world, frame.Panel, "Cancel", 0.27f, CancelKey, DialogLayout.CancelColor, controller.Cancel);
-        DialogLayout.Button(world, frame.Panel, "Confirm", 0.73f, confirmKey, DialogLayout.ConfirmColor, controller.Confirm);
+        var confirm = DialogLayout.Button(world, frame.Panel, "Confirm", 0.73f, confirmKey, DialogLayout.ConfirmColor, controller.Confirm);
+        if (videoFlag is not null)
+        {
+            // Both start hidden; the video button shows one of them when the dialog opens.
+            var video = new RewardVideoButton { invisibleWhenNoValid = false, flag = videoFlag, objectWhenNoValid = confirm.GameObject, onRewarded = new UiEvent() };
+            video.onRewarded.AddListener(controller.Confirm);
+            var watch = DialogLayout.Button(world, frame.Panel, "ConfirmWithVideo", 0.73f, WatchVideoKey, DialogLayout.ConfirmColor, video.ButtonClicked);
+            video.target = watch.GameObject;
+            watch.GameObject.SetActive(false);
+            confirm.GameObject.SetActive(false);
+            frame.Panel.GameObject.AddComponent(video);
+        }
+
         frame.Canvas.openEndedEvent.AddListener(() => Log.Info($"Dialog open: {name}"));
         frame.Root.GameObject.AddComponent(controller);
         return frame.Root.GameObject;

@@ -19,10 +19,10 @@ public static class StartMenuScreen
         var column = UiBuilder.Rect(world, "Column", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, ColumnSize);
         column.GameObject.AddComponent(new ScaleToFit { designSize = ColumnSize });
 
-        var title = UiBuilder.Rect(world, "Title", column, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(1000f, 200f));
+        var title = UiBuilder.Rect(world, "Title", column, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(1000f, 200f));
         UiBuilder.LocalizedLabel(title, "GAME_TITLE", 170f, MenuStyle.Gold);
-        var tagline = UiBuilder.Rect(world, "Tagline", column, new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(1000f, 70f));
-        UiBuilder.LocalizedLabel(tagline, "MENU_TAGLINE", 44f, MenuStyle.Faint);
+        var tagline = UiBuilder.Rect(world, "Tagline", column, new Vector2(0.5f, 1f), new Vector2(0f, -340f), new Vector2(1000f, 70f));
+        UiBuilder.LocalizedLabel(tagline, "MENU_TAGLINE", 44f, new Color(1f, 1f, 1f, 0.8f));
 
         var card = UiBuilder.Rect(world, "LevelCard", column, new Vector2(0.5f, 1f), new Vector2(0f, -560f), new Vector2(640f, 250f));
         UiBuilder.Image(card, MenuStyle.Glass, GameAssets.RoundedFor(640f, 250f));
@@ -40,8 +40,21 @@ public static class StartMenuScreen
         content.GameObject.AddComponent(new AllClearNote { note = note.GameObject, playButton = play.GameObject });
 
         CurrencyPill.Build(world, panel, new Vector2(0f, 1f), new Vector2(190f, -110f));
+        UiBuilder.TextButton(world, "NoAds", panel, new Vector2(0f, 0f), new Vector2(190f, 110f), new Vector2(300f, 110f), "MENU_NO_ADS", MenuStyle.Glass, PuzzleHud.Ink, menu.NoAds, 46f);
+        AdFreeTimer(world, panel, new Vector2(0f, 0f), new Vector2(190f, 240f));
         UiBuilder.IconButton(world, "Settings", panel, new Vector2(1f, 1f), new Vector2(-110f, -110f), 130f, MenuIcons.Gear, MenuStyle.Glass, PuzzleHud.Ink, () => screens.SwitchCanvas(menu.settingCanvasName));
         var shop = UiBuilder.TextButton(world, "Shop", panel, new Vector2(1f, 1f), new Vector2(-330f, -110f), new Vector2(260f, 130f), "MENU_SHOP", MenuStyle.Glass, PuzzleHud.Ink, menu.OpenShop, 50f);
         shop.GameObject.AddComponent(new GameSwitcher { type = SwitcherType.SHOP });
+    }
+
+    /// <summary>The ad-free time left, on a pill that shows only while there is some.</summary>
+    public static NoAdsTimer AdFreeTimer(World world, RectTransform parent, Vector2 anchor, Vector2 position)
+    {
+        var pill = UiBuilder.Rect(world, "NoAdsTimer", parent, anchor, position, new Vector2(300f, 90f));
+        pill.GameObject.AddComponent<CanvasGroup>();
+        UiBuilder.Image(pill, MenuStyle.Glass, GameAssets.RoundedFor(300f, 90f));
+        var timer = new NoAdsTimer { timerText = UiBuilder.Label(UiBuilder.Stretch(world, "Time", pill), "", 50f, MenuStyle.Mint) };
+        pill.GameObject.AddComponent(timer);
+        return timer;
     }
 }

@@ -16,6 +16,9 @@ public static class WinScreen
 
     public static readonly Vector2 AwardSize = new(280f, 130f);
 
+    /// <summary>The bonus video's label in analytics.</summary>
+    public const string BonusVideoFlag = "claimAwardEx";
+
     public static Template<GameAwardPanel> AwardTemplate { get; } = new("GameAwardPanel", BuildAward);
 
     /// <summary>Builds the screen and answers its level label.</summary>
@@ -38,7 +41,12 @@ public static class WinScreen
         game.winningAwardRoot = awards;
         game.gameAwardPanelPrefab = AwardTemplate;
 
-        PauseScreen.Button(world, panel, "ClaimBonus", -475f, "GAME_WIN_CLAIM_EXTRA", MenuStyle.Gold, MenuStyle.Night, game.ClaimAwardEx, MenuIcons.Video);
+        // The bonus is paid by a rewarded video; with none to be had the button is not there.
+        var video = new RewardVideoButton { flag = BonusVideoFlag, onRewarded = new UiEvent() };
+        video.onRewarded.AddListener(game.ClaimAwardEx);
+        var bonus = PauseScreen.Button(world, panel, "ClaimBonus", -475f, "GAME_WIN_CLAIM_EXTRA", MenuStyle.Gold, MenuStyle.Night, video.ButtonClicked, MenuIcons.Video);
+        video.target = bonus.GameObject;
+        panel.GameObject.AddComponent(video);
         PauseScreen.Button(world, panel, "Claim", -635f, "GAME_WIN_CLAIM", MenuStyle.Glass, PuzzleHud.Ink, game.ClaimAwardNormal, MenuIcons.Play);
         PauseScreen.Button(world, panel, "Home", -795f, "GAME_QUIT", MenuStyle.Glass, PuzzleHud.Ink, game.QuitLevel, MenuIcons.Home);
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Quoxel.Engine;
 using Quoxel.Game.Tests.Core;
 using Quoxel.Utils;
@@ -108,14 +107,5 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(0, web.PendingCount);
     }
 
-    private void RunUntil(Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "no callback within 10 s");
-            world.Step(1.0 / 60.0);
-            Thread.Sleep(1);
-        }
-    }
+    private void RunUntil(Func<bool> condition) => RealTime.RunUntil(world, condition, what: "no callback within 10 s");
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
+using Quoxel.Game.Tests.Bridge;
 using Quoxel.Game.Tests.Core;
 using Quoxel.Manager;
 using Quoxel.Scenes;
@@ -60,7 +61,9 @@ public sealed class GameCanvasTests : IDisposable
     [InlineData("ClaimBonus", 15)]
     public void The_collected_coins_are_paid_once_at_the_win_and_the_bonus_claim_adds_twice_more(string claim, int balance)
     {
-        using var game = Play(GameWorld.Settings(levels: 10), level: 0);
+        // The bonus is paid by a rewarded video, so a host with one ready stands by.
+        var host = new RecordingHost();
+        using var game = Play(AdsManagerTests.Settings("", builtInVersion: 1), level: 0, host: host);
         var world = game.World;
         GameEvent.CurrencyCollected?.Invoke(7, 0);
         GameEvent.CurrencyCollected?.Invoke(5, 0);
@@ -73,6 +76,13 @@ public sealed class GameCanvasTests : IDisposable
         Assert.Equal("+5", panel.GetComponentInChildren<Text>()!.Value);
 
         Click(world, "Win", claim);
+        if (claim == "ClaimBonus")
+        {
+            Assert.Single(host.CallsOf("showRewardedVideoAd"));
+            Quoxel.Bridge.HostBridge.DeliverMessage(world, "OnRewardedVideoAdDidRewardUser", "");
+            Quoxel.Bridge.HostBridge.DeliverMessage(world, "OnRewardedVideoAdDismissed", "");
+        }
+
         Assert.True(world.RunUntil(() => LevelController.instance?.level == LevelsDatabase.GetLevel(2), 60));
         Assert.Equal(balance, game.Manager.GetCurrency(0));
     }
@@ -160,10 +170,10 @@ public sealed class GameCanvasTests : IDisposable
         Assert.Equal(["DailyReward", "ConfirmSpin", "SpinWheel"], offers);
     }
 
-    private GameWorld Play(GameSettings settings, int level, int category = 0)
+    private GameWorld Play(GameSettings settings, int level, int category = 0, RecordingHost? host = null)
     {
-        settings.currencies = [new Currency { name = "coin" }, new Currency { name = "ticket" }];
-        var game = GameWorld.Start(folder.Path, settings: () => settings);
+        settings.currencies = [new Manager.Currency { name = "coin" }, new Manager.Currency { name = "ticket" }];
+        var game = GameWorld.Start(folder.Path, settings: () => settings, host: host);
         game.Manager.category = category;
         game.Manager.level = level;
         game.World.Scenes.Load(GameScenes.Game);

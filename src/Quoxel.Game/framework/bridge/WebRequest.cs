@@ -11,7 +11,7 @@ namespace Quoxel.Utils;
 /// its body.
 /// </summary>
 /// <remarks>
-/// Transport limits: <see cref="Timeout"/> for the whole exchange including the body, at most
+/// Transport limits: <see cref="RequestTimeout"/> (at most <see cref="Timeout"/>) for the whole exchange including the body, at most
 /// <see cref="MaximumRedirects"/> redirects (beyond that the 3xx answer itself is delivered), and at most
 /// <see cref="MaximumResponseBytes"/> of body; a larger answer counts as a network failure. Disabling or
 /// destroying the component drops its requests without calling back.
@@ -40,6 +40,9 @@ public class WebRequest : Behaviour
     private readonly ConcurrentQueue<Transfer> completed = new();
     private readonly List<Transfer> ready = [];
     private CancellationTokenSource cancellation = new();
+
+    /// <summary>How long one request may take, body included, before it counts as a network failure.</summary>
+    public TimeSpan RequestTimeout { get; set; } = Timeout;
 
     /// <summary>Requests sent and not yet called back.</summary>
     public int PendingCount { get; private set; }
@@ -122,7 +125,7 @@ public class WebRequest : Behaviour
             transfer = new Transfer(uri, callback, World.Time.FrameCount);
             var request = createRequest();
             PendingCount++;
-            _ = transfer.SendAsync(SharedClient.Value, request, cancellation.Token, completed);
+            _ = transfer.SendAsync(SharedClient.Value, request, RequestTimeout, cancellation.Token, completed);
         }
         catch (Exception exception) when (exception is UriFormatException or ArgumentException or InvalidOperationException)
         {
@@ -169,14 +172,17 @@ public class WebRequest : Behaviour
 
         public volatile bool Finished;
 
-        public async Task SendAsync(HttpClient client, HttpRequestMessage request, CancellationToken token, ConcurrentQueue<Transfer> done)
+        /// <summary><paramref name="token"/> drops the request without a callback; running out of time is a failure like any other.</summary>
+        public async Task SendAsync(HttpClient client, HttpRequestMessage request, TimeSpan timeout, CancellationToken token, ConcurrentQueue<Transfer> done)
         {
+            using var deadline = CancellationTokenSource.CreateLinkedTokenSource(token);
+            deadline.CancelAfter(timeout);
             try
             {
                 using (request)
-                using (var response = await client.SendAsync(request, HttpCompletionOption.ResponseContentRead, token).ConfigureAwait(false))
+                using (var response = await client.SendAsync(request, HttpCompletionOption.ResponseContentRead, deadline.Token).ConfigureAwait(false))
                 {
-                    var body = await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+                    var body = await response.Content.ReadAsByteArrayAsync(deadline.Token).ConfigureAwait(false);
                     Response = new WebResponseHandle(Url, (int)response.StatusCode, body);
                 }
             }

@@ -1,3 +1,4 @@
+using Quoxel.Bridge;
 using Quoxel.Engine;
 
 namespace Quoxel.Utils;
@@ -11,8 +12,7 @@ public class BlackSwitcher : Behaviour
 
     protected override void OnEnable()
     {
-        // The platform services manager answers IsBlack once it lands; until then, and without one, it is false.
-        var isBlack = false;
+        var isBlack = ServicesManager.IsInstanceExists && ServicesManager.instance!.IsBlack();
         white?.SetActive(!isBlack);
         black?.SetActive(isBlack);
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quoxel.Bridge;
 using Quoxel.Engine;
 
 namespace Quoxel.Manager;
@@ -66,35 +67,31 @@ public class DummyGame : Behaviour
 
     public void GameLose() => GameEvent.LevelFail?.Invoke("");
 
-    // Developer controls, for test buttons in a scene. The ad ones act through the ad manager once it lands.
-    public void ShowBanner()
-    {
-    }
+    // Developer controls, for test buttons in a scene.
+    public void ShowBanner() => WithAds(ads => ads.ShowBannerAd(0));
 
-    public void HideBanner()
-    {
-    }
+    public void HideBanner() => WithAds(ads => ads.HideBannerAd());
 
-    public void ShowInterstitial()
-    {
-    }
+    public void ShowInterstitial() => WithAds(ads => ads.ShowInterstitialAd(null, 0));
 
-    public void ShowRewardedVideo()
-    {
-    }
+    public void ShowRewardedVideo() => WithAds(ads => ads.ShowRewardedVideoAd(null, 0));
 
-    public void ShowNative()
-    {
-    }
+    public void ShowNative() => WithAds(ads => ads.ShowNativeAd(0));
 
-    public void HideNative()
-    {
-    }
+    public void HideNative() => WithAds(ads => ads.HideNativeAd(0));
 
     public void ShowToast() => GameEvent.ToastPoped?.Invoke(ToastText);
 
     public void ShowAds()
     {
+    }
+
+    private static void WithAds(Action<AdsManager> action)
+    {
+        if (QuoxelManager.adsManager.IsAlive())
+        {
+            action(QuoxelManager.adsManager!);
+        }
     }
 
     protected override void OnEnable()
@@ -140,5 +137,8 @@ public class DummyGame : Behaviour
         }
 
         ColorsController.SetRandomPreset();
+
+        // The manager reports the level's start to analytics, as it reports its end.
+        GameEvent.LevelBegin?.Invoke();
     }
 }

@@ -21,7 +21,7 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
 {
     public const string MissingSettingsMessage = "Please assign QuoxelSettings...";
 
-    public const string AdsManagerObjectName = "AdsManager";
+    public const string AdsManagerObjectName = HostBridge.MessageTarget;
 
     public GameSettings? gameSettings;
 
@@ -48,8 +48,10 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
 
     public bool _hasRemoveAdsNotified;
 
-    // The shop manager, ad manager and cross-promotion manager references join these when their services land.
+    // The shop manager and cross-promotion manager references join these when their services land.
     public static LocalizationManager? localizationManager { get; set; }
+
+    public static AdsManager? adsManager { get; set; }
 
     public static AnalyticsManager? analyticsManager { get; set; }
 
@@ -237,6 +239,7 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
     internal static void ClearStatics()
     {
         localizationManager = null;
+        adsManager = null;
         analyticsManager = null;
         gameSaveManager = null;
         webRequest = null;
@@ -283,7 +286,8 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
             shopManager = GameObject.AddComponent<ShopManager>();
         }
 
-        // 3. The ad manager attaches here, on a child object named AdsManagerObjectName.
+        var adsObject = World.CreateObject(AdsManagerObjectName, Transform);
+        adsManager = adsObject.AddComponent<AdsManager>();
         analyticsManager = GameObject.AddComponent<AnalyticsManager>();
         gameSaveManager = GameObject.AddComponent<GameSaveManager>();
         webRequest = GameObject.AddComponent<WebRequest>();

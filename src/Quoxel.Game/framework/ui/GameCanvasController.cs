@@ -84,7 +84,10 @@ public class GameCanvasController : Behaviour
 
     public virtual void OnNoAds()
     {
-        // The banner is hidden here once the ad manager exists.
+        if (QuoxelManager.adsManager.IsAlive())
+        {
+            QuoxelManager.adsManager!.HideBannerAd();
+        }
     }
 
     public void PauseLevel()
@@ -153,9 +156,12 @@ public class GameCanvasController : Behaviour
         MoveToNextLevel();
     }
 
-    /// <summary>The interstitial request point: slot 0, no callback, once the ad manager exists.</summary>
     public void ShowAds()
     {
+        if (QuoxelManager.adsManager.IsAlive())
+        {
+            QuoxelManager.adsManager!.ShowInterstitialAd(null, 0);
+        }
     }
 
     public void ContinueGameWithCoin()
@@ -266,8 +272,12 @@ public class GameCanvasController : Behaviour
             return;
         }
 
-        // The banner (slot 0) is shown here, unless ads are off, once the ad manager exists.
         var manager = QuoxelManager.instance!;
+        if (!manager.noAds && manager.noAdsTimer <= 0f && QuoxelManager.adsManager.IsAlive())
+        {
+            QuoxelManager.adsManager!.ShowBannerAd(0);
+        }
+
         var label = MainCanvasController.LevelLabelText(manager.category, manager.level);
         foreach (var text in levelLabels)
         {
@@ -294,8 +304,8 @@ public class GameCanvasController : Behaviour
         GameEvent.NoAdsWithVideo -= OnNoAds;
     }
 
-    // The ad manager answers these once it exists; until then no interstitial is ever ready.
-    private static bool IsInterstitialReady() => false;
+    private static bool IsInterstitialReady() =>
+        QuoxelManager.adsManager.IsAlive() && QuoxelManager.adsManager!.IsInterstitialAdReady(0);
 
-    private static void ShowInterstitial(Action<bool> callback) => callback(false);
+    private static void ShowInterstitial(Action<bool> callback) => QuoxelManager.adsManager!.ShowInterstitialAd(callback, 0);
 }

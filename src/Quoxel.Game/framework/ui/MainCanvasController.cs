@@ -141,7 +141,10 @@ public class MainCanvasController : Behaviour
             Log.Info("Next level: " + levelLabel.Value);
         }
 
-        // The banner is hidden here once the ad manager exists.
+        if (QuoxelManager.adsManager.IsAlive())
+        {
+            QuoxelManager.adsManager!.HideBannerAd();
+        }
     }
 
     private static bool IsOn(SwitcherType type) => QuoxelManager.IsInstanceExists && QuoxelManager.instance!.IsOn(type);

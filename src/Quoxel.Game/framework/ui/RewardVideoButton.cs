@@ -1,0 +1,94 @@
+using Quoxel.Bridge;
+using Quoxel.Engine;
+using Quoxel.Engine.UI;
+using Quoxel.Manager;
+
+namespace Quoxel.UI;
+
+/// <summary>
+/// Turns a button into an offer to watch a rewarded video: a tap plays one, a video watched to the end fires
+/// <see cref="onRewarded"/>, and every outcome is reported as a "rewardedVideo" event. When no video is ready
+/// the button hides itself or shows its replacement object, and a tap shows the no-video toast.
+/// </summary>
+public class RewardVideoButton : Behaviour
+{
+    public bool invisibleWhenNoValid = true;
+
+    public GameObject? target;
+
+    public GameObject? objectWhenNoValid;
+
+    public int index;
+
+    public string flag = "";
+
+    /// <summary>What the video pays for, wired in the scene data.</summary>
+    public UiEvent? onRewarded;
+
+    public void ButtonClicked()
+    {
+        ButtonSound.Play(1f);
+        if (IsVideoReady(index))
+        {
+            QuoxelManager.adsManager!.ShowRewardedVideoAd(OnVideoResult, index);
+            return;
+        }
+
+        PopToast(Constants.LOCALIZATION_KEY_NO_VIDEO);
+    }
+
+    public void RecordLog(bool success)
+    {
+        if (QuoxelManager.analyticsManager.IsAlive())
+        {
+            QuoxelManager.analyticsManager!.CustomEvent("rewardedVideo", new Dictionary<string, string>
+            {
+                ["flag"] = flag ?? "",
+                ["success"] = success ? "true" : "false",
+            });
+        }
+    }
+
+    /// <summary>The one readiness question every video offer asks: an ad manager with a rewarded video in that slot.</summary>
+    internal static bool IsVideoReady(int index) =>
+        QuoxelManager.adsManager.IsAlive() && QuoxelManager.adsManager!.IsRewardedVideoAdReady(index);
+
+    protected override void OnEnable()
+    {
+        if (IsVideoReady(index))
+        {
+            target?.SetActive(true);
+            objectWhenNoValid?.SetActive(false);
+        }
+        else if (invisibleWhenNoValid)
+        {
+            target?.SetActive(false);
+            objectWhenNoValid?.SetActive(false);
+        }
+        else
+        {
+            objectWhenNoValid?.SetActive(true);
+        }
+    }
+
+    private void OnVideoResult(bool success)
+    {
+        RecordLog(success);
+        if (success)
+        {
+            onRewarded?.Invoke();
+        }
+        else
+        {
+            PopToast(Constants.LOCALIZATION_KEY_VIDEO_NOT_FINISH);
+        }
+    }
+
+    private static void PopToast(string key)
+    {
+        if (GameEvent.ToastPoped is { } toast && QuoxelManager.localizationManager.IsAlive())
+        {
+            toast(QuoxelManager.localizationManager!.GetLocalizedValue(key));
+        }
+    }
+}

@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using Quoxel.Desktop.Host;
+using Quoxel.Engine.UI;
+using Quoxel.Manager;
+using static Quoxel.Desktop.Tests.WindowInput;
+
+namespace Quoxel.Desktop.Tests;
+
+/// <summary>
+/// The win screen's bonus in a real window with the simulated host: the stand-in video covers the window,
+/// and closing it after its countdown pays the bonus, which the saved balance shows.
+/// </summary>
+[Collection(nameof(WindowCollection))]
+public sealed class AdWindowTests : IDisposable
+{
+    private const string DeviceId = "ad-test-device";
+    private const int Width = 540;
+    private const int Height = 960;
+
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan Reaction = TimeSpan.FromSeconds(4);
+
+    private readonly VirtualScreen screen;
+    private readonly TemporaryFolder folder = new();
+
+    public AdWindowTests(VirtualScreen screen) => this.screen = screen;
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void TheBonusVideoCoversTheWindowAndClosingItAfterItsCountdownPaysTheBonus()
+    {
+        var display = screen.RequireDisplay();
+        RequireTool();
+        var layout = MeasureLayout();
+        var data = folder.Combine("data");
+        var analytics = Path.Combine(data, SimulatedHost.AnalyticsFileName);
+
+        using (var program = DesktopProcess.Start(
+            ["--data-dir", data, "--frames", "9000", "--device-id", DeviceId, "--host", "sim"],
+            ChildEnvironment.Create(folder, display, audio: false), folder.Path))
+        {
+            program.WaitForOutput("Next level: 1 - 1", Patience);
+            var window = FindWindow(display);
+            MoveTo(display, window, layout.Play.X, layout.Play.Y);
+            Repeat(() => Click(display), () => program.TryWaitForOutput("levelIndex: 0", Reaction));
+            program.WaitForOutput("Border (24 vertices, 22 triangles)", Patience);
+            program.WaitForOutput("units ready in", Patience);
+            Thread.Sleep(TimeSpan.FromSeconds(SimulatedHost.LoadSeconds + 0.5));
+
+            Repeat(
+                () => Drag(display, window, (Width / 2, Height / 2), stepX: 0, stepY: -60, steps: 4),
+                () => SpinWait.SpinUntil(() => File.Exists(analytics) && File.ReadAllText(analytics).Contains("missionComplete", StringComparison.Ordinal), TimeSpan.FromSeconds(6)));
+
+            // The win sequence and the screen's fade-in come before the bonus button takes a press.
+            Thread.Sleep(3000);
+            MoveTo(display, window, layout.Bonus.X, layout.Bonus.Y);
+            Repeat(() => Click(display), () => program.TryWaitForOutput("Simulated host: showing RewardedVideo", Reaction));
+            var shown = Stopwatch.StartNew();
+            Thread.Sleep(800);
+            Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-1.png", Reaction));
+
+            var countdownLeft = TimeSpan.FromSeconds(SimulatedHost.RewardedVideoSeconds + 1) - shown.Elapsed;
+            Thread.Sleep(countdownLeft > TimeSpan.Zero ? countdownLeft : TimeSpan.Zero);
+            MoveTo(display, window, layout.Close.X, layout.Close.Y);
+            Repeat(() => Click(display), () => program.TryWaitForOutput("RewardedVideo closed", Reaction));
+            Assert.Contains("RewardedVideo closed after its countdown", program.Output, StringComparison.Ordinal);
+
+            // The bonus goes straight on to level 2, whose bar shows the balance.
+            program.WaitForOutput("levelIndex: 1", Patience);
+            Thread.Sleep(1500);
+            Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-2.png", Reaction));
+            Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
+            Assert.True(program.WaitForExit(Patience) == 0, program.Output);
+        }
+
+        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts", "stand-in-ad");
+        Directory.CreateDirectory(artifacts);
+        File.Copy(Path.Combine(data, "screenshot-1.png"), Path.Combine(artifacts, "stand-in-rewarded-video.png"), overwrite: true);
+        File.Copy(Path.Combine(data, "screenshot-2.png"), Path.Combine(artifacts, "balance-after-bonus.png"), overwrite: true);
+        TestContext.Current.SendDiagnosticMessage("Stand-in ad screenshots: " + artifacts);
+        Console.WriteLine("Stand-in ad screenshots: " + artifacts);
+
+        // The overlay covers the whole window in its dark backdrop, with the stand-in marking drawn on it.
+        var overlay = PngImage.Load(Path.Combine(data, "screenshot-1.png"));
+        Assert.True(Share(overlay, IsBackdrop) > 0.5, "the stand-in ad does not cover the window");
+        Assert.True(Share(overlay, IsMarking) > 0.01, "the stand-in ad is not marked as one");
+
+        using var after = HeadlessGame.Start(data, DeviceId);
+        Assert.Equal(layout.Collected * 3, QuoxelManager.instance!.GetCurrency(0));
+    }
+
+    /// <summary>Where the buttons are and what level 1 pays, from the same game in a headless world of the window's size.</summary>
+    private (Point Play, Point Bonus, Point Close, int Collected) MeasureLayout()
+    {
+        using var measure = new TemporaryFolder();
+        using var game = HeadlessGame.Start(measure.Path, DeviceId, Width, Height);
+        var play = Centre(game.FindButton("Play")!);
+        game.WinLevelOneUpToTheBonusOffer();
+        var bonus = Centre(game.FindButton("ClaimBonus")!);
+        var collected = QuoxelManager.instance!.GetCurrency(0);
+        game.Click(game.FindButton("ClaimBonus")!);
+        Assert.True(game.Host.IsFullScreenAdShown);
+        var close = Centre(game.FindButton(SimulatedAdCanvas.CloseButtonName)!);
+        return (play, bonus, close, collected);
+    }
+
+    /// <summary>In window pixels: origin at the top left, y down.</summary>
+    private static Point Centre(Button button)
+    {
+        var centre = ((RectTransform)button.Transform).GetScreenRect().Center;
+        return new Point((int)centre.X, Height - (int)centre.Y);
+    }
+
+    private static double Share(PngImage image, Func<byte, byte, byte, bool> test)
+    {
+        var hits = 0;
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                hits += test(r, g, b) ? 1 : 0;
+            }
+        }
+
+        return (double)hits / (image.Width * image.Height);
+    }
+
+    // #101418 and #FF4FA3, give or take the frame's tint.
+    private static bool IsBackdrop(byte r, byte g, byte b) => r < 70 && g < 70 && b < 80;
+
+    private static bool IsMarking(byte r, byte g, byte b) => r > 200 && g < 140 && b > 110;
+
+    private readonly record struct Point(int X, int Y);
+}
