@@ -10,14 +10,16 @@ public static class CurrencyPill
 {
     public static readonly Vector2 Size = new(300f, 110f);
 
-    /// <summary>The pill on its own, for screens that add a balance while they run (the reward screen).</summary>
-    public static Template<CurrencyLabel> Template { get; } = new("CurrencyLabel", world => Build(world, null, new Vector2(0.5f, 0.5f), Vector2.Zero));
+    /// <summary>The pill on its own, for screens that add a balance while they run: it sits at the top of its parent.</summary>
+    public static Template<CurrencyLabel> Template { get; } = new("CurrencyLabel", world => Build(world, null, new Vector2(0.5f, 1f), new Vector2(0f, -110f)));
 
     public static CurrencyLabel Build(World world, RectTransform? parent, Vector2 anchor, Vector2 position, int currencyIndex = 0)
     {
         var pill = parent is null
             ? (RectTransform)world.CreateObject<RectTransform>("Coins").Transform
             : UiBuilder.Rect(world, "Coins", parent, anchor, position, Size);
+        pill.AnchorMin = pill.AnchorMax = anchor;
+        pill.AnchoredPosition = position;
         pill.SizeDelta = Size;
         UiBuilder.Image(pill, MenuStyle.Glass, GameAssets.RoundedFor(Size.X, Size.Y));
 

@@ -74,10 +74,16 @@ public static class ShopScreen
         var list = UiBuilder.Rect(world, "Items", column, new Vector2(0.5f, 1f), new Vector2(0f, -1170f), new Vector2(960f, 560f));
         list.GameObject.AddComponent(new GridLayout { cellSize = CellSize, spacing = new Vector2(24f, 24f), maxColumns = 5 });
 
-        UiBuilder.TextButton(world, "UnlockRandom", column, new Vector2(0.5f, 1f), new Vector2(-240f, -1565f), new Vector2(450f, 130f), "SHOP_UNLOCK_RANDOM", MenuStyle.Coral, MenuStyle.Night, shop.UnlockRandom, 44f, MenuIcons.Padlock);
-        var video = UiBuilder.TextButton(world, "FreeCoins", column, new Vector2(0.5f, 1f), new Vector2(240f, -1565f), new Vector2(450f, 130f), "SHOP_FREE_COINS", MenuStyle.Mint, MenuStyle.Night, () => { }, 44f, MenuIcons.Video);
-        video.OnClick.RemoveAllListeners();
-        video.OnClick.AddListener(() => ButtonSound.Play(1f));
+        UiBuilder.TextButton(world, "UnlockRandom", column, new Vector2(0.5f, 1f), new Vector2(-240f, -1565f), new Vector2(450f, 130f), "SHOP_UNLOCK_RANDOM", MenuStyle.Coral, MenuStyle.Night, () =>
+        {
+            ButtonSound.Play(1f);
+            shop.UnlockRandom();
+        }, 44f, MenuIcons.Padlock);
+        UiBuilder.TextButton(world, "FreeCoins", column, new Vector2(0.5f, 1f), new Vector2(240f, -1565f), new Vector2(450f, 130f), "SHOP_FREE_COINS", MenuStyle.Mint, MenuStyle.Night, () =>
+        {
+            ButtonSound.Play(1f);
+            shop.WatchVideo(0);
+        }, 44f, MenuIcons.Video);
 
         shop.categoryRoot = tabs;
         shop.categoryControllerPrefab = TabTemplate(glue);

@@ -137,6 +137,31 @@ public class ShopController : Behaviour
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Shop: {0} unlocked at random", chosen.id));
     }
 
+    /// <summary>Grants <see cref="watchVideoAward"/> of currency <paramref name="index"/> for a rewarded video watched to the end.</summary>
+    public void WatchVideo(int index)
+    {
+        var ads = QuoxelManager.adsManager;
+        if (!ads.IsAlive() || !ads!.IsRewardedVideoAdReady(0))
+        {
+            PopToast(Constants.LOCALIZATION_KEY_NO_VIDEO);
+            return;
+        }
+
+        ads.ShowRewardedVideoAd(
+            success =>
+            {
+                if (success)
+                {
+                    QuoxelManager.instance?.UpdateCurrency(watchVideoAward, index);
+                }
+                else
+                {
+                    PopToast(Constants.LOCALIZATION_KEY_VIDEO_NOT_FINISH);
+                }
+            },
+            0);
+    }
+
     public void PopToast(string message)
     {
         if (GameEvent.ToastPoped is { } toast && QuoxelManager.localizationManager.IsAlive())
