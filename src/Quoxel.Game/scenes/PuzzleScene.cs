@@ -76,6 +76,15 @@ public static class PuzzleScene
             bordersMaterial = materials.Borders,
             backplaneMaterial = materials.Backplane,
         });
+        var looks = new ShopLooks
+        {
+            color1Material = materials.Color1,
+            color2Material = materials.Color2,
+            color3Material = materials.Color3,
+            bordersMaterial = materials.Borders,
+            backplaneMaterial = materials.Backplane,
+        };
+        colours.AddComponent(looks);
         colours.AddComponent(new TileTint { backplaneMaterial = materials.Backplane, tileMaterial = materials.Tile });
 
         var backPlane = world.CreateObject("BackPlane");
@@ -89,6 +98,7 @@ public static class PuzzleScene
         cameraObject.Transform.Position = new Vector3(1f, 10f, -5f);
         cameraObject.Transform.EulerAngles = CameraAngles;
         cameraObject.AddComponent(new Camera { fieldOfView = CameraFieldOfView, backgroundColor = Color.FromHex("#1B2A41") });
+        ShopBackdrop(world, cameraObject, looks);
         cameraObject.AddComponent(new CameraController { backPlaneTransform = backPlane.Transform });
 
         var border = world.CreateObject("Border");
@@ -114,6 +124,7 @@ public static class PuzzleScene
             dummy = dummy,
             borderMeshFilter = borderFilter,
             coinsPerMerge = mode == PuzzleSceneMode.Framework ? QuoxelManager.instance?.gameSettings?.coinsPerMerge ?? 0 : 0,
+            coinBonusPercent = mode == PuzzleSceneMode.Framework ? ActiveShopItems.CoinBonusPercent() : 0f,
         };
         board.AddComponent(levelController);
         var keyboard = new KeyboardSwipes { board = levelController };
@@ -135,6 +146,26 @@ public static class PuzzleScene
             glue.AddComponent(new BoardPause { board = levelController, keyboard = keyboard });
             GameSceneScreens.Build(world);
         }
+    }
+
+    /// <summary>A theme's gradient on a plane far behind everything, facing the camera and filling its view.</summary>
+    private static void ShopBackdrop(World world, GameObject cameraObject, ShopLooks looks)
+    {
+        const float distance = 400f;
+        var height = 2f * distance * MathF.Tan(CameraFieldOfView * MathF.PI / 360f) * 1.6f;
+        var plane = world.CreateObject("ShopBackdrop", cameraObject.Transform);
+        plane.Transform.LocalPosition = new Vector3(0f, 0f, distance);
+        plane.Transform.LocalScale = new Vector3(height * 3f, height, 1f);
+        var material = new Material("Backdrop", Color.White) { Unlit = true };
+        plane.AddComponent(new MeshFilter { mesh = Primitives.Quad });
+        plane.AddComponent(new MeshRenderer { sharedMaterial = material });
+        var gradient = new GradientBackground();
+        plane.AddComponent(gradient);
+        plane.SetActive(false);
+        looks.sceneCamera = cameraObject.GetComponent<Camera>();
+        looks.backdrop = gradient;
+        looks.backdropObject = plane;
+        looks.backdropMaterial = material;
     }
 
     private static void AddPool(World world, GameObject parent, string name, Template template, int preload)
