@@ -38,6 +38,9 @@ public static class RewardScreen
     private static GameObject Build(World world)
     {
         var frame = DialogLayout.Build(world, Name, PanelSize, new Vector2(0.5f, 0.5f), backdrop: true);
+
+        // No open or close animation: the screen shows from its creation until it is collected.
+        frame.Canvas.defaultCanvas = true;
         DialogLayout.Ribbon(world, frame.Panel, "REWARD_TITLE");
 
         var glow = UiBuilder.Rect(world, "Glow", frame.Panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 100f), new Vector2(700f, 700f));
@@ -75,7 +78,6 @@ public static class RewardScreen
         };
         DialogLayout.Button(world, frame.Panel, "Collect", 0.5f, "REWARD_COLLECT", DialogLayout.ConfirmColor, controller.Close);
         frame.Root.GameObject.AddComponent(controller);
-        frame.Canvas.openEndedEvent.AddListener(() => Log.Info("Dialog open: " + Name));
         return frame.Root.GameObject;
     }
 
