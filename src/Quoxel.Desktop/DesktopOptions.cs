@@ -19,6 +19,7 @@ public sealed class DesktopOptions
           --screenshot FILE    Save the last frame as a PNG file before quitting.
           --size WxH           Window size in pixels (default 540x960).
           --standalone         Start the puzzle on its own, without the menus.
+          --loading            Start with the loading screen, as a released game does.
           --demo               Show the engine demo scene (a grid of cubes and a button).
           --device-id ID       Use ID as the device identifier.
           --language en|zh     Show the game in English or Simplified Chinese (default: the system language).
@@ -39,6 +40,9 @@ public sealed class DesktopOptions
     public int Width { get; private set; } = DefaultWidth;
     public int Height { get; private set; } = DefaultHeight;
     public bool Standalone { get; private set; }
+
+    /// <summary>Start with the loading screen, which then opens the first scene.</summary>
+    public bool Loading { get; private set; }
     public bool Demo { get; private set; }
     public string? DeviceId { get; private set; }
 
@@ -84,6 +88,9 @@ public sealed class DesktopOptions
                     break;
                 case "--demo":
                     options.Demo = true;
+                    break;
+                case "--loading":
+                    options.Loading = true;
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref index, name, inlineValue, out var directory, out error))

@@ -17,8 +17,11 @@ public static class GameScenes
 
     public const string Game = "Game";
 
+    /// <summary>Shows the loading screen, then loads the first scene (build index 0).</summary>
+    public const string Loading = "Loading";
+
     /// <summary>
-    /// Registers the three scenes. <paramref name="settingsSource"/> gives the settings each time the first scene
+    /// Registers the three scenes, then the loading scene that leads to the first. <paramref name="settingsSource"/> gives the settings each time the first scene
     /// is built (the shipped settings file by default; null means none, which the manager reports).
     /// <paramref name="language"/> is the localization manager's language; NONE follows the device.
     /// </summary>
@@ -28,6 +31,7 @@ public static class GameScenes
         world.Scenes.Register(First, w => BuildFirst(w, settingsSource(), language));
         world.Scenes.Register(Main, BuildMain);
         world.Scenes.Register(Game, BuildGame);
+        world.Scenes.Register(Loading, w => LoadingScreen.Build(w, language));
     }
 
     /// <summary>The shipped settings with their screen templates attached, or null when the file is missing or broken.</summary>

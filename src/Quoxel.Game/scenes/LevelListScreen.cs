@@ -43,7 +43,7 @@ public static class LevelListScreen
         UiBuilder.Image(padlock, MenuStyle.Faint, MenuIcons.Padlock);
         padlock.GameObject.SetActive(false);
         var video = Badge(world, rect, "Video", new Vector2(1f, 1f), MenuStyle.Coral, MenuIcons.Video);
-        var done = Badge(world, rect, "Done", new Vector2(1f, 0f), MenuStyle.Mint, MenuIcons.Check);
+        var done = Badge(world, rect, "Done", new Vector2(0f, 0f), MenuStyle.Mint, MenuIcons.Check);
 
         var button = new LevelButtonController
         {

@@ -12,9 +12,11 @@ public static class LoseScreen
 
     public static void Build(World world, RectTransform root, GameCanvasController game)
     {
-        var panel = PauseScreen.Frame(world, root, game.loseCanvas, PanelSize).Panel;
+        var frame = PauseScreen.Frame(world, root, game.loseCanvas, PanelSize);
+        var panel = frame.Panel;
         DialogLayout.Ribbon(world, panel, "GAME_LOSE_TITLE");
         PauseScreen.Button(world, panel, "Retry", -250f, "GAME_LOSE_RETRY", MenuStyle.Gold, MenuStyle.Night, game.RestartLevel, MenuIcons.Restart);
         PauseScreen.Button(world, panel, "Home", -430f, "GAME_QUIT", MenuStyle.Glass, PuzzleHud.Ink, game.QuitLevel, MenuIcons.Home);
+        SpreadViews.IconButton(world, frame.Content, new Vector2(0.5f, 0f), new Vector2(0f, 150f));
     }
 }

@@ -11,7 +11,7 @@ namespace Quoxel.Scenes;
 public static class StartMenuScreen
 {
     /// <summary>In a portrait window PLAY sits 30 % of the height above the bottom, where the start button has always been.</summary>
-    public static readonly Vector2 ColumnSize = new(1000f, 1290f);
+    public static readonly Vector2 ColumnSize = new(1000f, 1360f);
 
     public static void Build(World world, RectTransform root, MainCanvasController menu, TweeningCanvasController screens)
     {
@@ -19,24 +19,24 @@ public static class StartMenuScreen
         var column = UiBuilder.Rect(world, "Column", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, ColumnSize);
         column.GameObject.AddComponent(new ScaleToFit { designSize = ColumnSize });
 
-        var title = UiBuilder.Rect(world, "Title", column, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(1000f, 200f));
+        var title = UiBuilder.Rect(world, "Title", column, new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(1000f, 200f));
         UiBuilder.LocalizedLabel(title, "GAME_TITLE", 170f, MenuStyle.Gold);
-        var tagline = UiBuilder.Rect(world, "Tagline", column, new Vector2(0.5f, 1f), new Vector2(0f, -340f), new Vector2(1000f, 70f));
+        var tagline = UiBuilder.Rect(world, "Tagline", column, new Vector2(0.5f, 1f), new Vector2(0f, -380f), new Vector2(1000f, 70f));
         UiBuilder.LocalizedLabel(tagline, "MENU_TAGLINE", 44f, new Color(1f, 1f, 1f, 0.8f));
 
-        var card = UiBuilder.Rect(world, "LevelCard", column, new Vector2(0.5f, 1f), new Vector2(0f, -560f), new Vector2(640f, 250f));
+        var card = UiBuilder.Rect(world, "LevelCard", column, new Vector2(0.5f, 1f), new Vector2(0f, -600f), new Vector2(640f, 250f));
         UiBuilder.Image(card, MenuStyle.Glass, GameAssets.RoundedFor(640f, 250f));
         var caption = UiBuilder.Rect(world, "Caption", card, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(600f, 60f));
         UiBuilder.LocalizedLabel(caption, "GAME_NEXT_LEVEL", 44f, MenuStyle.Faint);
         var label = UiBuilder.Rect(world, "LevelLabel", card, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(600f, 130f));
         menu.levelLabel = UiBuilder.Label(label, "", 110f, PuzzleHud.Ink);
 
-        var note = UiBuilder.Rect(world, "AllClear", column, new Vector2(0.5f, 1f), new Vector2(0f, -760f), new Vector2(1000f, 70f));
+        var note = UiBuilder.Rect(world, "AllClear", column, new Vector2(0.5f, 1f), new Vector2(0f, -800f), new Vector2(1000f, 70f));
         UiBuilder.LocalizedLabel(note, "MENU_ALL_CLEAR", 46f, MenuStyle.Mint);
 
-        var play = UiBuilder.TextButton(world, "Play", column, new Vector2(0.5f, 1f), new Vector2(0f, -1004f), new Vector2(580f, 180f), "MENU_PLAY", MenuStyle.Gold, MenuStyle.Night, menu.StartGame, 84f, MenuIcons.Play);
+        var play = UiBuilder.TextButton(world, "Play", column, new Vector2(0.5f, 1f), new Vector2(0f, -1044f), new Vector2(580f, 180f), "MENU_PLAY", MenuStyle.Gold, MenuStyle.Night, menu.StartGame, 84f, MenuIcons.Play);
         play.Transform.TweenScale(1.04f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaledTime().SetLink(play.GameObject);
-        UiBuilder.TextButton(world, "Levels", column, new Vector2(0.5f, 1f), new Vector2(0f, -1215f), new Vector2(500f, 130f), "MENU_LEVELS", MenuStyle.Glass, PuzzleHud.Ink, menu.OpenCategory, 56f);
+        UiBuilder.TextButton(world, "Levels", column, new Vector2(0.5f, 1f), new Vector2(0f, -1250f), new Vector2(500f, 130f), "MENU_LEVELS", MenuStyle.Glass, PuzzleHud.Ink, menu.OpenCategory, 56f);
         content.GameObject.AddComponent(new AllClearNote { note = note.GameObject, playButton = play.GameObject });
 
         CurrencyPill.Build(world, panel, new Vector2(0f, 1f), new Vector2(190f, -110f));
@@ -45,6 +45,7 @@ public static class StartMenuScreen
         UiBuilder.IconButton(world, "Settings", panel, new Vector2(1f, 1f), new Vector2(-110f, -110f), 130f, MenuIcons.Gear, MenuStyle.Glass, PuzzleHud.Ink, () => screens.SwitchCanvas(menu.settingCanvasName));
         var shop = UiBuilder.TextButton(world, "Shop", panel, new Vector2(1f, 1f), new Vector2(-330f, -110f), new Vector2(260f, 130f), "MENU_SHOP", MenuStyle.Glass, PuzzleHud.Ink, menu.OpenShop, 50f);
         shop.GameObject.AddComponent(new GameSwitcher { type = SwitcherType.SHOP });
+        SpreadViews.IconButton(world, panel, new Vector2(1f, 0f), new Vector2(-170f, 190f));
     }
 
     /// <summary>The ad-free time left, on a pill that shows only while there is some.</summary>

@@ -50,6 +50,7 @@ public static class WinScreen
         PauseScreen.Button(world, panel, "Claim", -635f, "GAME_WIN_CLAIM", MenuStyle.Glass, PuzzleHud.Ink, game.ClaimAwardNormal, MenuIcons.Play);
         PauseScreen.Button(world, panel, "Home", -795f, "GAME_QUIT", MenuStyle.Glass, PuzzleHud.Ink, game.QuitLevel, MenuIcons.Home);
 
+        SpreadViews.InlinePanel(world, frame.Content, new Vector2(0f, 0f), new Vector2(140f, 150f), new Vector2(300f, 420f), iconSize: 150f);
         frame.Content.GameObject.AddComponent(new WinHeadline { headlineText = headline });
         return levelText;
     }

@@ -90,6 +90,38 @@ public sealed class CurrencyAndOfferTests : IDisposable
         Assert.False(game.Manager._hasDailyRewardNotified);
     }
 
+    [Theory]
+    [InlineData(false, false, false, false)]
+    [InlineData(true, false, true, false)]
+    [InlineData(false, true, false, true)]
+    public void Feature_switches_for_the_daily_reward_and_the_wheel_follow_their_tables_not_the_switch_list(bool dailyTable, bool wheelTable, bool dailyOn, bool wheelOn)
+    {
+        var settings = GameWorld.Settings();
+        settings.switchers = [new Switcher { type = SwitcherType.DAILY_REWARD, value = true }, new Switcher { type = SwitcherType.SPIN_WHEEL, value = true }];
+        settings.dailyRewardSetting = new DailyReward { rewardCurrencies = dailyTable ? [new RewardCurrency { count = 5 }] : [] };
+        settings.spinWheelSetting = wheelTable ? new SpinWheel { rewardCurrencies = [new SpinRewardCurrency { count = 5, weight = 1 }] } : null;
+        using var game = GameWorld.Start(folder.Path, settings: () => settings);
+
+        Assert.Equal((dailyOn, wheelOn), (game.Manager.IsOn(SwitcherType.DAILY_REWARD), game.Manager.IsOn(SwitcherType.SPIN_WHEEL)));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Debug_lines_go_out_only_with_the_debug_switch_and_errors_always(bool debug)
+    {
+        var settings = GameWorld.Settings();
+        settings.switchers = [new Switcher { type = SwitcherType.DEBUG, value = debug }];
+        using var game = GameWorld.Start(folder.Path, settings: () => settings);
+        using var log = Engine.Log.Capture();
+
+        game.Manager.Log("a debug line");
+        game.Manager.LogError("an error line");
+
+        Assert.Equal(debug, log.Lines.Contains("a debug line"));
+        Assert.Contains("an error line", log.Errors);
+    }
+
     public enum Kind
     {
         Unlock,

@@ -13,6 +13,7 @@ internal static class GameStatics
         Shop.ItemController.ClearSubscribers();
         SingletonRegistry.ResetAll();
         QuoxelManager.ClearStatics();
+        Spread.SpreadManager.ClearStatics();
         GameSaveManager.ClearStatics();
         ColorsController.ResetStatics();
         Kit.Vibration.ResetStatics();

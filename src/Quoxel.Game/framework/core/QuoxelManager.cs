@@ -48,7 +48,7 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
 
     public bool _hasRemoveAdsNotified;
 
-    // The shop manager and cross-promotion manager references join these when their services land.
+    // The shop manager reference joins these when its service lands.
     public static LocalizationManager? localizationManager { get; set; }
 
     public static AdsManager? adsManager { get; set; }
@@ -60,6 +60,8 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
     public static ShopManager? shopManager { get; set; }
 
     public static WebRequest? webRequest { get; set; }
+
+    public static SpreadManager? spreadManager { get; set; }
 
     /// <summary>Seconds of ad-free play left.</summary>
     public float noAdsTimer
@@ -244,6 +246,7 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
         gameSaveManager = null;
         webRequest = null;
         shopManager = null;
+        spreadManager = null;
     }
 
     protected override void Awake()
@@ -292,7 +295,11 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
         gameSaveManager = GameObject.AddComponent<GameSaveManager>();
         webRequest = GameObject.AddComponent<WebRequest>();
 
-        // 7. The cross-promotion manager attaches here when gameSettings.IsSwitcherOn(SwitcherType.SPREAD).
+        if (gameSettings?.IsSwitcherOn(SwitcherType.SPREAD) == true)
+        {
+            spreadManager = GameObject.AddComponent<SpreadManager>();
+        }
+
         CountPlay();
         if (mainScene is not null)
         {

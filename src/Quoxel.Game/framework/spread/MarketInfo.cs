@@ -8,4 +8,10 @@ public class MarketInfo
 
     /// <summary>Package name of the store app on the device.</summary>
     public string marketPackage = "";
+
+    /// <summary>
+    /// The scheme of links into the store app (market://…). A follow-through opens only web addresses and
+    /// addresses of this scheme, whatever a remote promotion asks for.
+    /// </summary>
+    public string marketScheme = "";
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
 using Quoxel.Manager;

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Quoxel.Engine;
+using Quoxel.Engine.UI;
+using Quoxel.Loading;
+using Quoxel.Localization;
+using Quoxel.Spread;
+
+namespace Quoxel.Scenes;
+
+/// <summary>
+/// The loading scene: the promoted app's cover, a top panel of jelly tiles that slides down, and a progress
+/// bar that rises into place and fills. It runs before the first scene, so the cover in the scene data is the
+/// built-in one in the player's language; the bar's percentage is the only text.
+/// </summary>
+public static class LoadingScreen
+{
+    /// <summary>Start positions off screen; the controller slides them to their places.</summary>
+    public const float TopObjectStartY = 250f;
+
+    public const float BarStartY = -260f;
+
+    private static readonly string[] TileColours = ["#FF6B8B", "#FFC94D", "#4ECDC4", "#8C7CF0", "#FF9F5A"];
+
+    public static LoadingController Build(World world, LocalizationManager.Language language)
+    {
+        var canvas = UiBuilder.RootCanvas(world, "LoadingCanvas", sortingOrder: 0);
+        var root = (RectTransform)canvas.Transform;
+        var backdrop = UiBuilder.Stretch(world, "Backdrop", root);
+        var raw = new RawImage { RaycastTarget = false };
+        backdrop.GameObject.AddComponent(raw);
+        backdrop.GameObject.AddComponent(new GradientBackground
+        {
+            backgroundImage = raw,
+            startColor = Color.FromHex("#14213D"),
+            endColor = Color.FromHex("#3A5A8C"),
+            initOnAwake = true,
+        });
+
+        var chinese = language == LocalizationManager.Language.CHINESE
+            || (language == LocalizationManager.Language.NONE && LocalizationManager.IsSimplifiedChinese(world.Platform.SystemLanguage));
+        var coverRect = UiBuilder.Rect(world, "Cover", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(760f, 760f / SpreadViews.CoverAspect));
+        var cover = UiBuilder.Image(coverRect, Color.White, SpreadManager.LoadBuiltIn(chinese ? "spread_cover_zh" : "spread_cover_en"));
+        cover.PreserveAspect = true;
+
+        var top = UiBuilder.Rect(world, "Top", root, new Vector2(0.5f, 1f), new Vector2(0f, TopObjectStartY), new Vector2(760f, 150f));
+        for (var i = 0; i < TileColours.Length; i++)
+        {
+            var tile = UiBuilder.Rect(world, "Tile", top, new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 150f, 0f), new Vector2(120f, 120f));
+            UiBuilder.Image(tile, Color.FromHex(TileColours[i]), GameAssets.RoundedFor(120f, 120f));
+        }
+
+        var bar = UiBuilder.Rect(world, "Progress", root, new Vector2(0.5f, 0.09f), new Vector2(0f, BarStartY), new Vector2(760f, 64f));
+        UiBuilder.Image(bar, new Color(1f, 1f, 1f, 0.18f), GameAssets.RoundedFor(760f, 64f));
+        var fill = UiBuilder.Stretch(world, "Fill", bar);
+        UiBuilder.Image(fill, PuzzleHud.AccentColor, GameAssets.RoundedFor(760f, 64f));
+        var slider = new Slider { FillRect = fill, Interactable = false };
+        bar.GameObject.AddComponent(slider);
+        var percent = UiBuilder.Label(UiBuilder.Stretch(world, "Percent", bar), "0%", 44f, Color.FromHex("#14213D"));
+
+        var controller = new LoadingController { topObject = top, coverImage = cover, progressSlider = slider, progressText = percent };
+        canvas.GameObject.AddComponent(controller);
+        return controller;
+    }
+}
