@@ -185,6 +185,7 @@ public class PreviewController : Behaviour
 
         PlayClip(clipActivate);
         item.Activate();
+        Log.Info("Shop: " + item.id + " in use");
         ResetPreview();
     }
 
@@ -203,6 +204,7 @@ public class PreviewController : Behaviour
         }
 
         PlayClip(clipUnlock);
+        Log.Info("Shop: " + item.id + " bought");
         ResetPreview();
     }
 
@@ -221,6 +223,7 @@ public class PreviewController : Behaviour
         }
 
         PlayClip(clipUpgrade);
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Shop: {0} upgraded to level {1}", item.id, upgradable.level));
         ResetPreview();
     }
 

@@ -33,5 +33,6 @@ public class SelectedItemPreview : Behaviour
 
         this.item = item;
         ItemPreview.ShowModel(itemRoot, item);
+        Log.Info("Shop preview: " + item.id);
     }
 }
