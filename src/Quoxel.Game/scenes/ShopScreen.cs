@@ -14,8 +14,6 @@ namespace Quoxel.Scenes;
 /// </summary>
 public static class ShopScreen
 {
-    public static readonly Vector2 ColumnSize = new(960f, 1640f);
-
     public static readonly Vector2 CellSize = new(210f, 250f);
 
     public static readonly Vector2 TabSize = new(300f, 120f);
@@ -62,28 +60,39 @@ public static class ShopScreen
         CurrencyPill.Build(world, panel, new Vector2(1f, 1f), new Vector2(-190f, -110f));
 
         var area = CategoryScreen.ContentArea(world, panel);
-        var column = UiBuilder.Rect(world, "Column", area, new Vector2(0.5f, 0.5f), Vector2.Zero, ColumnSize);
-        column.GameObject.AddComponent(new ScaleToFit { designSize = ColumnSize });
+        var column = UiBuilder.Rect(world, "Column", area, new Vector2(0.5f, 0.5f), Vector2.Zero, ShopLayout.PortraitSize);
+        var fit = new ScaleToFit { designSize = ShopLayout.PortraitSize };
+        column.GameObject.AddComponent(fit);
 
         var shop = new ShopController();
         var glue = new ShopScreenGlue { shop = shop };
-        PreviewCard(world, column);
+        var card = PreviewCard(world, column);
 
         var tabs = UiBuilder.Rect(world, "Tabs", column, new Vector2(0.5f, 1f), new Vector2(0f, -790f), new Vector2(960f, 130f));
         tabs.GameObject.AddComponent(new GridLayout { cellSize = TabSize, spacing = new Vector2(24f, 0f), maxColumns = 4 });
         var list = UiBuilder.Rect(world, "Items", column, new Vector2(0.5f, 1f), new Vector2(0f, -1170f), new Vector2(960f, 560f));
         list.GameObject.AddComponent(new GridLayout { cellSize = CellSize, spacing = new Vector2(24f, 24f), maxColumns = 5 });
 
-        UiBuilder.TextButton(world, "UnlockRandom", column, new Vector2(0.5f, 1f), new Vector2(-240f, -1565f), new Vector2(450f, 130f), "SHOP_UNLOCK_RANDOM", MenuStyle.Coral, MenuStyle.Night, () =>
+        var unlock = UiBuilder.TextButton(world, "UnlockRandom", column, new Vector2(0.5f, 1f), new Vector2(-240f, -1565f), new Vector2(450f, 130f), "SHOP_UNLOCK_RANDOM", MenuStyle.Coral, MenuStyle.Night, () =>
         {
             ButtonSound.Play(1f);
             shop.UnlockRandom();
         }, 44f, MenuIcons.Padlock);
-        UiBuilder.TextButton(world, "FreeCoins", column, new Vector2(0.5f, 1f), new Vector2(240f, -1565f), new Vector2(450f, 130f), "SHOP_FREE_COINS", MenuStyle.Mint, MenuStyle.Night, () =>
+        var video = UiBuilder.TextButton(world, "FreeCoins", column, new Vector2(0.5f, 1f), new Vector2(240f, -1565f), new Vector2(450f, 130f), "SHOP_FREE_COINS", MenuStyle.Mint, MenuStyle.Night, () =>
         {
             ButtonSound.Play(1f);
             shop.WatchVideo(0);
         }, 44f, MenuIcons.Video);
+
+        column.GameObject.AddComponent(new ShopLayout
+        {
+            fit = fit,
+            preview = card,
+            tabs = tabs,
+            list = list,
+            unlockRandom = unlock.RectTransform,
+            freeCoins = video.RectTransform,
+        });
 
         shop.categoryRoot = tabs;
         shop.categoryControllerPrefab = TabTemplate(glue);
@@ -95,7 +104,7 @@ public static class ShopScreen
         return shop;
     }
 
-    private static void PreviewCard(World world, RectTransform column)
+    private static RectTransform PreviewCard(World world, RectTransform column)
     {
         var card = UiBuilder.Rect(world, "Preview", column, new Vector2(0.5f, 1f), new Vector2(0f, -370f), new Vector2(960f, 700f));
         UiBuilder.Image(card, MenuStyle.Glass, GameAssets.RoundedFor(960f, 700f, DialogLayout.PanelCorners));
@@ -156,6 +165,7 @@ public static class ShopScreen
         action.GameObject.AddComponent(preview.button);
         preview.buttonLabel = UiBuilder.Label(UiBuilder.Stretch(world, "Label", action), "", 54f, MenuStyle.Night);
         card.GameObject.AddComponent(preview);
+        return card;
     }
 
     /// <summary>A preview colour a little deeper than the card, so both cubes and light boards stand out on it.</summary>
