@@ -23,6 +23,7 @@ public sealed class DesktopOptions
           --demo               Show the engine demo scene (a grid of cubes and a button).
           --device-id ID       Use ID as the device identifier.
           --language en|zh     Show the game in English or Simplified Chinese (default: the system language).
+          --date YYYY-MM-DD    Play as if today were that day (for trying the daily reward across days).
           --host sim|none      The ad host: the simulated one (default) or none at all.
           --endpoint URL       Ask http://HOST:PORT for the ad and promotion configurations.
           --help               Show this text.
@@ -49,6 +50,9 @@ public sealed class DesktopOptions
     /// <summary>NONE (no option) follows the system language.</summary>
     public LocalizationManager.Language Language { get; private set; }
     public bool ShowHelp { get; private set; }
+
+    /// <summary>The calendar day the game sees instead of today's, or null for the machine's own.</summary>
+    public DateOnly? Date { get; private set; }
 
     /// <summary>The host application the game talks to; the simulated one unless "none" was asked for.</summary>
     public DesktopHostKind Host { get; private set; } = DesktopHostKind.Simulated;
@@ -170,6 +174,20 @@ public sealed class DesktopOptions
                             return false;
                     }
 
+                    break;
+                case "--date":
+                    if (!TakeValue(args, ref index, name, inlineValue, out var date, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!DateOnly.TryParseExact(date, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
+                    {
+                        error = $"--date needs a day written YYYY-MM-DD, such as 2026-12-24, not \"{date}\".";
+                        return false;
+                    }
+
+                    options.Date = day;
                     break;
                 case "--host":
                     if (!TakeValue(args, ref index, name, inlineValue, out var host, out error))

@@ -30,7 +30,7 @@ public sealed class EngineHost : IDesktopScene
     {
         this.firstScene = firstScene;
         Platform = new DesktopPlatform(deviceIdentifier ?? (() => ResolveDeviceId(options.DeviceId, dataFolder)));
-        World = new World(new WorldOptions { DataFolder = dataFolder, Platform = Platform, AudioBackend = sound, Calendar = new SystemCalendar() });
+        World = new World(new WorldOptions { DataFolder = dataFolder, Platform = Platform, AudioBackend = sound, Calendar = new SystemCalendar(options.Date) });
         World.Screen.Width = options.Width;
         World.Screen.Height = options.Height;
 

@@ -29,6 +29,16 @@ public sealed class DesktopOptionsTests
     }
 
     [Fact]
+    public void DateFixesTheCalendarDay()
+    {
+        Assert.True(DesktopOptions.TryParse(["--date", "2027-02-28"], out var options, out var error), error);
+        Assert.Equal(new DateOnly(2027, 2, 28), options.Date);
+
+        var calendar = new SystemCalendar(options.Date);
+        Assert.Equal(new DateTime(2027, 2, 28), calendar.Now.Date);
+    }
+
+    [Fact]
     public void ReadsEveryOptionAndResolvesPathsAgainstTheCurrentFolder()
     {
         string[] args = ["--data-dir", "saves", "--frames", "12", "--screenshot=shots/last.PNG", "--size", "800X600", "--standalone", "--loading", "--device-id", "abc-123", "--help"];
@@ -90,6 +100,9 @@ public sealed class DesktopOptionsTests
     [InlineData("--language", "--language needs a value")]
     [InlineData("--language fr", "--language needs en (English) or zh (Simplified Chinese), not \"fr\"")]
     [InlineData("--language zh-TW", "--language needs en (English) or zh")]
+    [InlineData("--date", "--date needs a value")]
+    [InlineData("--date 24.12.2026", "--date needs a day written YYYY-MM-DD")]
+    [InlineData("--date 2026-02-30", "--date needs a day written YYYY-MM-DD")]
     public void RejectsBadArgumentsWithAMessageNamingTheProblem(string commandLine, string expectedMessage)
     {
         var args = commandLine.Split(' ');

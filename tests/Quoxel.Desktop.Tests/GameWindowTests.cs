@@ -82,10 +82,10 @@ public sealed class GameWindowTests : IDisposable
             Repeat(() => Click(display), () => WaitForLine(program, "levelIndex: 0", Reaction));
             program.WaitForOutput("Border (24 vertices, 22 triangles)", Patience);
 
-            // After the win, CLAIM on the win screen moves on to the category's next level.
+            // After the win, CLAIM on the win screen goes on with the first win of the day: the daily reward.
             Repeat(() => Drag(display, window, DragStart, stepX: 0, stepY: 40, steps: 4), () => WaitForLine(program, "Screen open: Win", WinReaction));
             MoveTo(display, window, Width / 2, MenuWindowTests.WinClaimY);
-            Repeat(() => Click(display), () => WaitForLine(program, "levelIndex: 1", Reaction));
+            Repeat(() => Click(display), () => WaitForLine(program, "Dialog open: DailyRewardScreen", Reaction));
             Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
             Assert.True(program.WaitForExit(Patience) == 0, program.Output);
         }

@@ -13,6 +13,9 @@ public sealed class MenuWindowTests : IDisposable
 {
     // Where the screens put their buttons in a 540×960 window (half the 1080×1920 layout), y from the top.
     public const int WinClaimY = 572;
+
+    /// <summary>The daily reward's close button, top right of its panel: the first win of the day offers the reward.</summary>
+    private static readonly (int X, int Y) DailyRewardClose = (503, 247);
     private const int Width = 540;
     private const int Height = 960;
     private const int LevelsY = 765;
@@ -57,7 +60,8 @@ public sealed class MenuWindowTests : IDisposable
             Repeat(() => Drag(display, window, DragStart, stepX: 0, stepY: 40, steps: 4), () => WaitForLine(program, "Screen open: Win", WinReaction));
             Screenshot(display, program, 3);
 
-            Press(display, window, program, Width / 2, WinClaimY, "levelIndex: 1");
+            Press(display, window, program, Width / 2, WinClaimY, "Dialog open: DailyRewardScreen");
+            Press(display, window, program, DailyRewardClose.X, DailyRewardClose.Y, "levelIndex: 1");
             program.WaitForOutput("currentLevel: level-002 (Level)", Patience);
             Press(display, window, program, PauseButton.X, PauseButton.Y, "Screen open: Pause");
             Screenshot(display, program, 4);

@@ -51,7 +51,7 @@ public static class ConfirmDialog
             frame.Panel.GameObject.AddComponent(video);
         }
 
-        frame.Canvas.openEndedEvent.AddListener(() => Log.Info($"Dialog open: {name}"));
+        DialogLayout.AnnounceOpen(frame, name);
         frame.Root.GameObject.AddComponent(controller);
         return frame.Root.GameObject;
     }

@@ -91,6 +91,13 @@ public static class DialogLayout
     private static Text Label(RectTransform rect, string key, float fontSize, Color color)
         => key.Length == 0 ? UiBuilder.Label(rect, "", fontSize, color) : UiBuilder.LocalizedLabel(rect, key, fontSize, color);
 
+    /// <summary>Logs "Dialog open: " and the dialog's name once it is usable, so a watcher of the log knows it is up.</summary>
+    public static void AnnounceOpen(Frame frame, string name) => frame.Canvas.openEndedEvent.AddListener(() => Log.Info($"Dialog open: {name}"));
+
+    /// <summary>The round close button in the panel's top right corner.</summary>
+    public static Button CloseButton(World world, RectTransform panel, Action onClick)
+        => UiBuilder.IconButton(world, "Close", panel, new Vector2(1f, 1f), new Vector2(-34f, -34f), 96f, RewardArt.Cross, CancelColor, Ink, onClick);
+
     /// <summary>A button along the panel's bottom, centred at <paramref name="x"/> (0–1 across the panel).</summary>
     public static Button Button(World world, RectTransform panel, string name, float x, string key, Color background, Action onClick)
         => UiBuilder.Button(world, name, panel, new Vector2(x, 0f), new Vector2(0f, 118f), ButtonSize, key, background, Ink, onClick, 52f);

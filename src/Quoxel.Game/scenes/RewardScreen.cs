@@ -25,16 +25,6 @@ public static class RewardScreen
 
     public static Sprite OpenBox { get; } = PaintBox("GiftOpen", lidLift: 46f, lidTurn: -0.35f);
 
-    /// <summary>Soft gold rays fading outward; the screen turns it slowly behind the prize.</summary>
-    public static Sprite Rays { get; } = ProceduralSprites.PaintColours("GiftRays", 256, (x, y) =>
-    {
-        var (dx, dy) = (x - 128f, y - 128f);
-        var distance = MathF.Sqrt(dx * dx + dy * dy) / 128f;
-        var ray = 0.5f + 0.5f * MathF.Cos(MathF.Atan2(dy, dx) * 12f);
-        var fade = Math.Clamp(1f - distance, 0f, 1f);
-        return new Color(1f, 0.86f, 0.4f, fade * fade * (0.35f + 0.65f * ray));
-    });
-
     private static GameObject Build(World world)
     {
         var frame = DialogLayout.Build(world, Name, PanelSize, new Vector2(0.5f, 0.5f), backdrop: true);
@@ -44,7 +34,7 @@ public static class RewardScreen
         DialogLayout.Ribbon(world, frame.Panel, "REWARD_TITLE");
 
         var glow = UiBuilder.Rect(world, "Glow", frame.Panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 100f), new Vector2(700f, 700f));
-        var gradient = UiBuilder.Image(glow, new Color(1f, 1f, 1f, 0f), Rays);
+        var gradient = UiBuilder.Image(glow, new Color(MenuStyle.Gold.r, MenuStyle.Gold.g, MenuStyle.Gold.b, 0f), RewardArt.Sunburst);
 
         var closed = UiBuilder.Rect(world, "BoxClose", frame.Panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -190f), new Vector2(320f, 320f));
         UiBuilder.Image(closed, Color.White, ClosedBox);

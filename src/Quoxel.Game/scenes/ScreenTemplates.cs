@@ -8,7 +8,11 @@ namespace Quoxel.Scenes;
 /// </summary>
 public static class ScreenTemplates
 {
-    private static readonly Template[] All = [ConfirmDialog.UnlockLevel, ConfirmDialog.RemoveAds, ConfirmDialog.SpinWheel, SpreadViews.ViewTemplate, RewardScreen.Template];
+    private static readonly Template[] All =
+    [
+        ConfirmDialog.UnlockLevel, ConfirmDialog.RemoveAds, ConfirmDialog.SpinWheel, DailyRewardScreen.Template, SpinWheelScreen.Template,
+        SpreadViews.ViewTemplate, RewardScreen.Template,
+    ];
 
     public static Template? Find(string name) => Array.Find(All, t => t.Name == name);
 }

@@ -33,6 +33,7 @@ public sealed class EndToEndTests : IDisposable
             Assert.Single(All<GameAwardPanel>(world));
 
             Click(world, "Win", "Claim");
+            DeclineDailyReward(world);
             Assert.True(world.RunUntil(() => LevelController.instance?.level == LevelsDatabase.GetLevel(2) && LevelController.instance.isTouchActive, 90));
             Assert.Equal(1, game.Manager.level);
 
@@ -61,6 +62,7 @@ public sealed class EndToEndTests : IDisposable
 
         world.FindObjectOfType<DummyGame>()!.GameWin();
         Click(world, "Win", "Claim");
+        DeclineDailyReward(world);
         Assert.True(world.RunUntil(() => world.FindObjectOfType<ConfirmCanvasController>()?.tweeningCanvas is { } c && IsOpen(c), 120), "no confirmation was shown");
         Click(world, world.FindObjectOfType<ConfirmCanvasController>()!.GameObject.GetComponentsInChildren<Engine.UI.Button>().Single(b => b.Name == "Cancel"));
         Assert.True(world.RunUntil(() => world.FindObjectOfType<ConfirmCanvasController>() is null, 90));

@@ -193,17 +193,31 @@ public sealed class GameCanvasTests : IDisposable
     {
         private Action<bool>? answer;
 
-        public static Template Template(string name) => new(name, w => w.CreateObject<RectTransform>(name).AddComponent<OfferScreen>().GameObject);
+        /// <summary>A confirmation stand-in, or one beside the real controller the manager opens a reward screen through.</summary>
+        public static Template Template(string name) => new(name, w =>
+        {
+            var screen = w.CreateObject<RectTransform>(name);
+            screen.AddComponent<OfferScreen>();
+            if (name == "DailyReward")
+            {
+                screen.AddComponent<DailyRewardController>();
+            }
+            else if (name == "SpinWheel")
+            {
+                screen.AddComponent<SpinWheelController>();
+            }
+
+            return screen;
+        });
 
         public void Setup(Action<bool> callback) => answer = callback;
 
-        public void Open(Action? callback) => answer = callback is null ? null : _ => callback();
-
         public void Answer(bool confirmed)
         {
+            var opened = GameObject.GetComponent<DailyRewardController>()?.callback ?? GameObject.GetComponent<SpinWheelController>()?.callback;
             SendMessageUpwards("ScreenDismissed", this);
             World.DestroyImmediate(GameObject);
-            answer?.Invoke(confirmed);
+            (answer ?? (opened is null ? null : _ => opened()))?.Invoke(confirmed);
         }
     }
 }

@@ -38,4 +38,13 @@ internal static class ScreenDriver
         world.RunFrames(1);
         Pointer.Click(world, ((RectTransform)button.Transform).GetScreenRect().Center);
     }
+
+    /// <summary>The first win of a day offers the daily reward: waits for it and closes it without claiming.</summary>
+    public static void DeclineDailyReward(World world)
+    {
+        Assert.True(world.RunUntil(() => world.FindObjectOfType<DailyRewardController>()?.tweeningCanvas is { } c && IsOpen(c), 120), "the daily reward was not offered");
+        var screen = world.FindObjectOfType<DailyRewardController>()!;
+        Click(world, screen.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == "Close"));
+        Assert.True(world.RunUntil(() => !screen.IsAlive, 120), "the daily reward did not close");
+    }
 }

@@ -13,6 +13,9 @@ public class LocalizedText : Behaviour
 {
     public string key = "";
 
+    /// <summary>Put in place of "{0}" in the localized text when set, so one key serves "DAY 1" to "DAY 7".</summary>
+    public string argument = "";
+
     protected override void Start() => StartRoutine(Localize());
 
     private IEnumerator Localize()
@@ -31,7 +34,8 @@ public class LocalizedText : Behaviour
         var manager = QuoxelManager.localizationManager;
         if (manager.IsAlive())
         {
-            text.Value = manager!.GetLocalizedValue(key);
+            var value = manager!.GetLocalizedValue(key);
+            text.Value = argument.Length == 0 ? value : value.Replace("{0}", argument, StringComparison.Ordinal);
         }
     }
 }

@@ -1,4 +1,3 @@
-using Quoxel.Audio;
 using Quoxel.Engine;
 using Quoxel.Manager;
 
@@ -9,7 +8,7 @@ public class DailyRewardButton : Behaviour
 {
     public void ShowDailyReward()
     {
-        AudioPlayer.instance?.PlaySFX(1f);
+        ButtonSound.Play(1f);
         QuoxelManager.instance?.ShowDailyReward(null);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quoxel.Audio;
 using Quoxel.Engine;
 using Quoxel.Engine.Tweening;
 using Quoxel.Engine.UI;
@@ -57,7 +56,7 @@ public class DailyRewardController : Behaviour
 
     public void ClaimNormal()
     {
-        AudioPlayer.instance?.PlaySFX(1f);
+        ButtonSound.Play(1f);
         Claim(1);
     }
 
@@ -80,7 +79,7 @@ public class DailyRewardController : Behaviour
 
     public void CloseDailyReward()
     {
-        AudioPlayer.instance?.PlaySFX(1f);
+        ButtonSound.Play(1f);
         var done = callback;
         CloseSelf(() => done?.Invoke());
     }

@@ -99,7 +99,7 @@ public class SpinWheelController : Behaviour
     /// <summary>Spends a ticket and spins; the ticket button only shows while the player holds one.</summary>
     public void Spin()
     {
-        AudioPlayer.instance?.PlaySFX(1f);
+        ButtonSound.Play(1f);
         if (TotalWeight() <= 0)
         {
             Log.Error("The spin wheel has no prize with a weight above 0; nothing is spent and the wheel stays still.");
@@ -171,7 +171,7 @@ public class SpinWheelController : Behaviour
 
     public void CloseSpinWheel()
     {
-        AudioPlayer.instance?.PlaySFX(1f);
+        ButtonSound.Play(1f);
         tweeningCanvas?.Close(() =>
         {
             callback?.Invoke();
