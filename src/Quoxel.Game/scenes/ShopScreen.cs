@@ -187,14 +187,8 @@ public static class ShopScreen
 
     private static ShopCategoryController BuildTab(World world, ShopScreenGlue glue)
     {
-        var root = world.CreateObject<RectTransform>("ShopTab");
-        var rect = (RectTransform)root.Transform;
-        rect.SizeDelta = TabSize;
-        var face = UiBuilder.Image(rect, MenuStyle.Glass, GameAssets.RoundedFor(TabSize.X, TabSize.Y), raycastTarget: true);
-        var button = new Button { TargetGraphic = face };
-        root.AddComponent(button);
-        var selected = UiBuilder.Stretch(world, "Selected", rect, -8f);
-        UiBuilder.Image(selected, MenuStyle.Gold, MenuIcons.Ring);
+        var (rect, button, selected) = Face(world, "ShopTab", TabSize, "Selected");
+        var root = rect.GameObject;
         var icon = UiBuilder.Rect(world, "Icon", rect, new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(70f, 70f));
         var image = UiBuilder.Image(icon, PuzzleHud.Ink);
         var label = UiBuilder.Stretch(world, "Label", rect);
@@ -203,7 +197,7 @@ public static class ShopScreen
         UiBuilder.Label(label, "", 44f, PuzzleHud.Ink, TextAlignment.MiddleLeft);
         var notable = Dot(world, rect, new Vector2(1f, 1f));
 
-        var tab = new ShopCategoryController { image = image, button = button, selectMark = selected.GameObject, notableMark = notable };
+        var tab = new ShopCategoryController { image = image, button = button, selectMark = selected, notableMark = notable };
         root.AddComponent(tab);
         button.OnClick.AddListener(tab.Select);
         button.OnClick.AddListener(() => glue.ShowCategory(tab));
@@ -212,14 +206,8 @@ public static class ShopScreen
 
     private static ItemController BuildCell(World world)
     {
-        var root = world.CreateObject<RectTransform>("ShopItem");
-        var rect = (RectTransform)root.Transform;
-        rect.SizeDelta = CellSize;
-        var face = UiBuilder.Image(rect, MenuStyle.Glass, GameAssets.RoundedFor(CellSize.X, CellSize.Y), raycastTarget: true);
-        var button = new Button { TargetGraphic = face };
-        root.AddComponent(button);
-        var ring = UiBuilder.Stretch(world, "Chosen", rect, -8f);
-        UiBuilder.Image(ring, MenuStyle.Gold, MenuIcons.Ring);
+        var (rect, button, ring) = Face(world, "ShopItem", CellSize, "Chosen");
+        var root = rect.GameObject;
 
         var icon = UiBuilder.Rect(world, "Icon", rect, new Vector2(0.5f, 0.5f), new Vector2(0f, 28f), new Vector2(140f, 140f));
         var iconImage = UiBuilder.Image(icon, Color.White);
@@ -248,13 +236,26 @@ public static class ShopScreen
             nameLabel = nameText,
         };
         root.AddComponent(cell);
-        root.AddComponent(new ItemCellHighlight { cell = cell, ring = ring.GameObject });
+        root.AddComponent(new ItemCellHighlight { cell = cell, ring = ring });
 
         // A tap previews the item; the cell's marks then show the item's own state again.
         button.OnClick.AddListener(() => ButtonSound.Play(1f));
         button.OnClick.AddListener(cell.Activate);
         button.OnClick.AddListener(cell.UpdateState);
         return cell;
+    }
+
+    /// <summary>A template's root: a glass face that takes taps, with a gold ring around it that its owner shows.</summary>
+    private static (RectTransform Rect, Button Button, GameObject Ring) Face(World world, string name, Vector2 size, string ringName)
+    {
+        var rect = (RectTransform)world.CreateObject<RectTransform>(name).Transform;
+        rect.SizeDelta = size;
+        var face = UiBuilder.Image(rect, MenuStyle.Glass, GameAssets.RoundedFor(size.X, size.Y), raycastTarget: true);
+        var button = new Button { TargetGraphic = face };
+        rect.GameObject.AddComponent(button);
+        var ring = UiBuilder.Stretch(world, ringName, rect, -8f);
+        UiBuilder.Image(ring, MenuStyle.Gold, MenuIcons.Ring);
+        return (rect, button, ring.GameObject);
     }
 
     /// <summary>The small coral dot that says something new waits here.</summary>
