@@ -47,9 +47,7 @@ public sealed class DesktopShell
         Directory.SetCurrentDirectory(dataFolder);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, WindowTitle);
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow())
         {
             Log.Error("The window could not be opened.");
             return 1;
@@ -79,6 +77,29 @@ public sealed class DesktopShell
         Raylib.CloseWindow();
         Log.Info("Closed.");
         return 0;
+    }
+
+    /// <summary>Asks for 4x multisampling; a driver that refuses it still gets a window, without smoothing.</summary>
+    private bool OpenWindow()
+    {
+        const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(Flags | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, WindowTitle);
+        if (Raylib.IsWindowReady())
+        {
+            Log.Info("Multisampling requested: 4x.");
+            return true;
+        }
+
+        Log.Warning("The window could not be opened with multisampling; trying without.");
+        Raylib.SetConfigFlags(Flags);
+        Raylib.InitWindow(options.Width, options.Height, WindowTitle);
+        if (Raylib.IsWindowReady())
+        {
+            Log.Info("Multisampling: off.");
+        }
+
+        return Raylib.IsWindowReady();
     }
 
     private void Loop()

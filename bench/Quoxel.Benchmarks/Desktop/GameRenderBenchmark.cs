@@ -15,8 +15,9 @@ namespace Quoxel.Benchmarks.Desktop;
 
 /// <summary>
 /// One window frame of the stand-alone game scene with the largest shipped level, as the desktop runs it
-/// (input fed, world stepped, draw list rendered), while the cubes slide left and right and at rest, against
-/// a bare loop of window-library calls drawing as many lit cubes with the same shader and camera, plus the
+/// (4x multisampled window, input fed, world stepped, draw list rendered), while the cubes slide left and
+/// right and at rest, against a bare loop of window-library calls drawing the same meshes (rounded jelly
+/// bodies, blocks, tiles, frame, rim and blended shadows) with the same shader, gloss and camera, plus the
 /// HUD's rectangles and texts. Needs a display; run it under a virtual screen:
 /// <c>xvfb-run -a -s "-screen 0 540x960x24" dotnet run -c Release --project bench/Quoxel.Benchmarks -- --filter '*GameRender*'</c>.
 /// </summary>
@@ -42,10 +43,12 @@ public class GameRenderBenchmark
     private int swipes;
 
     // The bare loop's own resources, copied from the first engine frame.
-    private Raylib_cs.Mesh cube;
+    private readonly List<GpuMesh> meshes = [];
     private Material material;
     private Shader shader;
-    private (Matrix4x4 Transform, Color Colour)[] cubes = [];
+    private int glossLocation;
+    private (Raylib_cs.Mesh Mesh, Matrix4x4 Transform, Color Colour, float Gloss)[] opaque = [];
+    private (Raylib_cs.Mesh Mesh, Matrix4x4 Transform, Color Colour, float Gloss)[] blended = [];
     private (Rectangle Area, Color Colour)[] quads = [];
     private (byte[] Text, Vector2 Position, float Size, Color Colour)[] texts = [];
     private Camera3D camera;
@@ -57,8 +60,8 @@ public class GameRenderBenchmark
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
-        // No vsync and no frame cap: frames are as fast as they can be drawn.
-        Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow);
+        // No vsync and no frame cap: frames are as fast as they can be drawn. Multisampled like the game's window.
+        Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "Quoxel benchmark");
         Raylib.SetTargetFPS(0);
         fonts = new UiFonts(GameAssets.LatinFont);
@@ -92,6 +95,24 @@ public class GameRenderBenchmark
         }
 
         SetUpBareLoop();
+        ReportFrameAllocationAtRest();
+    }
+
+    /// <summary>
+    /// In process, the Allocated column also counts the runtime's own threads; the frame's thread alone is
+    /// what the game's rest target is about, so it is measured here too.
+    /// </summary>
+    private void ReportFrameAllocationAtRest()
+    {
+        const int Frames = 600;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < Frames; frame++)
+        {
+            EngineFrameAtRest();
+        }
+
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
+        Console.WriteLine($"// Frame thread at rest: {perFrame:0.##} B per frame over {Frames} frames.");
     }
 
     [GlobalCleanup]
@@ -99,7 +120,11 @@ public class GameRenderBenchmark
     {
         world.Shutdown();
         renderer.Dispose();
-        Raylib.UnloadMesh(cube);
+        foreach (var mesh in meshes)
+        {
+            mesh.Unload();
+        }
+
         unsafe
         {
             Raylib.MemFree(material.Maps);
@@ -119,16 +144,12 @@ public class GameRenderBenchmark
         Rlgl.SetClipPlanes(firstPass.Near, firstPass.Far);
         Raylib.BeginMode3D(camera);
         Rlgl.DisableBackfaceCulling();
-        foreach (var (transform, colour) in cubes)
-        {
-            unsafe
-            {
-                material.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
-            }
-
-            Raylib.DrawMesh(cube, material, transform);
-        }
-
+        DrawAll(opaque);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        DrawAll(blended);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         foreach (var (area, colour) in quads)
@@ -148,6 +169,26 @@ public class GameRenderBenchmark
         }
 
         Raylib.EndDrawing();
+    }
+
+    private void DrawAll((Raylib_cs.Mesh Mesh, Matrix4x4 Transform, Color Colour, float Gloss)[] commands)
+    {
+        var gloss = float.NaN;
+        foreach (var (mesh, transform, colour, commandGloss) in commands)
+        {
+            if (commandGloss != gloss)
+            {
+                gloss = commandGloss;
+                Raylib.SetShaderValue(shader, glossLocation, gloss, ShaderUniformDataType.Float);
+            }
+
+            unsafe
+            {
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
+            }
+
+            Raylib.DrawMesh(mesh, material, transform);
+        }
     }
 
     /// <summary>A frame of play: whenever the board takes input, the next swipe starts (left, right, left, …).</summary>
@@ -189,14 +230,32 @@ public class GameRenderBenchmark
         var light = Vector3.Normalize(list.LightDirection);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, LitShader.LightDirectionUniform), RaylibSpace.Mirror(light), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, LitShader.UnlitUniform), 0, ShaderUniformDataType.Int);
+        glossLocation = Raylib.GetShaderLocation(shader, LitShader.GlossUniform);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
-        cube = Raylib.GenMeshCube(1f, 1f, 1f);
 
         firstPass = list.GetPass(0);
         camera = RaylibSpace.ToCamera(firstPass);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, LitShader.ViewPositionUniform), camera.Position, ShaderUniformDataType.Vec3);
         clearColour = RaylibSpace.ToColor(firstPass.ClearColor ?? list.ClearColor);
-        cubes = [.. firstPass.Meshes.Select(command => (RaylibSpace.ToModelMatrix(command.World), RaylibSpace.ToColor(command.Color)))];
+
+        // One upload per distinct mesh, as the renderer caches them; the shadows are drawn untextured.
+        var uploaded = new Dictionary<Quoxel.Engine.Mesh, GpuMesh>();
+        (Raylib_cs.Mesh, Matrix4x4, Color, float) Copy(MeshCommand command)
+        {
+            if (!uploaded.TryGetValue(command.Mesh, out var gpu))
+            {
+                gpu = new GpuMesh();
+                gpu.Upload(command.Mesh);
+                uploaded.Add(command.Mesh, gpu);
+                meshes.Add(gpu);
+            }
+
+            return (gpu.Mesh, RaylibSpace.ToModelMatrix(command.World), RaylibSpace.ToColor(command.Color), command.Unlit ? 0f : command.Gloss);
+        }
+
+        opaque = [.. firstPass.Meshes.Where(command => !command.Transparent).Select(Copy)];
+        blended = [.. firstPass.Meshes.Where(command => command.Transparent).Select(Copy)];
 
         var pixelHeight = Raylib.GetRenderHeight();
         var overlay = CollectionsMarshal.AsSpan(list.Overlay).ToArray();
@@ -208,6 +267,6 @@ public class GameRenderBenchmark
                 var area = RaylibSpace.ToScreenRectangle(command.Rect, pixelHeight, pixelsPerUnit);
                 return (Encoding.UTF8.GetBytes(command.Text + "\0"), new Vector2(area.X, area.Y), command.FontSize / pixelsPerUnit, RaylibSpace.ToColor(command.Color));
             })];
-        Console.WriteLine($"// Bare loop: {cubes.Length} cubes, {quads.Length} rectangles, {texts.Length} texts.");
+        Console.WriteLine($"// Bare loop: {opaque.Length} meshes, {blended.Length} blended shadows ({meshes.Count} distinct meshes), {quads.Length} rectangles, {texts.Length} texts.");
     }
 }

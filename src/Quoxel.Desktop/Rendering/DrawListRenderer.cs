@@ -28,8 +28,10 @@ public sealed class DrawListRenderer : IDisposable
     private readonly Shader shader;
     private readonly int lightDirectionLocation;
     private readonly int unlitLocation;
+    private readonly int glossLocation;
+    private readonly int viewPositionLocation;
     private readonly Texture2D whiteTexture;
-    private readonly Dictionary<EngineMesh, MeshEntry> meshes = [];
+    private readonly Dictionary<EngineMesh, GpuMesh> meshes = [];
     private readonly Dictionary<EngineTexture, TextureEntry> textures = [];
     private readonly Dictionary<RenderTexture, RenderTargetEntry> targets = [];
     private readonly List<object> releasable = [];
@@ -38,9 +40,10 @@ public sealed class DrawListRenderer : IDisposable
     private readonly double defaultFar;
     private Material material;
     private EngineMesh? lastMesh;
-    private MeshEntry? lastMeshEntry;
+    private GpuMesh? lastGpuMesh;
     private Vector3 lightDirection = new(float.NaN);
     private int unlit = -1;
+    private float gloss = float.NaN;
     private long frame;
     private bool disposed;
 
@@ -50,6 +53,8 @@ public sealed class DrawListRenderer : IDisposable
         shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         lightDirectionLocation = Raylib.GetShaderLocation(shader, LitShader.LightDirectionUniform);
         unlitLocation = Raylib.GetShaderLocation(shader, LitShader.UnlitUniform);
+        glossLocation = Raylib.GetShaderLocation(shader, LitShader.GlossUniform);
+        viewPositionLocation = Raylib.GetShaderLocation(shader, LitShader.ViewPositionUniform);
         whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
@@ -154,14 +159,40 @@ public sealed class DrawListRenderer : IDisposable
     private void DrawPass(CameraPass pass)
     {
         Rlgl.SetClipPlanes(pass.Near, pass.Far);
-        Raylib.BeginMode3D(RaylibSpace.ToCamera(pass));
+        var camera = RaylibSpace.ToCamera(pass);
+        Raylib.SetShaderValue(shader, viewPositionLocation, camera.Position, ShaderUniformDataType.Vec3);
+        Raylib.BeginMode3D(camera);
 
         // The z mirror reverses every triangle's winding; drawing both sides keeps meshes of either winding visible.
         Rlgl.DisableBackfaceCulling();
         var commands = CollectionsMarshal.AsSpan(pass.Meshes);
+        var anyTransparent = false;
         for (var index = 0; index < commands.Length; index++)
         {
+            if (commands[index].Transparent)
+            {
+                anyTransparent = true;
+                continue;
+            }
+
             DrawMesh(in commands[index]);
+        }
+
+        // Blended meshes (soft shadows) go last and leave depth alone, so nothing drawn after them is cut out.
+        if (anyTransparent)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (var index = 0; index < commands.Length; index++)
+            {
+                if (commands[index].Transparent)
+                {
+                    DrawMesh(in commands[index]);
+                }
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
         }
 
         Rlgl.EnableBackfaceCulling();
@@ -176,7 +207,7 @@ public sealed class DrawListRenderer : IDisposable
             return;
         }
 
-        var entry = ReferenceEquals(command.Mesh, lastMesh) ? lastMeshEntry! : MeshEntryFor(command.Mesh);
+        var entry = ReferenceEquals(command.Mesh, lastMesh) ? lastGpuMesh! : GpuMeshFor(command.Mesh);
         if (entry.Version != command.Mesh.Version)
         {
             entry.Upload(command.Mesh);
@@ -193,6 +224,12 @@ public sealed class DrawListRenderer : IDisposable
         {
             unlit = isUnlit;
             Raylib.SetShaderValue(shader, unlitLocation, isUnlit, ShaderUniformDataType.Int);
+        }
+
+        if (command.Gloss != gloss)
+        {
+            gloss = command.Gloss;
+            Raylib.SetShaderValue(shader, glossLocation, gloss, ShaderUniformDataType.Float);
         }
 
         ref var albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
@@ -290,16 +327,16 @@ public sealed class DrawListRenderer : IDisposable
         Raylib.SetShaderValue(shader, lightDirectionLocation, mirrored, ShaderUniformDataType.Vec3);
     }
 
-    private MeshEntry MeshEntryFor(EngineMesh mesh)
+    private GpuMesh GpuMeshFor(EngineMesh mesh)
     {
         if (!meshes.TryGetValue(mesh, out var entry))
         {
-            entry = new MeshEntry();
+            entry = new GpuMesh();
             meshes.Add(mesh, entry);
         }
 
         lastMesh = mesh;
-        lastMeshEntry = entry;
+        lastGpuMesh = entry;
         return entry;
     }
 
@@ -392,101 +429,7 @@ public sealed class DrawListRenderer : IDisposable
 
         releasable.Clear();
         lastMesh = null;
-        lastMeshEntry = null;
-    }
-
-    private sealed class MeshEntry
-    {
-        private bool loaded;
-
-        public Mesh Mesh;
-        public int Version = -1;
-        public long LastUsedFrame;
-
-        public bool IsEmpty => Mesh.VertexCount == 0;
-
-        /// <summary>
-        /// Copies the engine mesh into arrays from the library's allocator (it frees them on unload) and
-        /// uploads them. Index buffers hold 16-bit indices, so larger meshes are drawn unindexed.
-        /// </summary>
-        public unsafe void Upload(EngineMesh source)
-        {
-            Unload();
-            Version = source.Version;
-            var vertices = source.Vertices;
-            var triangles = source.Triangles;
-            var normals = source.Normals;
-            var triangleCount = triangles.Length / 3;
-            Mesh = default;
-            if (vertices.Length == 0 || triangleCount == 0 || !IndicesValid(triangles, vertices.Length))
-            {
-                if (vertices.Length > 0 && triangleCount > 0)
-                {
-                    Log.Warning($"Mesh '{source.Name}' has a triangle index outside its vertices; it is not drawn.");
-                }
-
-                return;
-            }
-
-            var hasNormals = normals.Length == vertices.Length;
-            var indexed = vertices.Length <= ushort.MaxValue + 1;
-            var vertexCount = indexed ? vertices.Length : triangleCount * 3;
-            Mesh.VertexCount = vertexCount;
-            Mesh.TriangleCount = triangleCount;
-            Mesh.Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
-            Mesh.Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
-
-            // Engine meshes carry no texture coordinates yet; zeros (the allocator clears) sample one texel.
-            Mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float)));
-            for (var index = 0; index < vertexCount; index++)
-            {
-                var vertex = indexed ? index : triangles[index];
-                var position = vertices[vertex];
-                var normal = hasNormals ? normals[vertex] : Vector3.UnitY;
-                Mesh.Vertices[index * 3] = position.X;
-                Mesh.Vertices[index * 3 + 1] = position.Y;
-                Mesh.Vertices[index * 3 + 2] = position.Z;
-                Mesh.Normals[index * 3] = normal.X;
-                Mesh.Normals[index * 3 + 1] = normal.Y;
-                Mesh.Normals[index * 3 + 2] = normal.Z;
-            }
-
-            if (indexed)
-            {
-                Mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(triangleCount * 3 * sizeof(ushort)));
-                for (var index = 0; index < triangleCount * 3; index++)
-                {
-                    Mesh.Indices[index] = (ushort)triangles[index];
-                }
-            }
-
-            Raylib.UploadMesh(ref Mesh, false);
-            loaded = true;
-        }
-
-        public void Unload()
-        {
-            if (loaded)
-            {
-                Raylib.UnloadMesh(Mesh);
-                loaded = false;
-            }
-
-            Mesh = default;
-        }
-
-        private static bool IndicesValid(int[] triangles, int vertexCount)
-        {
-            foreach (var index in triangles)
-            {
-                if ((uint)index >= (uint)vertexCount)
-                {
-                    return false;
-                }
-            }
-
-            return true;
-        }
+        lastGpuMesh = null;
     }
 
     private sealed class TextureEntry

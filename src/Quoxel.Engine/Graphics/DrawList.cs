@@ -13,6 +13,12 @@ public struct MeshCommand
     /// <summary>Normalised part of <see cref="Texture"/> the mesh's texture coordinates span; null for all of it.</summary>
     public Rect? TextureRegion;
     public bool Unlit;
+
+    /// <summary>Specular highlight strength from the material, 0 for matte.</summary>
+    public float Gloss;
+
+    /// <summary>Drawn after the pass's opaque meshes, without writing depth.</summary>
+    public bool Transparent;
 }
 
 public enum UiCommandKind

@@ -21,5 +21,11 @@ public sealed class Material
     /// <summary>Unlit materials ignore the scene light (backgrounds, particles).</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>Strength of the soft specular highlight, 0 for matte.</summary>
+    public float Gloss { get; set; }
+
+    /// <summary>Blended over what is behind it (texture alpha), after every opaque mesh of the pass.</summary>
+    public bool Transparent { get; set; }
+
     public override string ToString() => Name;
 }

@@ -134,6 +134,8 @@ public static class MeshPass
             Color = renderer.ApplyOverrides(material?.Color ?? Color.White),
             Texture = material?.Texture,
             Unlit = material?.Unlit ?? false,
+            Gloss = material?.Gloss ?? 0f,
+            Transparent = material?.Transparent ?? false,
         });
     }
 

@@ -8,6 +8,17 @@ namespace Quoxel.Engine;
 /// </summary>
 public static class Primitives
 {
+    /// <summary>The six faces of a cube: each one's outward normal and the direction its rows run up.</summary>
+    private static readonly (Vector3 Normal, Vector3 Up)[] CubeFaces =
+    [
+        (Vector3.UnitX, Vector3.UnitY),
+        (-Vector3.UnitX, Vector3.UnitY),
+        (Vector3.UnitY, Vector3.UnitZ),
+        (-Vector3.UnitY, -Vector3.UnitZ),
+        (Vector3.UnitZ, Vector3.UnitY),
+        (-Vector3.UnitZ, Vector3.UnitY),
+    ];
+
     /// <summary>A 1 × 1 × 1 cube with flat per-face normals (four vertices per face).</summary>
     public static Mesh Cube { get; } = BuildCube();
 
@@ -17,22 +28,73 @@ public static class Primitives
     /// <summary>A 1 × 1 square in the xz plane facing +y.</summary>
     public static Mesh Plane { get; } = BuildFace("Plane", Vector3.UnitY, Vector3.UnitZ, 0f);
 
+    /// <summary>
+    /// A new 1 × 1 × 1 cube with edges and corners rounded to <paramref name="radius"/>, smooth normals and
+    /// <paramref name="steps"/> rings per rounded edge on each face (spaced evenly in angle). Each call
+    /// builds its own mesh, so it may be bent.
+    /// </summary>
+    public static Mesh RoundedCube(float radius, int steps, string name = "RoundedCube")
+    {
+        radius = Math.Clamp(radius, 0f, 0.5f);
+        steps = Math.Max(1, steps);
+        var inner = 0.5f - radius;
+
+        // Face grid coordinates: the rounded band at each end, spaced by the tangent so the arc is even.
+        var coordinates = new List<float>();
+        for (var i = steps; i >= 0; i--)
+        {
+            coordinates.Add(-inner - radius * MathF.Tan(i * MathF.PI / 4f / steps));
+        }
+
+        for (var i = 0; i <= steps; i++)
+        {
+            coordinates.Add(inner + radius * MathF.Tan(i * MathF.PI / 4f / steps));
+        }
+
+        var count = coordinates.Count;
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var triangles = new List<int>();
+        foreach (var (normal, up) in CubeFaces)
+        {
+            var right = Vector3.Cross(up, -normal);
+            var first = vertices.Count;
+            for (var row = 0; row < count; row++)
+            {
+                for (var column = 0; column < count; column++)
+                {
+                    var onCube = normal * 0.5f + right * coordinates[column] + up * coordinates[row];
+                    var core = Vector3.Clamp(onCube, new Vector3(-inner), new Vector3(inner));
+                    var outward = onCube - core;
+                    var direction = outward.LengthSquared() > 0f ? Vector3.Normalize(outward) : normal;
+                    vertices.Add(core + direction * radius);
+                    normals.Add(direction);
+                    uvs.Add(new Vector2(column / (count - 1f), row / (count - 1f)));
+                }
+            }
+
+            for (var row = 0; row + 1 < count; row++)
+            {
+                for (var column = 0; column + 1 < count; column++)
+                {
+                    var a = first + row * count + column;
+                    var b = a + count;
+                    triangles.AddRange([a, b, b + 1, a, b + 1, a + 1]);
+                }
+            }
+        }
+
+        return new Mesh(name) { Vertices = [.. vertices], Normals = [.. normals], Uvs = [.. uvs], Triangles = [.. triangles] };
+    }
+
     private static Mesh BuildCube()
     {
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();
         var uvs = new List<Vector2>();
         var triangles = new List<int>();
-        (Vector3 Normal, Vector3 Up)[] faces =
-        [
-            (Vector3.UnitX, Vector3.UnitY),
-            (-Vector3.UnitX, Vector3.UnitY),
-            (Vector3.UnitY, Vector3.UnitZ),
-            (-Vector3.UnitY, -Vector3.UnitZ),
-            (Vector3.UnitZ, Vector3.UnitY),
-            (-Vector3.UnitZ, Vector3.UnitY),
-        ];
-        foreach (var (normal, up) in faces)
+        foreach (var (normal, up) in CubeFaces)
         {
             AddFace(vertices, normals, uvs, triangles, normal, up, 0.5f);
         }

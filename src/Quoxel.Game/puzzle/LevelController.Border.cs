@@ -1,13 +1,37 @@
 using System.Numerics;
 using Quoxel.Engine;
 
-// Camera fit and the border frame that hides the world beyond the board.
+// Camera fit, the border frame that hides the world beyond the board, and the rim that closes the board.
 public sealed partial class LevelController
 {
+    /// <summary>Receives the raised rim around the board; rebuilt with every load.</summary>
+    public MeshFilter? rimMeshFilter;
+
     public void OnLevelLoaded()
+    {
+        FitView();
+        GenerateRim();
+    }
+
+    /// <summary>A new window size changes what the camera sees: fit it again and cover the new view.</summary>
+    public void OnScreenResized()
+    {
+        if (level is not null)
+        {
+            FitView();
+        }
+    }
+
+    private void FitView()
     {
         var center = new Vector3(Size.x * 0.5f - 0.5f, 0f, Size.y * 0.5f - 0.5f);
         CameraController.Init(center, Size, smoothMovement: false);
+        if (CameraController.instance is { } camera)
+        {
+            var bounds = camera.ProjectedBoardBounds();
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Board on screen: {bounds.X:0},{bounds.Y:0},{bounds.Width:0},{bounds.Height:0}"));
+        }
+
         GenerateBorder(CameraController.FrustrumSize);
     }
 
@@ -19,6 +43,14 @@ public sealed partial class LevelController
         if (borderMeshFilter is not null)
         {
             borderMeshFilter.mesh = mesh;
+        }
+    }
+
+    public void GenerateRim()
+    {
+        if (rimMeshFilter is not null)
+        {
+            rimMeshFilter.mesh = BoardRim.Build(Size);
         }
     }
 

@@ -30,6 +30,25 @@ public static class ProceduralSprites
             return MathF.Min(MathF.Min(y - baseY, apexY - y), width - MathF.Abs(x - half));
         });
 
+    /// <summary>A round patch, opaque in the middle and fading smoothly to nothing at its rim: a soft shadow.</summary>
+    public static Texture SoftShadow(int size = 64)
+    {
+        var texture = new Texture("SoftShadow", size, size) { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = (x + 0.5f) / size * 2f - 1f;
+                var dy = (y + 0.5f) / size * 2f - 1f;
+                var fade = Math.Clamp((1f - MathF.Sqrt(dx * dx + dy * dy)) / 0.6f, 0f, 1f);
+                texture.SetPixel(x, y, new Color(1f, 1f, 1f, fade * fade * (3f - 2f * fade)));
+            }
+        }
+
+        texture.Apply();
+        return texture;
+    }
+
     /// <summary>A loudspeaker with two sound waves, or struck through when <paramref name="on"/> is false.</summary>
     public static Sprite Speaker(bool on, int size = 64)
         => Paint(on ? "SpeakerOn" : "SpeakerOff", size, (x, y) =>

@@ -19,6 +19,7 @@ public static class PuzzleHud
         var canvas = UiBuilder.RootCanvas(world, "HUD", sortingOrder: 10);
         var root = (RectTransform)canvas.Transform;
         var hud = new UIController();
+        var layout = new HudLayout { developerBand = standalone };
 
         // Start menu: the level in large type and a full-screen tap area.
         var menu = UiBuilder.Stretch(world, "MenuPanel", root);
@@ -27,48 +28,55 @@ public static class PuzzleHud
         tapArea.GameObject.AddComponent<TapToPlayButton>();
         var title = UiBuilder.Rect(world, "Title", menu, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(1000f, 140f));
         UiBuilder.LocalizedLabel(title, "GAME_TITLE", 120f, AccentColor);
-        var shadow = UiBuilder.Rect(world, "LevelShadow", menu, new Vector2(0.5f, 1f), new Vector2(6f, -436f), new Vector2(1000f, 150f));
+        var shadow = UiBuilder.Rect(world, "LevelShadow", menu, new Vector2(0.5f, 1f), new Vector2(6f, -436f), new Vector2(1000f, 130f));
         hud.levelText2 = UiBuilder.Label(shadow, UIController.LevelLabel(1), 96f, Shadow);
-        var level = UiBuilder.Rect(world, "LevelText", menu, new Vector2(0.5f, 1f), new Vector2(0f, -430f), new Vector2(1000f, 150f));
+        var level = UiBuilder.Rect(world, "LevelText", menu, new Vector2(0.5f, 1f), new Vector2(0f, -430f), new Vector2(1000f, 130f));
         hud.levelText1 = UiBuilder.Label(level, UIController.LevelLabel(1), 96f, Ink);
         var prompt = UiBuilder.Rect(world, "TapPrompt", menu, new Vector2(0.5f, 0f), new Vector2(0f, 165f), new Vector2(900f, 100f));
         UiBuilder.LocalizedLabel(prompt, "HUD_TAP_TO_PLAY", 64f, Ink);
         prompt.TweenScale(1.08f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         hud.menuPanel = menu.GameObject;
+        (layout.title, layout.levelText, layout.levelShadow, layout.prompt) = (title, level, shadow, prompt);
 
         // In-game panel: restart, and a skip button that stays hidden until something offers it.
         var game = UiBuilder.Stretch(world, "GamePanel", root);
-        UiBuilder.Button(world, "Restart", game, new Vector2(0f, 1f), new Vector2(160f, -120f), new Vector2(250f, 130f), "HUD_RETRY", ButtonColor, Ink, () => hud.RestartButton());
+        layout.restart = (RectTransform)UiBuilder.Button(world, "Restart", game, new Vector2(0f, 1f), new Vector2(160f, -120f), new Vector2(250f, 130f), "HUD_RETRY", ButtonColor, Ink, () => hud.RestartButton()).Transform;
         hud.skipLevelButton = UiBuilder.Button(world, "Skip", game, new Vector2(1f, 1f), new Vector2(-150f, -120f), new Vector2(230f, 130f), "HUD_SKIP", ButtonColor, Ink, () => hud.SkipLevelButton()).GameObject;
+        layout.skip = (RectTransform)hud.skipLevelButton.Transform;
         hud.skipLevelButton.SetActive(false);
         hud.gamePanel = game.GameObject;
         game.GameObject.SetActive(!standalone);
         menu.GameObject.SetActive(standalone);
 
-        BuildTutorial(world, root, hud);
+        BuildTutorial(world, root, hud, layout);
         BuildLevelComplete(world, root, hud);
         BuildDeveloperPanel(world, root, hud);
         hud.devPanel!.SetActive(standalone);
 
         canvas.GameObject.AddComponent(hud);
+        canvas.GameObject.AddComponent(layout);
         return hud;
     }
 
-    private static void BuildTutorial(World world, RectTransform root, UIController hud)
+    /// <summary>The hints are placed by the layout, which knows where the board leaves room.</summary>
+    private static void BuildTutorial(World world, RectTransform root, UIController hud, HudLayout layout)
     {
-        var tutorial = UiBuilder.Band(world, "TutorialPanel", root, 0.1f, 0.28f);
+        var tutorial = UiBuilder.Stretch(world, "TutorialPanel", root);
         hud.tutorialPanel = tutorial.GameObject;
-        hud.horizontalTutorialPanel = Hint(world, tutorial, "HorizontalHint", "TUTORIAL_SWIPE_HORIZONTAL", horizontal: true);
-        hud.verticalTutorialPanel = Hint(world, tutorial, "VerticalHint", "TUTORIAL_SWIPE_VERTICAL", horizontal: false);
+        var (horizontal, horizontalCaption, horizontalTrack) = Hint(world, tutorial, "HorizontalHint", "TUTORIAL_SWIPE_HORIZONTAL", horizontal: true);
+        var (vertical, verticalCaption, verticalTrack) = Hint(world, tutorial, "VerticalHint", "TUTORIAL_SWIPE_VERTICAL", horizontal: false);
+        (hud.horizontalTutorialPanel, hud.verticalTutorialPanel) = (horizontal, vertical);
+        layout.hintCaptions = [horizontalCaption, verticalCaption];
+        layout.hintTracks = [horizontalTrack, verticalTrack];
         hud.HideTutorialPanel();
     }
 
     /// <summary>A caption and a dot gliding along the swipe, with arrow heads at both ends.</summary>
-    private static GameObject Hint(World world, RectTransform parent, string name, string captionKey, bool horizontal)
+    private static (GameObject Panel, RectTransform Caption, RectTransform Track) Hint(World world, RectTransform parent, string name, string captionKey, bool horizontal)
     {
         var panel = UiBuilder.Stretch(world, name, parent);
-        var text = UiBuilder.Rect(world, "Caption", panel, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(1000f, 90f));
-        UiBuilder.LocalizedLabel(text, captionKey, 52f, Ink);
+        var text = UiBuilder.Rect(world, "Caption", panel, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(1000f, 80f));
+        UiBuilder.LocalizedLabel(text, captionKey, 44f, Ink);
         var track = UiBuilder.Rect(world, "Track", panel, new Vector2(0.5f, 1f), new Vector2(0f, -140f), horizontal ? new Vector2(420f, 14f) : new Vector2(14f, 200f));
         UiBuilder.Image(track, new Color(1f, 1f, 1f, 0.25f), GameAssets.RoundedSprite);
         var reach = horizontal ? new Vector2(210f, 0f) : new Vector2(0f, 100f);
@@ -85,7 +93,7 @@ public static class PuzzleHud
         var tweens = world.Tweens;
         tweens.To(() => dot.AnchoredPosition, v => dot.AnchoredPosition = v, reach * 0.8f, 0.9f)
             .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(dot.GameObject);
-        return panel.GameObject;
+        return (panel.GameObject, text, track);
     }
 
     private static void BuildLevelComplete(World world, RectTransform root, UIController hud)
@@ -105,7 +113,10 @@ public static class PuzzleHud
 
     private static void BuildDeveloperPanel(World world, RectTransform root, UIController hud)
     {
-        var panel = UiBuilder.Band(world, "DevPanel", root, 0f, 0.055f);
+        var panel = UiBuilder.Rect(world, "DevPanel", root, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        panel.AnchorMax = new Vector2(1f, 0f);
+        panel.SizeDelta = new Vector2(0f, HudLayout.DeveloperBandHeight);
+        panel.AnchoredPosition = new Vector2(0f, HudLayout.DeveloperBandHeight / 2f);
         (string Name, string Key, Action Click)[] buttons =
         [
             ("RESET", "DEV_RESET", () => hud.ResetProgressButton()),

@@ -48,9 +48,9 @@ public static class PuzzleScene
 
         // Pools come first: the board and the cubes find them by name at creation.
         var pools = world.CreateObject("Pools");
-        AddPool(world, pools, "CellBackground", PuzzleTemplates.FloorTile(materials.Tile), 64);
-        AddPool(world, pools, "CellBehaviour", PuzzleTemplates.Cube(PuzzleLooks.CubeController()), 32);
-        AddPool(world, pools, "StaticCell", PuzzleTemplates.StaticBlock(materials.Borders), 6);
+        AddPool(world, pools, "CellBackground", PuzzleTemplates.FloorTile(materials.Backplane), 64);
+        AddPool(world, pools, "CellBehaviour", PuzzleTemplates.Cube(PuzzleLooks.CubeController(), materials.Shadow), 32);
+        AddPool(world, pools, "StaticCell", PuzzleTemplates.StaticBlock(materials.Blocks, materials.Shadow), 6);
         AddPool(world, pools, "SimpleCube", PuzzleTemplates.SimpleBody(PuzzleLooks.SimpleBodyController()), 0);
         AddPool(world, pools, "JellyCube", PuzzleTemplates.JellyBody(), 32);
         AddPool(world, pools, "HitParticle", PuzzleTemplates.HitParticle(), 6);
@@ -85,12 +85,12 @@ public static class PuzzleScene
             backplaneMaterial = materials.Backplane,
         };
         colours.AddComponent(looks);
-        colours.AddComponent(new TileTint { backplaneMaterial = materials.Backplane, tileMaterial = materials.Tile });
+        colours.AddComponent(new BoardTints { materials = materials });
 
         var backPlane = world.CreateObject("BackPlane");
         backPlane.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
         backPlane.AddComponent(new MeshFilter { mesh = Primitives.Quad });
-        backPlane.AddComponent(new MeshRenderer { sharedMaterial = materials.Backplane });
+        backPlane.AddComponent(new MeshRenderer { sharedMaterial = materials.Grout });
 
         var rig = world.CreateObject("CameraRig");
         rig.AddComponent<VibrationFeedback>();
@@ -99,14 +99,25 @@ public static class PuzzleScene
         cameraObject.Transform.EulerAngles = CameraAngles;
         cameraObject.AddComponent(new Camera { fieldOfView = CameraFieldOfView, backgroundColor = Color.FromHex("#1B2A41") });
         ShopBackdrop(world, cameraObject, looks);
-        cameraObject.AddComponent(new CameraController { backPlaneTransform = backPlane.Transform });
+        var standalone = mode == PuzzleSceneMode.Standalone;
+        cameraObject.AddComponent(new CameraController
+        {
+            backPlaneTransform = backPlane.Transform,
+            boardArea = (width, height) => HudLayout.BoardArea(width, height, developerBand: standalone),
+            rimReach = BoardRim.Width,
+            rimHeight = BoardRim.Top,
+        });
 
         var border = world.CreateObject("Border");
         var borderFilter = new MeshFilter();
         border.AddComponent(borderFilter);
         border.AddComponent(new MeshRenderer { sharedMaterial = materials.Borders });
+        var rim = world.CreateObject("Rim");
+        var rimFilter = new MeshFilter();
+        rim.AddComponent(rimFilter);
+        rim.AddComponent(new MeshRenderer { sharedMaterial = materials.Rim });
 
-        var hud = PuzzleHud.Build(world, standalone: mode == PuzzleSceneMode.Standalone);
+        var hud = PuzzleHud.Build(world, standalone);
         if (mode == PuzzleSceneMode.Framework)
         {
             // The in-game screens carry restart, skip and the level label here.
@@ -123,6 +134,7 @@ public static class PuzzleScene
         {
             dummy = dummy,
             borderMeshFilter = borderFilter,
+            rimMeshFilter = rimFilter,
             coinsPerMerge = mode == PuzzleSceneMode.Framework ? QuoxelManager.instance?.gameSettings?.coinsPerMerge ?? 0 : 0,
             coinBonusPercent = mode == PuzzleSceneMode.Framework ? ActiveShopItems.CoinBonusPercent() : 0f,
         };

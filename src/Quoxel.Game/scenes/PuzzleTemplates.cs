@@ -6,12 +6,25 @@ namespace Quoxel.Scenes;
 /// <summary>The materials every board piece shares; recolouring one recolours all its users at once.</summary>
 public sealed class PuzzleMaterials
 {
-    public Material Color1 { get; } = new("Color1", Color.White);
-    public Material Color2 { get; } = new("Color2", Color.White);
-    public Material Color3 { get; } = new("Color3", Color.White);
+    /// <summary>Cubes are glossy jelly, blocks have a faint sheen, everything else on the board is matte.</summary>
+    public const float JellyGloss = 1f;
+    public const float BlockGloss = 0.35f;
+
+    public Material Color1 { get; } = new("Color1", Color.White) { Gloss = JellyGloss };
+    public Material Color2 { get; } = new("Color2", Color.White) { Gloss = JellyGloss };
+    public Material Color3 { get; } = new("Color3", Color.White) { Gloss = JellyGloss };
     public Material Borders { get; } = new("Borders", Color.White);
     public Material Backplane { get; } = new("Backplane", Color.White);
-    public Material Tile { get; } = new("Tile", Color.White);
+
+    /// <summary>The back plane, seen only in the gaps between the floor tiles (which wear the preset's back plane colour).</summary>
+    public Material Grout { get; } = new("Grout", Color.White);
+
+    /// <summary>Stone: a faint sheen picks out its rounded edges, so a block reads as a solid piece, never as a hole.</summary>
+    public Material Blocks { get; } = new("Blocks", Color.White) { Gloss = BlockGloss };
+    public Material Rim { get; } = new("Rim", Color.White);
+
+    /// <summary>The soft dark patch under each cube: blended, unlit, shaped by its texture's alpha.</summary>
+    public Material Shadow { get; } = new("Shadow", new Color(0f, 0f, 0f, 0.5f)) { Unlit = true, Transparent = true, Texture = ProceduralSprites.SoftShadow() };
 }
 
 /// <summary>Templates behind the board's pools: cubes, their two kinds of body, tiles, blocks and particles.</summary>
@@ -20,10 +33,21 @@ public static class PuzzleTemplates
     public const float BodySize = 0.89f;
     public const float CubeColliderSize = 0.98f;
 
-    public static Template Cube(AnimatorController controller) => new("Cube", world =>
+    /// <summary>Corner rounding of a cube body, in its unit-cube space, and of a block.</summary>
+    public const float BodyRounding = 0.16f;
+    public const float BlockRounding = 0.08f;
+    private const int RoundingSteps = 3;
+
+    /// <summary>The simple bodies never bend, so they share one mesh.</summary>
+    private static readonly Mesh SimpleBodyMesh = Primitives.RoundedCube(BodyRounding, RoundingSteps, "SimpleJelly");
+    private static readonly Mesh BlockMesh = Primitives.RoundedCube(BlockRounding, 2, "Block");
+
+    public static Template Cube(AnimatorController controller, Material shadow) => new("Cube", world =>
     {
         var root = world.CreateObject("Cube");
         var holder = world.CreateObject("GraphicsHolder", root.Transform);
+
+        AddContactShadow(world, root, shadow);
         var collider = root.AddComponent<BoxCollider>();
         collider.isTrigger = true;
         collider.size = new Vector3(CubeColliderSize, 0.8f, CubeColliderSize);
@@ -40,7 +64,7 @@ public static class PuzzleTemplates
         var body = world.CreateObject("Body", root.Transform);
         body.Transform.LocalPosition = new Vector3(0f, JellyBehaviour.BaseOffset.Y, 0f);
         body.Transform.LocalScale = new Vector3(BodySize);
-        body.AddComponent(new MeshFilter { mesh = Primitives.Cube });
+        body.AddComponent(new MeshFilter { mesh = SimpleBodyMesh });
         var renderer = new MeshRenderer();
         body.AddComponent(renderer);
         var animator = new Animator { controller = controller };
@@ -56,7 +80,7 @@ public static class PuzzleTemplates
         var baseBone = world.CreateObject("Base", root.Transform);
         var body = world.CreateObject("Body", baseBone.Transform);
         body.Transform.LocalScale = new Vector3(BodySize);
-        var mesh = new Mesh("Jelly") { Vertices = [.. Primitives.Cube.Vertices], Triangles = Primitives.Cube.Triangles, Normals = Primitives.Cube.Normals };
+        var mesh = Primitives.RoundedCube(BodyRounding, RoundingSteps, "Jelly");
         var filter = new MeshFilter { mesh = mesh };
         body.AddComponent(filter);
         var renderer = new MeshRenderer();
@@ -81,22 +105,37 @@ public static class PuzzleTemplates
     {
         var root = world.CreateObject("FloorTile");
         var slab = world.CreateObject("Slab", root.Transform);
-        slab.Transform.LocalScale = new Vector3(0.94f, 0.03f, 0.94f);
-        slab.AddComponent(new MeshFilter { mesh = Primitives.Cube });
+
+        // A flat square clear of the back plane: the gaps between tiles show the plane as even lines, where
+        // thin slab sides flickered into dashes and ticks.
+        slab.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
+        slab.Transform.LocalScale = new Vector3(0.94f, 1f, 0.94f);
+        slab.AddComponent(new MeshFilter { mesh = Primitives.Plane });
         slab.AddComponent(new MeshRenderer { sharedMaterial = material });
         return root;
     });
 
-    public static Template StaticBlock(Material material) => new("StaticBlock", world =>
+    public static Template StaticBlock(Material material, Material shadow) => new("StaticBlock", world =>
     {
         var root = world.CreateObject("StaticBlock");
+        AddContactShadow(world, root, shadow);
         var block = world.CreateObject("Block", root.Transform);
         block.Transform.LocalPosition = new Vector3(0f, 0.42f, 0f);
         block.Transform.LocalScale = new Vector3(0.96f, 0.84f, 0.96f);
-        block.AddComponent(new MeshFilter { mesh = Primitives.Cube });
+        block.AddComponent(new MeshFilter { mesh = BlockMesh });
         block.AddComponent(new MeshRenderer { sharedMaterial = material });
         return root;
     });
+
+    /// <summary>On the floor under a piece, wider than it: the piece sits on the board instead of floating over it.</summary>
+    private static void AddContactShadow(World world, GameObject piece, Material shadow)
+    {
+        var contact = world.CreateObject("Shadow", piece.Transform);
+        contact.Transform.LocalPosition = new Vector3(0f, 0.045f, 0f);
+        contact.Transform.LocalScale = new Vector3(1.3f, 1f, 1.3f);
+        contact.AddComponent(new MeshFilter { mesh = Primitives.Plane });
+        contact.AddComponent(new MeshRenderer { sharedMaterial = shadow });
+    }
 
     /// <summary>A short spray of jelly drops where two cubes meet.</summary>
     public static Template HitParticle() => Particles("HitParticle", burst: 9, speed: new FloatRange(1.2f, 2.6f), size: new FloatRange(0.07f, 0.13f), lifetime: new FloatRange(0.3f, 0.55f), gravity: 0.5f);

@@ -13,14 +13,17 @@ public static class UiBuilder
     /// <summary>Layouts are authored for a 1080×1920 portrait screen and scale to the window.</summary>
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
 
+    /// <summary>The scaling every root canvas uses, for layout rules that need canvas units of a screen size.</summary>
+    public static readonly CanvasScaler ReferenceScaler = new() { ReferenceResolution = ReferenceResolution, MatchWidthOrHeight = 0.5f };
+
     public static Canvas RootCanvas(World world, string name, int sortingOrder, Transform? parent = null)
     {
         var go = world.CreateObject<RectTransform>(name, parent);
         var canvas = go.AddComponent<Canvas>();
         canvas.SortingOrder = sortingOrder;
         var scaler = go.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = ReferenceResolution;
-        scaler.MatchWidthOrHeight = 0.5f;
+        scaler.ReferenceResolution = ReferenceScaler.ReferenceResolution;
+        scaler.MatchWidthOrHeight = ReferenceScaler.MatchWidthOrHeight;
         return canvas;
     }
 

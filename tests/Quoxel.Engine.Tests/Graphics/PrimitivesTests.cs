@@ -50,6 +50,37 @@ public class PrimitivesTests
     }
 
     [Fact]
+    public void A_rounded_cube_keeps_to_the_unit_box_with_round_corners_and_triangles_facing_out()
+    {
+        const float Radius = 0.16f;
+        var mesh = Primitives.RoundedCube(Radius, 3);
+        Assert.NotSame(mesh, Primitives.RoundedCube(Radius, 3));
+        Assert.Equal(mesh.Vertices.Length, mesh.Normals.Length);
+        for (var v = 0; v < mesh.Vertices.Length; v++)
+        {
+            var vertex = mesh.Vertices[v];
+            Assert.True(MathF.Abs(vertex.X) <= 0.5f + 1e-5f && MathF.Abs(vertex.Y) <= 0.5f + 1e-5f && MathF.Abs(vertex.Z) <= 0.5f + 1e-5f, $"{vertex}");
+
+            // Every vertex lies on the rounding around the inner box, along its normal.
+            var core = vertex - mesh.Normals[v] * Radius;
+            Assert.True(MathF.Abs(core.X) <= 0.5f - Radius + 1e-4f && MathF.Abs(core.Y) <= 0.5f - Radius + 1e-4f && MathF.Abs(core.Z) <= 0.5f - Radius + 1e-4f, $"{vertex} {mesh.Normals[v]}");
+            Assert.Equal(1f, mesh.Normals[v].Length(), 4);
+        }
+
+        var farthest = mesh.Vertices.Max(v => v.Length());
+        Assert.Equal(MathF.Sqrt(3f) * (0.5f - Radius) + Radius, farthest, 3);
+        for (var i = 0; i < mesh.Triangles.Length; i += 3)
+        {
+            int a = mesh.Triangles[i], b = mesh.Triangles[i + 1], c = mesh.Triangles[i + 2];
+            var face = Vector3.Cross(mesh.Vertices[b] - mesh.Vertices[a], mesh.Vertices[c] - mesh.Vertices[a]);
+            if (face.LengthSquared() > 1e-12f)
+            {
+                Assert.True(Vector3.Dot(Vector3.Normalize(face), mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c]) > 0f, $"triangle {i / 3} faces inward");
+            }
+        }
+    }
+
+    [Fact]
     public void Recalculated_normals_agree_with_the_flat_quad()
     {
         var copy = new Mesh { Vertices = Primitives.Quad.Vertices, Triangles = Primitives.Quad.Triangles };

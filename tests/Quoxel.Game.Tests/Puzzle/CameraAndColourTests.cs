@@ -9,13 +9,15 @@ public class CameraAndColourTests
     [Fact]
     public void The_larger_board_side_decides_the_camera_height_and_a_smaller_level_lowers_it_at_once()
     {
-        using var puzzle = PuzzleWorld.Start("A _ _ _ _ / _ _ _ _ _ / _ _ _ _ _ / _ _ _ _ _ / _ _ _ _ _ / _ _ _ _ _ / _ _ _ _ _ / _ _ _ _ A");
+        using var puzzle = PuzzleWorld.Start("A _ _ _ _ _ _ _ / _ _ _ _ _ _ _ _ / _ _ _ _ _ _ _ _ / _ _ _ _ _ _ _ _ / _ _ _ _ _ _ _ A");
         var camera = CameraController.instance!;
-        var tall = camera.Transform.Position.Y;
-        Assert.Equal(9.5f * CameraController.heightToWidthRelation, tall, 3);
+        var wide = camera.Transform.Position.Y;
+        Assert.Equal(9.5f * CameraController.heightToWidthRelation, wide, 3);
 
-        puzzle.Load("A _ _ _ _ _ _ _ / _ _ _ _ _ _ _ _ / _ _ _ _ _ _ _ _ / _ _ _ _ _ _ _ _ / _ _ _ _ _ _ _ A");
-        Assert.Equal(tall, camera.Transform.Position.Y, 3);
+        // The deep board shares that height unless its far rows would reach into the HUD; then it rises.
+        puzzle.Load("A _ _ _ _ / _ _ _ _ _ / _ _ _ _ _ / _ _ _ _ _ / _ _ _ _ _ / _ _ _ _ _ / _ _ _ _ _ / _ _ _ _ A");
+        Assert.True(camera.Transform.Position.Y >= wide - 1e-3f);
+        Assert.Equal(0, puzzle.World.Tweens.KillAll(camera.Transform));
 
         puzzle.Load("A _ _ / _ _ _ / _ _ A");
         Assert.Equal(4.5f * CameraController.heightToWidthRelation, camera.Transform.Position.Y, 3);

@@ -1,16 +1,25 @@
 using Quoxel.Engine;
+using Quoxel.Scenes;
 
 namespace Quoxel.Game.Tests.Puzzle;
 
 /// <summary>
-/// The three cube colours of every preset must stay apart for players with red-green or blue-yellow
-/// colour-vision deficiency. Deficiencies are simulated with the full-severity matrices of Machado,
-/// Oliveira and Fernandes (2009) in linear RGB; distance is CIE76 ΔE in CIELAB (D65).
+/// The three cube colours of every preset must stay apart, and apart from the blocks and the floor tiles,
+/// also for players with red-green or blue-yellow colour-vision deficiency. Deficiencies are simulated with
+/// the full-severity matrices of Machado, Oliveira and Fernandes (2009) in linear RGB; distance is CIE76 ΔE
+/// in CIELAB (D65).
 /// </summary>
 public class ColorPresetTests
 {
     private const double MinimumCubeDistance = 25;
-    private const double MinimumFloorDistance = 20;
+    private const double MinimumBlockDistance = 20;
+
+    /// <summary>Light cubes on light tiles (cream on sage) read as flat: the floor keeps a clear step under normal vision and a smaller one otherwise.</summary>
+    private const double MinimumTileDistance = 25;
+    private const double MinimumTileDistanceDeficient = 15;
+
+    /// <summary>A block must read neither as an empty tile nor as a hole through to the frame.</summary>
+    private const double MinimumBlockToBoardDistance = 20;
 
     private static readonly Dictionary<string, double[,]> Vision = new()
     {
@@ -47,16 +56,38 @@ public class ColorPresetTests
         }
     }
 
+    /// <summary>The distance table: every cube colour against the block and the floor tile, under every kind of vision.</summary>
+    [Theory]
+    [MemberData(nameof(VisionKinds))]
+    public void Cubes_stand_out_from_blocks_and_floor_tiles(string vision)
+    {
+        var tileMinimum = vision == "normal" ? MinimumTileDistance : MinimumTileDistanceDeficient;
+        foreach (var preset in Presets())
+        {
+            var block = Simulate(BoardTints.BlockColor(preset.borders, preset.backplane), vision);
+            var tile = Simulate(preset.backplane, vision);
+            Color[] cubes = [preset.color1, preset.color2, preset.color3];
+            for (var i = 0; i < cubes.Length; i++)
+            {
+                var cube = Simulate(cubes[i], vision);
+                var toBlock = DeltaE(cube, block);
+                var toTile = DeltaE(cube, tile);
+                Assert.True(toBlock >= MinimumBlockDistance, $"{preset.name}: colour {i + 1} is only ΔE {toBlock:0.0} from the block under {vision}");
+                Assert.True(toTile >= tileMinimum, $"{preset.name}: colour {i + 1} is only ΔE {toTile:0.0} from the floor tile under {vision}");
+            }
+        }
+    }
+
     [Fact]
-    public void Cubes_stand_out_from_the_board_floor_and_presets_are_distinct()
+    public void Blocks_differ_from_tiles_and_frame_and_presets_are_distinct()
     {
         var presets = Presets();
         foreach (var preset in presets)
         {
-            foreach (var cube in new[] { preset.color1, preset.color2, preset.color3 })
-            {
-                Assert.True(DeltaE(Simulate(cube, "normal"), Simulate(preset.backplane, "normal")) >= MinimumFloorDistance, preset.name);
-            }
+            var block = Simulate(BoardTints.BlockColor(preset.borders, preset.backplane), "normal");
+            var toTile = DeltaE(block, Simulate(preset.backplane, "normal"));
+            var toFrame = DeltaE(block, Simulate(preset.borders, "normal"));
+            Assert.True(toTile >= MinimumBlockToBoardDistance && toFrame >= MinimumBlockToBoardDistance, $"{preset.name}: block is ΔE {toTile:0.0} from the tile and {toFrame:0.0} from the frame");
         }
 
         Assert.Equal(presets.Count, presets.Select(p => p.name).Distinct().Count());
