@@ -98,7 +98,6 @@ public static class PuzzleScene
         cameraObject.Transform.Position = new Vector3(1f, 10f, -5f);
         cameraObject.Transform.EulerAngles = CameraAngles;
         cameraObject.AddComponent(new Camera { fieldOfView = CameraFieldOfView, backgroundColor = Color.FromHex("#1B2A41") });
-        ShopBackdrop(world, cameraObject, looks);
         var standalone = mode == PuzzleSceneMode.Standalone;
         cameraObject.AddComponent(new CameraController
         {
@@ -158,26 +157,6 @@ public static class PuzzleScene
             glue.AddComponent(new BoardPause { board = levelController, keyboard = keyboard });
             GameSceneScreens.Build(world);
         }
-    }
-
-    /// <summary>A theme's gradient on a plane far behind everything, facing the camera and filling its view.</summary>
-    private static void ShopBackdrop(World world, GameObject cameraObject, ShopLooks looks)
-    {
-        const float distance = 400f;
-        var height = 2f * distance * MathF.Tan(CameraFieldOfView * MathF.PI / 360f) * 1.6f;
-        var plane = world.CreateObject("ShopBackdrop", cameraObject.Transform);
-        plane.Transform.LocalPosition = new Vector3(0f, 0f, distance);
-        plane.Transform.LocalScale = new Vector3(height * 3f, height, 1f);
-        var material = new Material("Backdrop", Color.White) { Unlit = true };
-        plane.AddComponent(new MeshFilter { mesh = Primitives.Quad });
-        plane.AddComponent(new MeshRenderer { sharedMaterial = material });
-        var gradient = new GradientBackground();
-        plane.AddComponent(gradient);
-        plane.SetActive(false);
-        looks.sceneCamera = cameraObject.GetComponent<Camera>();
-        looks.backdrop = gradient;
-        looks.backdropObject = plane;
-        looks.backdropMaterial = material;
     }
 
     private static void AddPool(World world, GameObject parent, string name, Template template, int preload)

@@ -88,7 +88,7 @@ public static class ShopArt
 
         template = entry.model switch
         {
-            "cubes" => new Template("Model " + entry.id, world => BuildCubes(world, CubeColours(entry.look))),
+            "cubes" => new Template("Model " + entry.id, world => BuildCubes(world, CubeColours(entry.look), entry.look is { gloss: >= 0f } look ? look.gloss : PuzzleMaterials.JellyGloss)),
             "tiles" => new Template("Model " + entry.id, world => BuildTiles(world, BoardColours(entry.look))),
             "coins" => new Template("Model " + entry.id, BuildCoins),
             _ => null,
@@ -120,12 +120,11 @@ public static class ShopArt
         return [.. defaults.Select((colour, i) => i < cubes.Length ? Parse(cubes[i], colour) : colour)];
     }
 
-    /// <summary>Frame, floor, far and near backdrop colours.</summary>
-    public static (Color Borders, Color Backplane, Color Top, Color Bottom) BoardColours(ShopLook? look)
+    /// <summary>Frame and floor colours.</summary>
+    public static (Color Borders, Color Backplane) BoardColours(ShopLook? look)
     {
         var preset = Fallback();
-        var night = MenuStyle.Night;
-        return (Parse(look?.borders, preset.borders), Parse(look?.backplane, preset.backplane), Parse(look?.backgroundTop, MenuStyle.Dusk), Parse(look?.backgroundBottom, night));
+        return (Parse(look?.borders, preset.borders), Parse(look?.backplane, preset.backplane));
     }
 
     private static ColorsPreset Fallback() => fallbackPreset ??= GameAssets.Presets().FirstOrDefault() ?? new ColorsPreset();
@@ -144,13 +143,14 @@ public static class ShopArt
 
         if (entry.model == "tiles")
         {
-            var (borders, backplane, top, bottom) = BoardColours(entry.look);
+            var (borders, backplane) = BoardColours(entry.look);
+            var shade = Color.Lerp(borders, Color.Black, 0.35f);
             return Paint("Icon " + entry.id, (x, y) =>
             {
                 var outer = Box(x, y, 80, 80, 74, 74, 22);
                 var inner = Box(x, y, 80, 80, 52, 52, 8);
                 var grout = (MathF.Abs(x - 80f) % 35f > 32f) || (MathF.Abs(y - 80f) % 35f > 32f);
-                var colour = inner > 0f ? (grout ? borders : backplane) : Box(x, y, 80, 80, 60, 60, 12) > 0f ? borders : Color.Lerp(bottom, top, y / IconSize);
+                var colour = inner > 0f ? (grout ? borders : backplane) : Box(x, y, 80, 80, 60, 60, 12) > 0f ? borders : Color.Lerp(shade, borders, y / IconSize);
                 return Coverage(outer, colour);
             });
         }
@@ -173,14 +173,14 @@ public static class ShopArt
         });
     }
 
-    private static GameObject BuildCubes(World world, Color[] colours)
+    private static GameObject BuildCubes(World world, Color[] colours, float gloss)
     {
         var root = world.CreateObject("Cubes");
         root.AddComponent(new Turntable());
         Vector3[] places = [new(-0.62f, 0f, -0.3f), new(0.62f, 0f, -0.3f), new(0f, 0f, 0.62f)];
         for (var i = 0; i < places.Length; i++)
         {
-            var cube = Block(world, root.Transform, "Cube" + (i + 1), new Material("Preview cube", colours[i]), places[i] + new Vector3(0f, 0.45f, 0f), new Vector3(0.86f));
+            var cube = Block(world, root.Transform, "Cube" + (i + 1), new Material("Preview cube", colours[i]) { Gloss = gloss }, places[i] + new Vector3(0f, 0.45f, 0f), new Vector3(0.86f), JellyMesh);
             cube.Transform.EulerAngles = new Vector3(0f, i * 20f, 0f);
         }
 
@@ -188,13 +188,13 @@ public static class ShopArt
         return root;
     }
 
-    private static GameObject BuildTiles(World world, (Color Borders, Color Backplane, Color Top, Color Bottom) colours)
+    private static GameObject BuildTiles(World world, (Color Borders, Color Backplane) colours)
     {
         var root = world.CreateObject("Tiles");
         root.AddComponent(new Turntable { degreesPerSecond = 14f });
         var floor = new Material("Preview tile", colours.Backplane);
         var frame = new Material("Preview frame", colours.Borders);
-        var backdrop = new Material("Preview backdrop", colours.Bottom);
+        var backdrop = new Material("Preview backdrop", Color.Lerp(colours.Borders, Color.Black, 0.3f));
         Block(world, root.Transform, "Backdrop", backdrop, new Vector3(0f, -0.32f, 0f), new Vector3(3.6f, 0.1f, 3.6f));
         Block(world, root.Transform, "Grout", new Material("Preview grout", Color.Lerp(colours.Backplane, colours.Borders, 0.3f)), new Vector3(0f, -0.1f, 0f), new Vector3(2.5f, 0.1f, 2.5f));
         for (var x = -1; x <= 1; x++)
@@ -210,8 +210,9 @@ public static class ShopArt
         Block(world, root.Transform, "FrameLeft", frame, new Vector3(-1.35f, 0.05f, 0f), new Vector3(0.2f, 0.3f, 2.5f));
         Block(world, root.Transform, "FrameRight", frame, new Vector3(1.35f, 0.05f, 0f), new Vector3(0.2f, 0.3f, 2.5f));
         var cubes = CubeColours(null);
-        Block(world, root.Transform, "Cube", new Material("Preview cube", cubes[0]), new Vector3(0.8f, 0.38f, 0.8f), new Vector3(0.66f));
-        Block(world, root.Transform, "Cube", new Material("Preview cube", cubes[1]), new Vector3(-0.8f, 0.38f, 0f), new Vector3(0.66f));
+        var gloss = PuzzleMaterials.JellyGloss;
+        Block(world, root.Transform, "Cube", new Material("Preview cube", cubes[0]) { Gloss = gloss }, new Vector3(0.8f, 0.38f, 0.8f), new Vector3(0.66f), JellyMesh);
+        Block(world, root.Transform, "Cube", new Material("Preview cube", cubes[1]) { Gloss = gloss }, new Vector3(-0.8f, 0.38f, 0f), new Vector3(0.66f), JellyMesh);
         return root;
     }
 
@@ -219,7 +220,7 @@ public static class ShopArt
     {
         var root = world.CreateObject("Coins");
         root.AddComponent(new Turntable { degreesPerSecond = 40f });
-        var gold = new Material("Preview coin", Gold);
+        var gold = new Material("Preview coin", Gold) { Gloss = 0.8f };
         var mesh = Disc();
         for (var i = 0; i < 4; i++)
         {
@@ -237,15 +238,18 @@ public static class ShopArt
         return root;
     }
 
-    private static GameObject Block(World world, Transform parent, string name, Material material, Vector3 position, Vector3 size)
+    private static GameObject Block(World world, Transform parent, string name, Material material, Vector3 position, Vector3 size, Mesh? mesh = null)
     {
         var block = world.CreateObject(name, parent);
         block.Transform.LocalPosition = position;
         block.Transform.LocalScale = size;
-        block.AddComponent(new MeshFilter { mesh = Primitives.Cube });
+        block.AddComponent(new MeshFilter { mesh = mesh ?? Primitives.Cube });
         block.AddComponent(new MeshRenderer { sharedMaterial = material });
         return block;
     }
+
+    /// <summary>The board's own rounded jelly body.</summary>
+    private static readonly Mesh JellyMesh = Primitives.RoundedCube(PuzzleTemplates.BodyRounding, PuzzleTemplates.RoundingSteps, "PreviewJelly");
 
     private static Mesh? disc;
 

@@ -4,8 +4,8 @@ namespace Quoxel.Scenes;
 
 /// <summary>
 /// Dresses the board in the looks of the shop items in use, over each colour preset as it is applied: a skin
-/// recolours the cubes, a theme the frame, the floor and the backdrop. It sits before the components that
-/// derive shades from these materials, so they follow the dressed colours.
+/// recolours the cubes and their gloss, a theme the frame (which reaches the screen's edges) and the floor.
+/// It sits before the components that derive shades from these materials, so they follow the dressed colours.
 /// </summary>
 public sealed class ShopLooks : Behaviour
 {
@@ -15,17 +15,7 @@ public sealed class ShopLooks : Behaviour
     public Material? bordersMaterial;
     public Material? backplaneMaterial;
 
-    /// <summary>Clears to the backdrop's near colour when a theme gives one.</summary>
-    public Camera? sceneCamera;
-
-    /// <summary>A plane under the board painted with the theme's gradient; hidden without one.</summary>
-    public GradientBackground? backdrop;
-
-    public GameObject? backdropObject;
-
-    public Material? backdropMaterial;
-
-    private Color? cameraDefault;
+    private float[]? defaultGloss;
 
     protected override void OnEnable()
     {
@@ -37,43 +27,29 @@ public sealed class ShopLooks : Behaviour
 
     public void Apply()
     {
-        if (sceneCamera is not null)
+        Material?[] cubes = [color1Material, color2Material, color3Material];
+        defaultGloss ??= [.. cubes.Select(material => material?.Gloss ?? 0f)];
+        for (var i = 0; i < cubes.Length; i++)
         {
-            cameraDefault ??= sceneCamera.backgroundColor;
-            sceneCamera.backgroundColor = cameraDefault.Value;
+            if (cubes[i] is { } material)
+            {
+                material.Gloss = defaultGloss[i];
+            }
         }
 
-        backdropObject?.SetActive(false);
         foreach (var look in ActiveShopItems.Looks())
         {
-            Material?[] cubes = [color1Material, color2Material, color3Material];
             for (var i = 0; i < cubes.Length && i < look.cubes.Length; i++)
             {
                 Recolour(cubes[i], look.cubes[i]);
+                if (cubes[i] is { } material && look.gloss >= 0f)
+                {
+                    material.Gloss = look.gloss;
+                }
             }
 
             Recolour(bordersMaterial, look.borders);
             Recolour(backplaneMaterial, look.backplane);
-            if (look.backgroundTop.Length > 0 && look.backgroundBottom.Length > 0)
-            {
-                var near = ShopArt.Parse(look.backgroundBottom, Color.Black);
-                var far = ShopArt.Parse(look.backgroundTop, near);
-                if (sceneCamera is not null)
-                {
-                    sceneCamera.backgroundColor = far;
-                }
-
-                if (backdrop is not null)
-                {
-                    backdrop.SetColor(near, far);
-                    if (backdropMaterial is not null)
-                    {
-                        backdropMaterial.Texture = backdrop.backgroundTexture;
-                    }
-                }
-
-                backdropObject?.SetActive(true);
-            }
         }
     }
 

@@ -2,7 +2,8 @@ namespace Quoxel.Shop;
 
 /// <summary>
 /// How an active item dresses the board, as the settings file gives it: colours in "#RRGGBB" form. An empty
-/// field leaves that part to the colour presets, so a skin changes the cubes and a theme the board around them.
+/// field leaves that part to the colour presets, so a skin changes the cubes and a theme the board around them
+/// (its frame reaches the screen's edges, so it is the backdrop too).
 /// </summary>
 public class ShopLook
 {
@@ -15,9 +16,4 @@ public class ShopLook
     public string borders = "";
 
     public string backplane = "";
-
-    /// <summary>The backdrop's colour at the far end of the board and at the near end.</summary>
-    public string backgroundTop = "";
-
-    public string backgroundBottom = "";
 }
