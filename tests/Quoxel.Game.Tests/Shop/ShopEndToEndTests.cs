@@ -91,6 +91,30 @@ public sealed class ShopEndToEndTests : IDisposable
         Assert.NotEqual(Color.White, ColorsController.GetColorMaterial(ColorId.Color1)!.Color);
     }
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(100, 2)]
+    public void A_theme_dresses_the_frame_and_floor_and_the_coin_bonus_pays_whole_coins_as_its_share_grows(int bonusLevel, int coinsForOneMerge)
+    {
+        using var game = GameWorld.Start(folder.Path, host: host);
+        var world = game.World;
+        var shop = QuoxelManager.shopManager!;
+        var settings = game.Manager.gameSettings!;
+        shop.GetCategoryByName("SHOP_THEMES")!.items.Single(item => item.id == "THEME_SUNSET").Activate();
+        shop.GetCategoryByName("SHOP_BOOSTS")!.items[0].save!.level = bonusLevel;
+        var sunset = settings.FindShopEntry("THEME_SUNSET")!.look!;
+
+        world.Scenes.Load(GameScenes.Game);
+        Assert.True(world.RunUntil(() => LevelController.instance?.isTouchActive == true, 60));
+        var colours = world.FindObjectOfType<ColorsController>()!;
+        Assert.Equal((ShopArt.Parse(sunset.borders, Color.Black), ShopArt.Parse(sunset.backplane, Color.Black)), (colours.bordersMaterial!.Color, colours.backplaneMaterial!.Color));
+
+        // Level 1 is two cubes of one colour in a column: one swipe merges them.
+        var centre = new System.Numerics.Vector2(world.Screen.Width / 2f, world.Screen.Height / 2f);
+        Pointer.Drag(world, centre, centre + new System.Numerics.Vector2(0f, 240f));
+        Assert.Equal(coinsForOneMerge, LevelController.instance!.coinsCollected);
+    }
+
     private static void AssertBoardWears(World world, Color[] colours)
     {
         Assert.True(world.RunUntil(() => world.Scenes.ActiveSceneName == GameScenes.Game && LevelController.instance?.isTouchActive == true, 90));
