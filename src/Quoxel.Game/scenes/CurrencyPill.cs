@@ -21,18 +21,19 @@ public static class CurrencyPill
         pill.AnchorMin = pill.AnchorMax = anchor;
         pill.AnchoredPosition = position;
         pill.SizeDelta = Size;
-        UiBuilder.Image(pill, MenuStyle.Glass, GameAssets.RoundedFor(Size.X, Size.Y));
 
-        // The label finds the first image and text below it, so it sits on a group without the pill's face.
-        var content = UiBuilder.Stretch(world, "Balance", pill);
-        var icon = UiBuilder.Rect(world, "Icon", content, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(76f, 76f));
+        // The label takes the first image and text at or below it for its icon and amount, so the pill's face is
+        // drawn as a raw picture of the rounded shape.
+        var face = GameAssets.RoundedFor(Size.X, Size.Y);
+        pill.GameObject.AddComponent(new RawImage { Texture = face.Texture, Color = MenuStyle.Glass, RaycastTarget = false });
+        var icon = UiBuilder.Rect(world, "Icon", pill, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(76f, 76f));
         UiBuilder.Image(icon, MenuStyle.Gold);
-        var amount = UiBuilder.Stretch(world, "Amount", content);
+        var amount = UiBuilder.Stretch(world, "Amount", pill);
         amount.OffsetMin = new Vector2(110f, 0f);
         amount.OffsetMax = new Vector2(-24f, 0f);
         UiBuilder.Label(amount, "0", 58f, PuzzleHud.Ink, TextAlignment.MiddleLeft);
         var label = new CurrencyLabel { currencyIndex = currencyIndex };
-        content.GameObject.AddComponent(label);
+        pill.GameObject.AddComponent(label);
         return label;
     }
 }

@@ -23,7 +23,7 @@ public static class RewardScreen
 
     public static Sprite ClosedBox { get; } = PaintBox("GiftClosed", lidLift: 0f, lidTurn: 0f);
 
-    public static Sprite OpenBox { get; } = PaintBox("GiftOpen", lidLift: 46f, lidTurn: -0.35f);
+    public static Sprite OpenBox { get; } = PaintBox("GiftOpen", lidLift: 26f, lidTurn: -0.3f);
 
     private static GameObject Build(World world)
     {
@@ -33,17 +33,17 @@ public static class RewardScreen
         frame.Canvas.defaultCanvas = true;
         DialogLayout.Ribbon(world, frame.Panel, "REWARD_TITLE");
 
-        var glow = UiBuilder.Rect(world, "Glow", frame.Panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 100f), new Vector2(700f, 700f));
+        var glow = UiBuilder.Rect(world, "Glow", frame.Panel, new Vector2(0.5f, 0.6f), new Vector2(0f, 100f), new Vector2(700f, 700f));
         var gradient = UiBuilder.Image(glow, new Color(MenuStyle.Gold.r, MenuStyle.Gold.g, MenuStyle.Gold.b, 0f), RewardArt.Sunburst);
 
-        var closed = UiBuilder.Rect(world, "BoxClose", frame.Panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -190f), new Vector2(320f, 320f));
+        var closed = UiBuilder.Rect(world, "BoxClose", frame.Panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -210f), new Vector2(320f, 320f));
         UiBuilder.Image(closed, Color.White, ClosedBox);
-        var open = UiBuilder.Rect(world, "BoxOpen", frame.Panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -190f), new Vector2(320f, 320f));
+        var open = UiBuilder.Rect(world, "BoxOpen", frame.Panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -210f), new Vector2(320f, 320f));
         UiBuilder.Image(open, Color.White, OpenBox);
         open.GameObject.SetActive(false);
 
         // Starts transparent and a little low; the sequence fades it in and lifts it to y = 100.
-        var prize = UiBuilder.Rect(world, "Reward", frame.Panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(600f, 330f));
+        var prize = UiBuilder.Rect(world, "Reward", frame.Panel, new Vector2(0.5f, 0.6f), new Vector2(0f, 20f), new Vector2(600f, 330f));
         var prizeGroup = prize.GameObject.AddComponent<CanvasGroup>();
         prizeGroup.Alpha = 0f;
         var picture = UiBuilder.Rect(world, "Preview", prize, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(190f, 190f));
