@@ -19,7 +19,7 @@ public sealed class DesktopOptions
           --screenshot FILE    Save the last frame as a PNG file before quitting.
           --size WxH           Window size in pixels (default 540x960).
           --standalone         Start the puzzle on its own, without the menus.
-          --loading            Start with the loading screen, as a released game does.
+          --no-loading         Skip the loading screen and open the menu at once.
           --demo               Show the engine demo scene (a grid of cubes and a button).
           --device-id ID       Use ID as the device identifier.
           --language en|zh     Show the game in English or Simplified Chinese (default: the system language).
@@ -42,8 +42,8 @@ public sealed class DesktopOptions
     public int Height { get; private set; } = DefaultHeight;
     public bool Standalone { get; private set; }
 
-    /// <summary>Start with the loading screen, which then opens the first scene.</summary>
-    public bool Loading { get; private set; }
+    /// <summary>Start with the loading screen, which then opens the first scene, as a released game does.</summary>
+    public bool Loading { get; private set; } = true;
     public bool Demo { get; private set; }
     public string? DeviceId { get; private set; }
 
@@ -95,6 +95,9 @@ public sealed class DesktopOptions
                     break;
                 case "--loading":
                     options.Loading = true;
+                    break;
+                case "--no-loading":
+                    options.Loading = false;
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref index, name, inlineValue, out var directory, out error))

@@ -16,6 +16,7 @@ public sealed class DesktopOptionsTests
         Assert.False(options.Standalone);
         Assert.False(options.ShowHelp);
         Assert.Equal(LocalizationManager.Language.NONE, options.Language);
+        Assert.True(options.Loading);
     }
 
     [Theory]
@@ -41,7 +42,7 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void ReadsEveryOptionAndResolvesPathsAgainstTheCurrentFolder()
     {
-        string[] args = ["--data-dir", "saves", "--frames", "12", "--screenshot=shots/last.PNG", "--size", "800X600", "--standalone", "--loading", "--device-id", "abc-123", "--help"];
+        string[] args = ["--data-dir", "saves", "--frames", "12", "--screenshot=shots/last.PNG", "--size", "800X600", "--standalone", "--no-loading", "--device-id", "abc-123", "--help"];
 
         Assert.True(DesktopOptions.TryParse(args, out var options, out var error), error);
 
@@ -50,7 +51,7 @@ public sealed class DesktopOptionsTests
         Assert.Equal(Path.GetFullPath("shots/last.PNG"), options.ScreenshotPath);
         Assert.Equal((800, 600), (options.Width, options.Height));
         Assert.True(options.Standalone);
-        Assert.True(options.Loading);
+        Assert.False(options.Loading);
         Assert.Equal("abc-123", options.DeviceId);
         Assert.True(options.ShowHelp);
     }

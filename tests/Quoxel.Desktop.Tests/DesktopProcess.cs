@@ -54,7 +54,14 @@ public sealed class DesktopProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = workingDirectory,
         };
-        foreach (var argument in args)
+        // The window tests count frames from the menu, so they skip the loading screen unless they ask for it.
+        var arguments = args.ToList();
+        if (!arguments.Contains("--loading"))
+        {
+            start.ArgumentList.Add("--no-loading");
+        }
+
+        foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);
         }
