@@ -259,7 +259,7 @@ public static class ShopScreen
     }
 
     /// <summary>The small coral dot that says something new waits here.</summary>
-    private static GameObject Dot(World world, RectTransform parent, Vector2 corner)
+    public static GameObject Dot(World world, RectTransform parent, Vector2 corner)
     {
         var dot = UiBuilder.Rect(world, "New", parent, corner, new Vector2(corner.X > 0.5f ? -16f : 16f, -16f), new Vector2(34f, 34f));
         UiBuilder.Image(dot, MenuStyle.Coral, GameAssets.CircleSprite);

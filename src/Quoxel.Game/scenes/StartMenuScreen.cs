@@ -3,6 +3,7 @@ using Quoxel.Engine;
 using Quoxel.Engine.Tweening;
 using Quoxel.Engine.UI;
 using Quoxel.Manager;
+using Quoxel.Shop.UI;
 using Quoxel.UI;
 
 namespace Quoxel.Scenes;
@@ -45,6 +46,7 @@ public static class StartMenuScreen
         UiBuilder.IconButton(world, "Settings", panel, new Vector2(1f, 1f), new Vector2(-110f, -110f), 130f, MenuIcons.Gear, MenuStyle.Glass, PuzzleHud.Ink, () => screens.SwitchCanvas(menu.settingCanvasName));
         var shop = UiBuilder.TextButton(world, "Shop", panel, new Vector2(1f, 1f), new Vector2(-330f, -110f), new Vector2(260f, 130f), "MENU_SHOP", MenuStyle.Glass, PuzzleHud.Ink, menu.OpenShop, 50f);
         shop.GameObject.AddComponent(new GameSwitcher { type = SwitcherType.SHOP });
+        ShopScreen.Dot(world, shop.RectTransform!, new Vector2(1f, 1f)).AddComponent<NotableMark>();
         SpreadViews.IconButton(world, panel, new Vector2(1f, 0f), new Vector2(-170f, 190f));
     }
 

@@ -11,7 +11,12 @@ public class NotableMark : Behaviour
 
     protected override void Awake() => mark = GetComponent<Image>();
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Refresh();
+
+    // The menu is enabled on the frame the game starts, before the shop has bound its items; look once more then.
+    protected override void Start() => Refresh();
+
+    private void Refresh()
     {
         if (mark is not null)
         {
