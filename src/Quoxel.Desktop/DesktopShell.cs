@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Quoxel.Engine;
@@ -133,11 +134,23 @@ public sealed class DesktopShell
 
             Raylib.EndDrawing();
             FramesDrawn++;
+            if (FramesDrawn == 1)
+            {
+                LogFirstFrame();
+            }
+
             if (lastFrame)
             {
                 return;
             }
         }
+    }
+
+    /// <summary>Start-up time as the player sees it: from the process start, runtime included, to the first frame shown.</summary>
+    private static void LogFirstFrame()
+    {
+        var elapsed = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame after {elapsed.TotalMilliseconds:F0} ms"));
     }
 
     private void HandleShellKeys(ref string? pendingCapture)

@@ -57,6 +57,72 @@ public class CompactBoardOracleTests
         }
     }
 
+    [Theory]
+    [InlineData(6, 12, 12, true)]
+    [InlineData(7, 5, 7, false)]
+    [InlineData(8, 64, 3, true)]
+    [InlineData(9, 3, 64, false)]
+    [InlineData(10, 2, 2, false)]
+    public void The_solvers_moves_and_packing_match_the_board_on_random_positions(int seed, int width, int depth, bool withBlocks)
+    {
+        var random = new RandomSource(seed);
+        for (var round = 0; round < 100; round++)
+        {
+            var source = CompactBoard.Empty(width, depth);
+            for (var x = 0; x < width; x++)
+            {
+                for (var y = 0; y < depth; y++)
+                {
+                    var roll = random.Range(0, 10);
+                    var code = roll < 5 ? 0 : roll == 5 ? (withBlocks ? 1 : 0) : 2 + roll % 3;
+                    source.Set(x, y, (ColorId)code);
+                }
+            }
+
+            source.CheckForLevelComplete();
+            source.MarkOccupancy();
+            foreach (var direction in MoveDirections.All)
+            {
+                var expected = source.Clone();
+                expected.Move(direction);
+                var actual = CompactBoard.Empty(width, depth);
+                var slid = actual.MoveFrom(source, direction);
+                Assert.Equal(expected.ToString(), actual.ToString());
+                if (!slid && actual.ResolvedCorner == source.ResolvedCorner)
+                {
+                    Assert.Equal(source.ToString(), actual.ToString());
+                }
+
+                Assert.Equal(expected.LastMoveHasMerge, actual.LastMoveHasMerge);
+                Assert.Equal(expected.ResolvedCorner, actual.ResolvedCorner);
+                foreach (var color in new[] { ColorId.Color1, ColorId.Color2, ColorId.Color3 })
+                {
+                    Assert.Equal(expected.ColorCount(color), actual.ColorCount(color));
+                }
+
+                // Cell i packs into byte 1 + i / 4 at bit 2 × (i mod 4), as its colour code (0 for empty and blocks).
+                var packed = new byte[expected.PackedLength];
+                expected.Pack(packed);
+                for (var i = 0; i < width * depth; i++)
+                {
+                    var cell = (int)expected[i / depth, i % depth];
+                    Assert.Equal(cell > 1 ? cell - 1 : 0, (packed[1 + (i >> 2)] >> ((i & 3) << 1)) & 3);
+                }
+
+                var loaded = new byte[width * depth];
+                for (var i = 0; i < loaded.Length; i++)
+                {
+                    loaded[i] = source[i / depth, i % depth] == ColorId.Static && i != (expected.ResolvedCorner >= 0 ? expected.CornerIndex(expected.ResolvedCorner) : -1) ? (byte)1 : (byte)0;
+                }
+
+                var restored = CompactBoard.Empty(width, depth);
+                restored.Unpack(packed, loaded, expected.ColorCount(ColorId.Static));
+                Assert.Equal(expected.ToString(), restored.ToString());
+                Assert.Equal(expected.ColorCount(ColorId.Color2), restored.ColorCount(ColorId.Color2));
+            }
+        }
+    }
+
     private static int Oracle(int[,] cells, Int2 direction)
     {
         var width = cells.GetLength(0);

@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Quoxel.Engine;
@@ -24,6 +26,11 @@ public sealed class CompactBoard
     private readonly int[] searchCells;
     private readonly byte[] searchDirections;
 
+    // Which cells of each column (bit y) and each row (bit x) hold something, for the solver's slides.
+    private readonly ulong[] columnOccupancy;
+    private readonly ulong[] rowOccupancy;
+    private readonly ulong[] occupancyBits;
+
     private CompactBoard(int width, int depth)
     {
         if (width < 1 || depth < 1)
@@ -39,6 +46,9 @@ public sealed class CompactBoard
         visitMarks = new sbyte[width * depth];
         searchCells = new int[width * depth];
         searchDirections = new byte[width * depth];
+        columnOccupancy = new ulong[width];
+        rowOccupancy = new ulong[depth];
+        occupancyBits = new ulong[(width * depth + 63) / 64];
     }
 
     public int Width { get; }
@@ -241,6 +251,151 @@ public sealed class CompactBoard
         LastMoveHasMerge = merged;
     }
 
+    /// <summary>The check after a move in which nothing slid or merged (the slide a position was reached by, again).</summary>
+    internal void CheckAfterStillMove()
+    {
+        LastMoveHasMerge = false;
+        CheckForLevelComplete();
+    }
+
+    /// <summary>Boards up to 64 cells wide and deep can slide from their line occupancy (<see cref="MoveFrom"/>).</summary>
+    internal bool FitsOccupancy => Width <= 64 && Depth <= 64;
+
+    /// <summary>Records which cells hold a cube or a block, line by line, for <see cref="MoveFrom"/>.</summary>
+    internal void MarkOccupancy()
+    {
+        // One bit per cell in board order, eight cells per step: the low bit of each byte's "not empty" gathered
+        // into one byte by a multiplication whose partial products never overlap.
+        Array.Clear(occupancyBits);
+        ReadOnlySpan<byte> board = cells;
+        var i = 0;
+        for (; i + 8 <= board.Length; i += 8)
+        {
+            var flags = NonZero(BinaryPrimitives.ReadUInt64LittleEndian(board.Slice(i, 8)));
+            occupancyBits[i >> 6] |= ((flags * 0x0102040810204080UL) >> 56) << (i & 63);
+        }
+
+        for (; i < board.Length; i++)
+        {
+            occupancyBits[i >> 6] |= (ulong)(board[i] != EmptyCell ? 1 : 0) << (i & 63);
+        }
+
+        Array.Clear(rowOccupancy);
+        var depthMask = Depth == 64 ? ulong.MaxValue : (1UL << Depth) - 1;
+        for (var x = 0; x < Width; x++)
+        {
+            var first = x * Depth;
+            var column = occupancyBits[first >> 6] >> (first & 63);
+            if ((first & 63) + Depth > 64)
+            {
+                column |= occupancyBits[(first >> 6) + 1] << (64 - (first & 63));
+            }
+
+            column &= depthMask;
+            columnOccupancy[x] = column;
+            for (var rest = column; rest != 0; rest &= rest - 1)
+            {
+                rowOccupancy[BitOperations.TrailingZeroCount(rest)] |= 1UL << x;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Becomes <paramref name="source"/> after a whole move (slide and check), exactly as a copy followed by
+    /// <see cref="Move"/>, but visiting only the occupied cells that <see cref="MarkOccupancy"/> recorded on the
+    /// source: most of a board is empty, and the solver makes four moves from every position it reaches.
+    /// </summary>
+    /// <returns>Whether any cube slid or merged; when none did and no block was dropped, this is the source again.</returns>
+    internal bool MoveFrom(CompactBoard source, Int2 direction)
+    {
+        source.CopyTo(this);
+        LastMoveHasMerge = false;
+        var moved = false;
+        int lines, itemsPerLine, lineStride, itemStride, origin;
+        ulong[] occupancy;
+        if (direction == Int2.Down)
+        {
+            (lines, itemsPerLine, origin, lineStride, itemStride, occupancy) = (Width, Depth, 0, Depth, 1, source.columnOccupancy);
+        }
+        else if (direction == Int2.Up)
+        {
+            (lines, itemsPerLine, origin, lineStride, itemStride, occupancy) = (Width, Depth, Depth - 1, Depth, -1, source.columnOccupancy);
+        }
+        else if (direction == Int2.Left)
+        {
+            (lines, itemsPerLine, origin, lineStride, itemStride, occupancy) = (Depth, Width, 0, 1, Depth, source.rowOccupancy);
+        }
+        else if (direction == Int2.Right)
+        {
+            (lines, itemsPerLine, origin, lineStride, itemStride, occupancy) = (Depth, Width, (Width - 1) * Depth, 1, -Depth, source.rowOccupancy);
+        }
+        else
+        {
+            throw new ArgumentException($"Not a move direction: {direction}.", nameof(direction));
+        }
+
+        // Item i of a line toward the low end is bit i of its occupancy; toward the high end it is bit n − 1 − i.
+        var fromHighEnd = itemStride < 0;
+        ref var board = ref MemoryMarshal.GetArrayDataReference(cells);
+        ref var counts = ref MemoryMarshal.GetArrayDataReference(colorCounts);
+        var merged = false;
+        for (var line = 0; line < lines; line++)
+        {
+            var start = origin + line * lineStride;
+            var occupied = occupancy[line];
+            var free = 0;
+            var lastColor = EmptyCell;
+            while (occupied != 0)
+            {
+                int item;
+                if (fromHighEnd)
+                {
+                    var bit = 63 - BitOperations.LeadingZeroCount(occupied);
+                    occupied &= ~(1UL << bit);
+                    item = itemsPerLine - 1 - bit;
+                }
+                else
+                {
+                    item = BitOperations.TrailingZeroCount(occupied);
+                    occupied &= occupied - 1;
+                }
+
+                // Each cube goes to the first free cell behind the last cube or block ahead of it, or merges
+                // into that cube when it has the same colour: the rule of Slide, seen from its write position.
+                ref var cell = ref Unsafe.Add(ref board, start + item * itemStride);
+                var color = cell;
+                if (color == BlockCell)
+                {
+                    free = item + 1;
+                    lastColor = BlockCell;
+                    continue;
+                }
+
+                if (color == lastColor)
+                {
+                    merged = true;
+                    Unsafe.Add(ref counts, color)--;
+                    cell = EmptyCell;
+                    continue;
+                }
+
+                if (free != item)
+                {
+                    Unsafe.Add(ref board, start + free * itemStride) = color;
+                    cell = EmptyCell;
+                    moved = true;
+                }
+
+                free++;
+                lastColor = color;
+            }
+        }
+
+        LastMoveHasMerge = merged;
+        CheckForLevelComplete();
+        return moved || merged;
+    }
+
     /// <summary>The check after a load and after every move: a win ends play; otherwise a stuck position may get its block.</summary>
     public void CheckForLevelComplete()
     {
@@ -287,8 +442,8 @@ public sealed class CompactBoard
             }
         }
 
-        var (maxX, usedColumns) = Profile(columnCounts);
-        var (maxZ, usedRows) = Profile(rowCounts);
+        var (maxX, usedColumns) = BoardProfiles.MaximumAndUsed(columnCounts);
+        var (maxZ, usedRows) = BoardProfiles.MaximumAndUsed(rowCounts);
         if (maxZ != usedColumns || maxX != usedRows)
         {
             return false;
@@ -317,21 +472,6 @@ public sealed class CompactBoard
                 return;
             }
         }
-    }
-
-    private static (int Max, int Used) Profile(int[] counts)
-    {
-        int max = 0, used = 0;
-        foreach (var count in counts)
-        {
-            max = Math.Max(max, count);
-            if (count > 0)
-            {
-                used++;
-            }
-        }
-
-        return (max, used);
     }
 
     /// <summary>
@@ -419,52 +559,65 @@ public sealed class CompactBoard
     /// <summary>Bytes of a packed state: a flag byte, then two bits per cell.</summary>
     internal int PackedLength => 1 + (cells.Length + 3) / 4;
 
+    private const ulong LowBitOfEveryByte = 0x0101010101010101UL;
+    private const ulong EvenBitsOfEveryByte = 0x5555555555555555UL;
+
+    /// <summary>Each packed byte's four 2-bit codes spread into the four bytes of a word, one code per byte.</summary>
+    private static readonly uint[] SpreadCodes = BuildSpreadCodes();
+
     /// <summary>
     /// Packs the position for the solver's visited set. Loaded blocks never move, so a cell packs
     /// as 0 (empty or block) or its colour; the flag byte carries the one-time block and its corner.
+    /// Cell i sits in byte 1 + i / 4 at bit 2 × (i mod 4).
     /// </summary>
+    /// <remarks>Eight cells at a time, as one word: the solver packs every position it reaches.</remarks>
     internal void Pack(Span<byte> destination)
     {
         destination[0] = (byte)((StuckResolved ? 1 : 0) | ((ResolvedCorner + 1) << 1));
-        var board = cells;
-        var output = 1;
+        ReadOnlySpan<byte> board = cells;
         var i = 0;
-        for (; i + 4 <= board.Length; i += 4)
+        for (; i + 8 <= board.Length; i += 8)
         {
-            destination[output++] = (byte)(Code(board[i]) | (Code(board[i + 1]) << 2) | (Code(board[i + 2]) << 4) | (Code(board[i + 3]) << 6));
+            var codes = CodesOf(BinaryPrimitives.ReadUInt64LittleEndian(board.Slice(i, 8)));
+
+            // Neighbouring codes pair up into nibbles, and neighbouring nibbles into the two output bytes.
+            var nibbles = (codes | (codes >> 6)) & 0x000F000F000F000FUL;
+            var bytes = nibbles | (nibbles >> 12);
+            destination[1 + (i >> 2)] = (byte)bytes;
+            destination[2 + (i >> 2)] = (byte)(bytes >> 32);
         }
 
         if (i < board.Length)
         {
-            var last = 0;
-            for (var shift = 0; i < board.Length; i++, shift += 2)
+            destination[(1 + (i >> 2))..].Clear();
+            for (; i < board.Length; i++)
             {
-                last |= Code(board[i]) << shift;
+                destination[1 + (i >> 2)] |= (byte)(Code(board[i]) << ((i & 3) << 1));
             }
-
-            destination[output] = (byte)last;
         }
     }
 
     /// <summary>Restores a packed position onto a board whose loaded blocks are given by <paramref name="loadedCells"/>.</summary>
     internal void Unpack(ReadOnlySpan<byte> source, ReadOnlySpan<byte> loadedCells, int loadedBlocks)
     {
-        var board = cells;
-        Array.Clear(colorCounts);
-        for (var i = 0; i < board.Length; i++)
+        Span<byte> board = cells;
+        var i = 0;
+        for (; i + 8 <= board.Length; i += 8)
         {
-            var code = (source[1 + (i >> 2)] >> ((i & 3) << 1)) & 3;
-            if (code == 0)
-            {
-                board[i] = loadedCells[i];
-            }
-            else
-            {
-                board[i] = (byte)(code + 1);
-                colorCounts[code + 1]++;
-            }
+            var codes = SpreadCodes[source[1 + (i >> 2)]] | ((ulong)SpreadCodes[source[2 + (i >> 2)]] << 32);
+
+            // A code k > 0 is colour k + 1; a code 0 is whatever the level had there (empty or a block).
+            var restored = codes + NonZero(codes) + BinaryPrimitives.ReadUInt64LittleEndian(loadedCells.Slice(i, 8));
+            BinaryPrimitives.WriteUInt64LittleEndian(board.Slice(i, 8), restored);
         }
 
+        for (; i < board.Length; i++)
+        {
+            var code = (source[1 + (i >> 2)] >> ((i & 3) << 1)) & 3;
+            board[i] = code == 0 ? loadedCells[i] : (byte)(code + 1);
+        }
+
+        CountColours(source[1..]);
         colorCounts[BlockCell] = loadedBlocks;
         StuckResolved = (source[0] & 1) != 0;
         ResolvedCorner = (source[0] >> 1) - 1;
@@ -476,6 +629,54 @@ public sealed class CompactBoard
     }
 
     private static int Code(byte cell) => cell > BlockCell ? cell - 1 : 0;
+
+    /// <summary>The 2-bit code of each of eight cells (values 0..4, one per byte): the cell minus one, or 0 for empty and blocks.</summary>
+    private static ulong CodesOf(ulong cellBytes) => cellBytes - NonZero(cellBytes);
+
+    /// <summary>1 in every byte whose value (below 8) is not 0.</summary>
+    private static ulong NonZero(ulong bytes) => (bytes | (bytes >> 1) | (bytes >> 2)) & LowBitOfEveryByte;
+
+    /// <summary>Cubes of each colour from the packed cells; padding codes are 0 and count for nothing.</summary>
+    private void CountColours(ReadOnlySpan<byte> packed)
+    {
+        int ones = 0, twos = 0, threes = 0;
+        var i = 0;
+        for (; i + 8 <= packed.Length; i += 8)
+        {
+            Count(BinaryPrimitives.ReadUInt64LittleEndian(packed.Slice(i, 8)), ref ones, ref twos, ref threes);
+        }
+
+        for (; i < packed.Length; i++)
+        {
+            Count(packed[i], ref ones, ref twos, ref threes);
+        }
+
+        colorCounts[0] = 0;
+        colorCounts[2] = ones;
+        colorCounts[3] = twos;
+        colorCounts[4] = threes;
+
+        static void Count(ulong word, ref int ones, ref int twos, ref int threes)
+        {
+            var low = word & EvenBitsOfEveryByte;
+            var high = (word >> 1) & EvenBitsOfEveryByte;
+            var both = BitOperations.PopCount(low & high);
+            ones += BitOperations.PopCount(low) - both;
+            twos += BitOperations.PopCount(high) - both;
+            threes += both;
+        }
+    }
+
+    private static uint[] BuildSpreadCodes()
+    {
+        var table = new uint[256];
+        for (var packed = 0; packed < 256; packed++)
+        {
+            table[packed] = (uint)((packed & 3) | (((packed >> 2) & 3) << 8) | (((packed >> 4) & 3) << 16) | (((packed >> 6) & 3) << 24));
+        }
+
+        return table;
+    }
 
     /// <summary>Cell index of a corner in placing order: (0, 0), (0, d − 1), (w − 1, 0), (w − 1, d − 1).</summary>
     internal int CornerIndex(int corner) => corner switch

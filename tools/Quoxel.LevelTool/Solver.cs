@@ -41,13 +41,43 @@ public sealed class Solver
 
         var current = start.Clone();
         var next = start.Clone();
+        var byOccupancy = start.FitsOccupancy;
         for (var head = 0; head < states.Count; head++)
         {
             current.Unpack(states[head], loadedCells, loadedBlocks);
+            if (byOccupancy)
+            {
+                current.MarkOccupancy();
+            }
+
+            // Sliding again the way the position was reached moves nothing: the only new position it can give
+            // is the one where the check that follows now drops the stuck block. Any move in which nothing slid
+            // is the same: without a new block it is this position again, already known.
+            var repeated = head > 0 ? states.MoveTo(head) : -1;
             for (var d = 0; d < directions.Count; d++)
             {
-                current.CopyTo(next);
-                next.Move(directions[d]);
+                if (d == repeated)
+                {
+                    current.CopyTo(next);
+                    next.CheckAfterStillMove();
+                    if (next.StuckResolved == current.StuckResolved)
+                    {
+                        continue;
+                    }
+                }
+                else if (byOccupancy)
+                {
+                    if (!next.MoveFrom(current, directions[d]) && next.StuckResolved == current.StuckResolved)
+                    {
+                        continue;
+                    }
+                }
+                else
+                {
+                    current.CopyTo(next);
+                    next.Move(directions[d]);
+                }
+
                 if (next.IsComplete)
                 {
                     return new SolveResult(SolveOutcome.Solved, Path(states, head, directions, directions[d]), states.Count);

@@ -5,7 +5,9 @@ namespace Quoxel.LevelTool;
 /// <summary>
 /// Packed positions of one search, stored back to back in one arena and found again through an
 /// open-addressing table of their indices. Arena order is discovery order, so it doubles as the
-/// breadth-first queue, and each entry keeps its parent and the move that reached it.
+/// breadth-first queue, and each entry keeps its parent and the move that reached it. A table entry
+/// carries 32 bits of its state's hash beside the index, so a probe that meets another state rarely
+/// has to read that state from the arena.
 /// </summary>
 internal sealed class StateSet
 {
@@ -13,7 +15,7 @@ internal sealed class StateSet
     private byte[] arena;
     private int[] parents;
     private byte[] moves;
-    private int[] table;
+    private ulong[] table;
     private int mask;
 
     public StateSet(int stateLength, int initialCapacity = 1024)
@@ -22,7 +24,7 @@ internal sealed class StateSet
         arena = new byte[stateLength * initialCapacity];
         parents = new int[initialCapacity];
         moves = new byte[initialCapacity];
-        table = new int[initialCapacity * 2];
+        table = new ulong[initialCapacity * 2];
         mask = table.Length - 1;
     }
 
@@ -37,11 +39,14 @@ internal sealed class StateSet
     /// <summary>Index of a stored state, or -1.</summary>
     public int IndexOf(ReadOnlySpan<byte> state)
     {
-        for (var slot = (int)(Hash(state) & (uint)mask); table[slot] != 0; slot = (slot + 1) & mask)
+        var hash = Hash(state);
+        var tag = Tag(hash);
+        for (var slot = (int)(hash & (uint)mask); table[slot] != 0; slot = (slot + 1) & mask)
         {
-            if (this[table[slot] - 1].SequenceEqual(state))
+            var entry = table[slot];
+            if ((entry & TagMask) == tag && this[(int)(uint)entry - 1].SequenceEqual(state))
             {
-                return table[slot] - 1;
+                return (int)(uint)entry - 1;
             }
         }
 
@@ -51,7 +56,9 @@ internal sealed class StateSet
     /// <summary>Adds the state unless already present; answers whether it was new.</summary>
     public bool Add(ReadOnlySpan<byte> state, int parent, byte move)
     {
-        var slot = (int)(Hash(state) & (uint)mask);
+        var hash = Hash(state);
+        var tag = Tag(hash);
+        var slot = (int)(hash & (uint)mask);
         while (true)
         {
             var entry = table[slot];
@@ -60,7 +67,7 @@ internal sealed class StateSet
                 break;
             }
 
-            if (this[entry - 1].SequenceEqual(state))
+            if ((entry & TagMask) == tag && this[(int)(uint)entry - 1].SequenceEqual(state))
             {
                 return false;
             }
@@ -78,7 +85,7 @@ internal sealed class StateSet
         parents[Count] = parent;
         moves[Count] = move;
         Count++;
-        table[slot] = Count;
+        table[slot] = tag | (uint)Count;
         return true;
     }
 
@@ -88,19 +95,25 @@ internal sealed class StateSet
         Array.Resize(ref arena, capacity * stateLength);
         Array.Resize(ref parents, capacity);
         Array.Resize(ref moves, capacity);
-        table = new int[capacity * 2];
+        table = new ulong[capacity * 2];
         mask = table.Length - 1;
         for (var index = 0; index < Count; index++)
         {
-            var slot = (int)(Hash(this[index]) & (uint)mask);
+            var hash = Hash(this[index]);
+            var slot = (int)(hash & (uint)mask);
             while (table[slot] != 0)
             {
                 slot = (slot + 1) & mask;
             }
 
-            table[slot] = index + 1;
+            table[slot] = Tag(hash) | (uint)(index + 1);
         }
     }
+
+    private const ulong TagMask = 0xFFFF_FFFF_0000_0000UL;
+
+    /// <summary>The hash's top bits, where the entry keeps them; the slot comes from its low bits.</summary>
+    private static ulong Tag(ulong hash) => (hash << 16) & TagMask;
 
     private static ulong Hash(ReadOnlySpan<byte> state)
     {

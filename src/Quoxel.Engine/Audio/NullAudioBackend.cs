@@ -8,6 +8,7 @@ namespace Quoxel.Engine.Audio;
 public sealed class NullAudioBackend : IAudioBackend
 {
     private readonly List<Voice> voices = [];
+    private readonly Stack<Voice> freeVoices = new();
     private readonly Dictionary<string, int> playsByName = [];
     private int nextId = 1;
 
@@ -26,7 +27,9 @@ public sealed class NullAudioBackend : IAudioBackend
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop, float startTime)
     {
-        var voice = new Voice { Id = nextId++, Clip = clip, Volume = volume, Pitch = pitch, Loop = loop, Position = Math.Max(0f, startTime) };
+        // Voice records are reused, so a sound effect on every move allocates nothing.
+        var voice = freeVoices.Count > 0 ? freeVoices.Pop() : new Voice();
+        (voice.Id, voice.Clip, voice.Volume, voice.Pitch, voice.Loop, voice.Position, voice.Paused) = (nextId++, clip, volume, pitch, loop, Math.Max(0f, startTime), false);
         voices.Add(voice);
         PlayCount++;
         playsByName[clip.Name] = playsByName.GetValueOrDefault(clip.Name) + 1;
@@ -38,7 +41,7 @@ public sealed class NullAudioBackend : IAudioBackend
         var index = IndexOf(voice);
         if (index >= 0)
         {
-            voices.RemoveAt(index);
+            Remove(index);
         }
     }
 
@@ -104,9 +107,17 @@ public sealed class NullAudioBackend : IAudioBackend
             }
             else if (voice.Pitch != 0f && voice.Position + (float)GameTime.Epsilon >= length)
             {
-                voices.RemoveAt(i);
+                Remove(i);
             }
         }
+    }
+
+    private void Remove(int index)
+    {
+        var voice = voices[index];
+        voices.RemoveAt(index);
+        voice.Clip = null!;
+        freeVoices.Push(voice);
     }
 
     private int IndexOf(int voice)

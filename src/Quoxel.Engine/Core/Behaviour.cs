@@ -113,11 +113,22 @@ public abstract class Behaviour : Component
         Call(nameof(Awake), Awake);
     }
 
-    internal void RunOnEnable() => Call(nameof(OnEnable), OnEnable);
-
     internal void RunStart() => Call(nameof(Start), Start);
 
-    // The per-frame calls are written out rather than passed as delegates: a method group allocates.
+    // The per-frame calls, and enabling and disabling (pooled objects switch on and off on every move), are
+    // written out rather than passed as delegates: a method group allocates.
+    internal void RunOnEnable()
+    {
+        try
+        {
+            OnEnable();
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, $"{this}.{nameof(OnEnable)}");
+        }
+    }
+
     internal void RunUpdate()
     {
         try
@@ -142,7 +153,17 @@ public abstract class Behaviour : Component
         }
     }
 
-    internal void RunOnDisable() => Call(nameof(OnDisable), OnDisable);
+    internal void RunOnDisable()
+    {
+        try
+        {
+            OnDisable();
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, $"{this}.{nameof(OnDisable)}");
+        }
+    }
 
     internal override void RunDestroy() => Call(nameof(OnDestroy), OnDestroy);
 

@@ -80,11 +80,12 @@ internal sealed class Lifecycle
             return;
         }
 
-        foreach (var child in go.Transform.Children.ToArray())
+        using var children = new ListSnapshot<Transform>(go.Transform.Children);
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.GameObject.ActiveSelf && go.ActiveInHierarchy)
+            if (children[i].GameObject.ActiveSelf && go.ActiveInHierarchy)
             {
-                ActivateTree(child.GameObject, force);
+                ActivateTree(children[i].GameObject, force);
             }
         }
     }
@@ -99,18 +100,20 @@ internal sealed class Lifecycle
         go.SetActiveInHierarchy(false);
         if (!go.UnderConstruction)
         {
-            foreach (var component in go.Components.ToArray())
+            using var components = new ListSnapshot<Component>(go.Components);
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component is Behaviour behaviour)
+                if (components[i] is Behaviour behaviour)
                 {
                     Disable(behaviour);
                 }
             }
         }
 
-        foreach (var child in go.Transform.Children.ToArray())
+        using var children = new ListSnapshot<Transform>(go.Transform.Children);
+        for (var i = 0; i < children.Count; i++)
         {
-            DeactivateTree(child.GameObject);
+            DeactivateTree(children[i].GameObject);
         }
     }
 

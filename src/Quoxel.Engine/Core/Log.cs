@@ -85,16 +85,21 @@ public static class Log
         LogLevel.Error => "Error: ",
         _ => string.Empty,
     };
-
-    internal static string Timestamp() => DateTime.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
 }
 
 public sealed class ConsoleLogSink : ILogSink
 {
     public void Write(LogLevel level, string line)
     {
-        var writer = level == LogLevel.Info ? Console.Out : Console.Error;
-        writer.WriteLine(Log.Prefix(level) + line);
+        // Plain lines are written as they are, so logging on the move path allocates nothing.
+        if (level == LogLevel.Info)
+        {
+            Console.Out.WriteLine(line);
+        }
+        else
+        {
+            Console.Error.WriteLine(Log.Prefix(level) + line);
+        }
     }
 }
 
@@ -104,6 +109,8 @@ public sealed class ConsoleLogSink : ILogSink
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    private const string TimestampFormat = "HH:mm:ss.fff";
+
     private readonly object gate = new();
     private StreamWriter? writer;
 
@@ -150,7 +157,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
             try
             {
-                writer.WriteLine(Log.Timestamp() + " " + Log.Prefix(level) + line);
+                // Written in pieces, so a line allocates nothing.
+                Span<char> stamp = stackalloc char[16];
+                DateTime.UtcNow.TryFormat(stamp, out var length, TimestampFormat, CultureInfo.InvariantCulture);
+                writer.Write(stamp[..length]);
+                writer.Write(' ');
+                writer.Write(Log.Prefix(level));
+                writer.WriteLine(line);
             }
             catch (IOException exception)
             {

@@ -24,6 +24,7 @@ public sealed class RoutineScheduler
         if (!owner.IsActiveAndEnabled)
         {
             Log.Warning($"Routine couldn't be started because {owner} is inactive or disabled.");
+            (body as ReusableRoutine)?.End();
             return default;
         }
 
@@ -236,6 +237,11 @@ public sealed class RoutineScheduler
         }
 
         routine.Running = false;
+        foreach (var body in routine.Stack)
+        {
+            (body as ReusableRoutine)?.End();
+        }
+
         routine.Stack.Clear();
         routine.Condition = null;
         routine.Awaited = default;

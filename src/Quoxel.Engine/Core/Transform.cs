@@ -18,6 +18,9 @@ public class Transform
 
     public GameObject GameObject { get; internal set; } = null!;
 
+    /// <summary>Kept by the transform tweens, so repeated tweens reuse their delegates.</summary>
+    internal Tweening.TransformTweenAccessors? TweenAccessors { get; set; }
+
     public Transform? Parent { get; private set; }
 
     public int ChildCount => children.Count;

@@ -24,6 +24,18 @@ public abstract class Collider : Component, IRegistryMember
 
     private static int nextId;
 
+    // The physics system's broad-phase record: where the collider is entered in its grid (-1: nowhere),
+    // the cells it covers there, and its box and trigger flag as of the last step.
+    internal int GridSlot { get; set; } = -1;
+
+    internal bool GridTrigger { get; set; }
+
+    internal CellRange GridCells { get; set; }
+
+    internal bool GridLarge { get; set; }
+
+    internal Bounds GridBounds { get; set; }
+
     internal override void RunAwake()
     {
         base.RunAwake();

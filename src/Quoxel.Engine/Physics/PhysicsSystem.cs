@@ -13,10 +13,14 @@ namespace Quoxel.Engine;
 /// was switched off by an earlier handler is skipped). A pair can begin again only after it stopped
 /// overlapping (or one side was inactive) for a step. No rigid body is needed on either side.
 /// </para>
-/// The broad phase is a uniform grid: each collider's box is entered in the cells it covers, the entries are
-/// sorted by cell and pairs are tested within a cell; a pair is counted only in the cell holding the lowest
-/// corner of its overlap, so it is tested once. Cell borders sit at half units, so unit cubes at whole
-/// positions each occupy a single cell. All storage is reused; steady steps allocate nothing.
+/// The broad phase is a uniform grid kept from step to step: a collider is entered in the cells its box
+/// covers and moved only when that set of cells changes, so nothing is re-sorted and a slide touches only
+/// the cubes that cross a cell border. Pairs are tested within a cell; a pair is counted only in the cell
+/// holding the lowest corner of its overlap, so it is tested once. A cell where no collider came, went,
+/// moved or changed its trigger flag keeps the pairs it found last step, so a board at rest tests none. Cell borders sit at half
+/// units, so unit cubes at whole positions each occupy a single cell. Contacts that begin in one step are
+/// reported in the order of their cells and then of their pairs, whatever order the colliders entered the
+/// grid in. All storage is reused; steady steps allocate nothing.
 /// </summary>
 public sealed class PhysicsSystem : IFixedStepSystem
 {
@@ -27,12 +31,11 @@ public sealed class PhysicsSystem : IFixedStepSystem
     private readonly World world;
     private HashSet<ulong> touching = [];
     private HashSet<ulong> touchingBefore = [];
-    private readonly List<(Collider A, Collider B)> begun = [];
-    private readonly List<int> large = [];
-    private Collider[] active = [];
-    private Bounds[] bounds = [];
-    private long[] cellKeys = [];
-    private int[] cellEntries = [];
+    private readonly List<Contact> begun = [];
+    private readonly Dictionary<long, GridCell> cellsByKey = [];
+    private readonly List<GridCell> cells = [];
+    private readonly List<Collider> members = [];
+    private readonly List<Collider> large = [];
 
     public PhysicsSystem(World world) => this.world = world;
 
@@ -60,119 +63,210 @@ public sealed class PhysicsSystem : IFixedStepSystem
 
     private void FindContacts()
     {
-        var colliders = ComponentRegistry<Collider>.Of(world);
-        var count = 0;
-        Grow(ref active, colliders.Count);
-        Grow(ref bounds, colliders.Count);
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            var collider = colliders[i];
-            if (collider.IsActive)
-            {
-                active[count] = collider;
-                bounds[count] = collider.WorldBounds;
-                count++;
-            }
-        }
+        var cellSize = GridCellSize > 0f ? GridCellSize : 1f;
+        UpdateGrid(cellSize);
 
-        var cell = GridCellSize > 0f ? GridCellSize : 1f;
-        var entries = 0;
-        large.Clear();
-        for (var i = 0; i < count; i++)
+        foreach (var cell in cells)
         {
-            var min = CellOf(bounds[i].Min, cell);
-            var max = LastCellOf(bounds[i].Max, cell);
-            var cells = (long)Math.Max(0, max.X - min.X + 1) * Math.Max(0, max.Y - min.Y + 1) * Math.Max(0, max.Z - min.Z + 1);
-            if (cells > MaxCellsPerCollider)
+            if (!cell.Changed)
             {
-                large.Add(i);
+                foreach (var pair in cell.Touching)
+                {
+                    touching.Add(pair);
+                }
+
                 continue;
             }
 
-            Grow(ref cellKeys, entries + (int)cells);
-            Grow(ref cellEntries, entries + (int)cells);
-            for (var x = min.X; x <= max.X; x++)
+            cell.Changed = false;
+            cell.Touching.Clear();
+            var inCell = cell.Colliders;
+            for (var a = 0; a < inCell.Count; a++)
             {
-                for (var y = min.Y; y <= max.Y; y++)
+                for (var b = a + 1; b < inCell.Count; b++)
                 {
-                    for (var z = min.Z; z <= max.Z; z++)
+                    var first = inCell[a];
+                    var second = inCell[b];
+                    if (first.GridBounds.Overlaps(second.GridBounds) && OwnsPair(cell.Key, first, second, cellSize)
+                        && Consider(first, second, cell.Key) is ulong pair)
                     {
-                        cellKeys[entries] = Key(x, y, z);
-                        cellEntries[entries] = i;
-                        entries++;
+                        cell.Touching.Add(pair);
                     }
                 }
             }
         }
 
-        Array.Sort(cellKeys, cellEntries, 0, entries);
-        for (var start = 0; start < entries;)
-        {
-            var key = cellKeys[start];
-            var end = start + 1;
-            while (end < entries && cellKeys[end] == key)
-            {
-                end++;
-            }
-
-            for (var a = start; a < end; a++)
-            {
-                for (var b = a + 1; b < end; b++)
-                {
-                    var i = cellEntries[a];
-                    var j = cellEntries[b];
-                    if (bounds[i].Overlaps(bounds[j]) && OwnsPair(key, i, j, cell))
-                    {
-                        Consider(i, j);
-                    }
-                }
-            }
-
-            start = end;
-        }
-
-        // Boxes too large for the grid are tested against everything.
+        // Boxes too large for the grid are tested against everything, after the grid's pairs.
         for (var l = 0; l < large.Count; l++)
         {
-            var i = large[l];
-            for (var j = 0; j < count; j++)
+            var box = large[l];
+            foreach (var other in members)
             {
-                if (j != i && (!IsLarge(j) || j > i) && bounds[i].Overlaps(bounds[j]))
+                if (!ReferenceEquals(other, box) && (!other.GridLarge || other.Id > box.Id) && box.GridBounds.Overlaps(other.GridBounds))
                 {
-                    Consider(i, j);
+                    Consider(box, other, long.MaxValue);
                 }
             }
         }
 
-        Array.Clear(active, 0, count);
+        // Begun contacts are few; their order must not depend on the order colliders entered their cells.
+        begun.Sort(static (x, y) => x.CellKey != y.CellKey ? x.CellKey.CompareTo(y.CellKey) : x.Pair.CompareTo(y.Pair));
         (touchingBefore, touching) = (touching, touchingBefore);
         touching.Clear();
     }
 
-    private bool IsLarge(int index) => large.Contains(index);
+    /// <summary>Brings every collider's cells up to date: switched-off and destroyed ones leave, moved ones move.</summary>
+    private void UpdateGrid(float cellSize)
+    {
+        for (var i = members.Count - 1; i >= 0; i--)
+        {
+            if (!members[i].IsActive)
+            {
+                Leave(members[i]);
+            }
+        }
+
+        var colliders = ComponentRegistry<Collider>.Of(world);
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if (!collider.IsActive)
+            {
+                continue;
+            }
+
+            var box = collider.WorldBounds;
+            var range = new CellRange(CellOf(box.Min, cellSize), LastCellOf(box.Max, cellSize));
+            var isLarge = range.Count > MaxCellsPerCollider;
+            if (collider.GridSlot >= 0 && collider.GridCells == range && collider.GridLarge == isLarge)
+            {
+                if (box != collider.GridBounds || collider.isTrigger != collider.GridTrigger)
+                {
+                    collider.GridBounds = box;
+                    collider.GridTrigger = collider.isTrigger;
+                    MarkChanged(collider);
+                }
+
+                continue;
+            }
+
+            collider.GridBounds = box;
+            collider.GridTrigger = collider.isTrigger;
+
+            if (collider.GridSlot >= 0)
+            {
+                Leave(collider);
+            }
+
+            Enter(collider, range, isLarge);
+        }
+    }
+
+    private void Enter(Collider collider, CellRange range, bool isLarge)
+    {
+        collider.GridSlot = members.Count;
+        collider.GridCells = range;
+        collider.GridLarge = isLarge;
+        members.Add(collider);
+        if (isLarge)
+        {
+            large.Add(collider);
+            return;
+        }
+
+        for (var x = range.Min.X; x <= range.Max.X; x++)
+        {
+            for (var y = range.Min.Y; y <= range.Max.Y; y++)
+            {
+                for (var z = range.Min.Z; z <= range.Max.Z; z++)
+                {
+                    var key = Key(x, y, z);
+                    if (!cellsByKey.TryGetValue(key, out var cell))
+                    {
+                        cell = new GridCell(key);
+                        cellsByKey.Add(key, cell);
+                        cells.Add(cell);
+                    }
+
+                    cell.Colliders.Add(collider);
+                    cell.Changed = true;
+                }
+            }
+        }
+    }
+
+    private void Leave(Collider collider)
+    {
+        var slot = collider.GridSlot;
+        var last = members[^1];
+        members[slot] = last;
+        last.GridSlot = slot;
+        members.RemoveAt(members.Count - 1);
+        collider.GridSlot = -1;
+        if (collider.GridLarge)
+        {
+            large.Remove(collider);
+            return;
+        }
+
+        var range = collider.GridCells;
+        for (var x = range.Min.X; x <= range.Max.X; x++)
+        {
+            for (var y = range.Min.Y; y <= range.Max.Y; y++)
+            {
+                for (var z = range.Min.Z; z <= range.Max.Z; z++)
+                {
+                    var cell = cellsByKey[Key(x, y, z)];
+                    cell.Colliders.Remove(collider);
+                    cell.Changed = true;
+                }
+            }
+        }
+    }
+
+    private void MarkChanged(Collider collider)
+    {
+        if (collider.GridLarge)
+        {
+            return;
+        }
+
+        var range = collider.GridCells;
+        for (var x = range.Min.X; x <= range.Max.X; x++)
+        {
+            for (var y = range.Min.Y; y <= range.Max.Y; y++)
+            {
+                for (var z = range.Min.Z; z <= range.Max.Z; z++)
+                {
+                    cellsByKey[Key(x, y, z)].Changed = true;
+                }
+            }
+        }
+    }
 
     /// <summary>The pair is handled in the cell holding the lowest corner of the two boxes' overlap.</summary>
-    private bool OwnsPair(long key, int i, int j, float cell)
+    private static bool OwnsPair(long key, Collider a, Collider b, float cellSize)
     {
-        var corner = Vector3.Max(bounds[i].Min, bounds[j].Min);
-        var c = CellOf(corner, cell);
+        var corner = Vector3.Max(a.GridBounds.Min, b.GridBounds.Min);
+        var c = CellOf(corner, cellSize);
         return Key(c.X, c.Y, c.Z) == key;
     }
 
-    private void Consider(int i, int j)
+    /// <summary>Records an overlapping pair that makes a contact; answers its key, or null when it makes none.</summary>
+    private ulong? Consider(Collider a, Collider b, long cellKey)
     {
-        var a = active[i];
-        var b = active[j];
         if ((!a.isTrigger && !b.isTrigger) || ReferenceEquals(a.GameObject, b.GameObject))
         {
-            return;
+            return null;
         }
 
         var pair = a.Id < b.Id ? ((ulong)(uint)a.Id << 32) | (uint)b.Id : ((ulong)(uint)b.Id << 32) | (uint)a.Id;
         if (touching.Add(pair) && !touchingBefore.Contains(pair))
         {
-            begun.Add((a, b));
+            begun.Add(new Contact(cellKey, pair, a.Id < b.Id ? a : b, a.Id < b.Id ? b : a));
         }
+
+        return pair;
     }
 
     private void Dispatch()
@@ -180,7 +274,7 @@ public sealed class PhysicsSystem : IFixedStepSystem
         // Handlers may switch objects off: check both sides again before each call.
         for (var i = 0; i < begun.Count; i++)
         {
-            var (a, b) = begun[i];
+            var (_, _, a, b) = begun[i];
             if (!a.IsActive || !b.IsActive)
             {
                 continue;
@@ -233,11 +327,18 @@ public sealed class PhysicsSystem : IFixedStepSystem
     private static long Key(int x, int y, int z)
         => ((long)(x + CellBias) << 42) | ((long)(y + CellBias) << 21) | (long)(z + CellBias);
 
-    private static void Grow<T>(ref T[] array, int needed)
+    private readonly record struct Contact(long CellKey, ulong Pair, Collider A, Collider B);
+
+    private sealed class GridCell(long key)
     {
-        if (array.Length < needed)
-        {
-            Array.Resize(ref array, Math.Max(needed, Math.Max(16, array.Length * 2)));
-        }
+        public long Key { get; } = key;
+
+        public List<Collider> Colliders { get; } = [];
+
+        /// <summary>A collider came, went, moved or changed its trigger flag here since the cell was last tested.</summary>
+        public bool Changed { get; set; }
+
+        /// <summary>The contact pairs this cell owned when it was last tested.</summary>
+        public List<ulong> Touching { get; } = [];
     }
 }

@@ -4,6 +4,23 @@
 /// </summary>
 public static class BoardProfiles
 {
+    /// <summary>The largest count and how many counts are above zero.</summary>
+    public static (int Maximum, int Used) MaximumAndUsed(ReadOnlySpan<int> counts)
+    {
+        var maximum = 0;
+        var used = 0;
+        foreach (var count in counts)
+        {
+            maximum = Math.Max(maximum, count);
+            if (count > 0)
+            {
+                used++;
+            }
+        }
+
+        return (maximum, used);
+    }
+
     /// <summary>Zeros then one constant value to the end, or one constant value from the start then zeros.</summary>
     public static bool IsRectangleProfile(ReadOnlySpan<int> counts)
     {

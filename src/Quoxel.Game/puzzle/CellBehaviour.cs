@@ -37,6 +37,16 @@ public sealed class CellBehaviour : Behaviour
     public bool isBorder;
     public Transform? transformRef;
 
+    // Waits are read when yielded, so one instance per length serves every cube.
+    private static WaitForSeconds? slideWait;
+    private static WaitForSeconds? hitParticleWait;
+    private static WaitForSeconds? bounceWait;
+
+    private readonly ReusableRoutines<HitAnimation> hitAnimations;
+    private Action? movementComplete;
+
+    public CellBehaviour() => hitAnimations = new(() => new HitAnimation(this));
+
     public ColorId ColorID => colorId;
 
     public bool IsBorder => isBorder;
@@ -56,6 +66,9 @@ public sealed class CellBehaviour : Behaviour
     public Vector3 Position => Transform.Position;
 
     public static float AnimationTime => animationTime;
+
+    /// <summary>A wait of <see cref="AnimationTime"/>, shared by the board's move and the slides.</summary>
+    internal static WaitForSeconds SlideWait => WaitForSeconds.Reuse(ref slideWait, animationTime);
 
     protected override void Awake()
     {
@@ -105,7 +118,7 @@ public sealed class CellBehaviour : Behaviour
 
         Transform.TweenPosition(Position + new Vector3(vector.x, 0f, vector.y), animationTime)
             .SetEase(Ease.InSine)
-            .OnComplete(OnMovementComplete);
+            .OnComplete(movementComplete ??= OnMovementComplete);
 
         if (graphicsType == GraphicsType.Simple && simpleJellyRef is not null)
         {
@@ -160,6 +173,9 @@ public sealed class CellBehaviour : Behaviour
 
     public void PlayHitAnimation(Int2 moveDirection) => StartRoutine(HitAnimationRoutine());
 
+    /// <summary>The hit animation; the routine object is reused once its last run has ended.</summary>
+    private IEnumerator HitAnimationRoutine() => hitAnimations.Next().Restart();
+
     /// <summary>The particle sits 0.4 units from the cube's centre on the side the move came from, facing the move.</summary>
     public void PlaceHitParticle(GameObject particle, Int2 moveDirection)
     {
@@ -204,15 +220,16 @@ public sealed class CellBehaviour : Behaviour
 
     protected override void OnDisable() => ReleaseBody();
 
-    private IEnumerator HitAnimationRoutine()
+    private void TintWithOwnColour(GameObject particle)
     {
-        yield return new WaitForSeconds(animationTime * 0.9f);
-        if (showHitParticle)
+        if (ColorsController.GetColorMaterial(colorId) is { } material)
         {
-            ShowHitParticle();
+            particle.GetComponent<ParticleSetuper>()?.SetMaterial(material);
         }
+    }
 
-        yield return new WaitForSeconds(animationTime * 0.1f);
+    private void Bounce()
+    {
         if (graphicsType == GraphicsType.Simple)
         {
             simpleJellyRef?.Bounce();
@@ -220,14 +237,6 @@ public sealed class CellBehaviour : Behaviour
         else
         {
             jellyRef?.Bounce();
-        }
-    }
-
-    private void TintWithOwnColour(GameObject particle)
-    {
-        if (ColorsController.GetColorMaterial(colorId) is { } material)
-        {
-            particle.GetComponent<ParticleSetuper>()?.SetMaterial(material);
         }
     }
 
@@ -243,6 +252,38 @@ public sealed class CellBehaviour : Behaviour
         {
             jellyRef.Disable();
             jellyRef = null;
+        }
+    }
+
+    /// <summary>Waits 90 % of the slide, shows the contact particle if one is due, waits the rest and bounces the body.</summary>
+    private sealed class HitAnimation(CellBehaviour cube) : ReusableRoutine
+    {
+        public HitAnimation Restart()
+        {
+            Begin();
+            return this;
+        }
+
+        protected override bool Step(int step, out object? wait)
+        {
+            switch (step)
+            {
+                case 0:
+                    wait = WaitForSeconds.Reuse(ref hitParticleWait, animationTime * 0.9f);
+                    return true;
+                case 1:
+                    if (cube.showHitParticle)
+                    {
+                        cube.ShowHitParticle();
+                    }
+
+                    wait = WaitForSeconds.Reuse(ref bounceWait, animationTime * 0.1f);
+                    return true;
+                default:
+                    cube.Bounce();
+                    wait = null;
+                    return false;
+            }
         }
     }
 }

@@ -6,6 +6,10 @@ public sealed partial class LevelController
 {
     private static readonly Int2[] NeighbourOrder = [Int2.Right, Int2.Up, Int2.Left, Int2.Down];
 
+    // Count arrays of the stuck test, kept between moves so the check after a move allocates nothing.
+    private int[] xFilledCells = [];
+    private int[] zFilledCells = [];
+
     public void CheckForLevelComplete()
     {
         if (IsLevelComplete())
@@ -43,8 +47,8 @@ public sealed partial class LevelController
         }
 
         Log.Info("Check for level stucked");
-        var xFilledCells = new int[Size.x];
-        var zFilledCells = new int[Size.y];
+        xFilledCells = Cleared(xFilledCells, Size.x);
+        zFilledCells = Cleared(zFilledCells, Size.y);
         for (var x = 0; x < Size.x; x++)
         {
             for (var y = 0; y < Size.y; y++)
@@ -63,10 +67,8 @@ public sealed partial class LevelController
             }
         }
 
-        var maxX = xFilledCells.Max();
-        var maxZ = zFilledCells.Max();
-        var usedColumns = xFilledCells.Count(n => n > 0);
-        var usedRows = zFilledCells.Count(n => n > 0);
+        var (maxX, usedColumns) = BoardProfiles.MaximumAndUsed(xFilledCells);
+        var (maxZ, usedRows) = BoardProfiles.MaximumAndUsed(zFilledCells);
 
         // Together with the shape tests this means the cubes fill their bounding shape without holes.
         if (maxZ != usedColumns || maxX != usedRows)
@@ -120,11 +122,7 @@ public sealed partial class LevelController
             return false;
         }
 
-        sameColoresNeighboursMatrix = new List<List<int>>(Size.x);
-        for (var x = 0; x < Size.x; x++)
-        {
-            sameColoresNeighboursMatrix.Add(Enumerable.Repeat(-1, Size.y).ToList());
-        }
+        ResetVisitMarks();
 
         return !FoundSameColoredNeighbour(first);
     }
@@ -169,7 +167,7 @@ public sealed partial class LevelController
     /// <summary>Drops one static block into the first free corner; with all four corners full nothing happens.</summary>
     public void ResolveStuckSituation()
     {
-        Int2[] corners = [new(0, 0), new(0, Size.y - 1), new(Size.x - 1, 0), new(Size.x - 1, Size.y - 1)];
+        ReadOnlySpan<Int2> corners = [new(0, 0), new(0, Size.y - 1), new(Size.x - 1, 0), new(Size.x - 1, Size.y - 1)];
         foreach (var corner in corners)
         {
             if (playgroud[corner.x][corner.y].ColorID == ColorId.None)
@@ -177,6 +175,42 @@ public sealed partial class LevelController
                 stuckResolved = true;
                 SpawnStaticCell(corner);
                 return;
+            }
+        }
+    }
+
+    private static int[] Cleared(int[] counts, int length)
+    {
+        if (counts.Length != length)
+        {
+            return new int[length];
+        }
+
+        Array.Clear(counts);
+        return counts;
+    }
+
+    /// <summary>Every cell unvisited (−1); the lists of the last test are refilled when the board has the same size.</summary>
+    private void ResetVisitMarks()
+    {
+        var matrix = sameColoresNeighboursMatrix;
+        if (matrix.Count != Size.x || (matrix.Count > 0 && matrix[0].Count != Size.y))
+        {
+            matrix = new List<List<int>>(Size.x);
+            for (var x = 0; x < Size.x; x++)
+            {
+                matrix.Add(new List<int>(Size.y));
+            }
+
+            sameColoresNeighboursMatrix = matrix;
+        }
+
+        foreach (var column in matrix)
+        {
+            column.Clear();
+            for (var y = 0; y < Size.y; y++)
+            {
+                column.Add(-1);
             }
         }
     }

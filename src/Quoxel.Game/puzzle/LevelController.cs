@@ -36,6 +36,10 @@ public sealed partial class LevelController : Behaviour
     public Swipe? swipeControls;
     public Int2 lastMove;
 
+    private readonly ReusableRoutines<MoveRoutine> moveRoutines;
+
+    public LevelController() => moveRoutines = new(() => new MoveRoutine(this));
+
     public static Int2 LastMove => instance?.lastMove ?? Int2.Zero;
 
     public static float ParticleSpawnChance => instance?.particlesSpawnChance ?? 0f;
@@ -177,7 +181,11 @@ public sealed partial class LevelController : Behaviour
         => GetCell(direction, line, item - pathLength);
 
     /// <summary>One move: every slot is updated at once, the cubes slide for the slide time, then the board is checked.</summary>
-    public IEnumerator Move(Int2 direction)
+    /// <remarks>The routine object is reused once its last run has ended, so a move allocates nothing.</remarks>
+    public IEnumerator Move(Int2 direction) => moveRoutines.Next().Restart(direction);
+
+    /// <summary>The first step of a move, all in one frame; the slides it starts last <see cref="CellBehaviour.AnimationTime"/>.</summary>
+    private void StartMove(Int2 direction)
     {
         isTouchActive = false;
         lastMoveHasMerge = false;
@@ -261,8 +269,11 @@ public sealed partial class LevelController : Behaviour
             }
         }
 
-        yield return new WaitForSeconds(CellBehaviour.AnimationTime);
+    }
 
+    /// <summary>The second step of a move, once the slides have ended.</summary>
+    private void FinishMove()
+    {
         isTouchActive = true;
         CheckForLevelComplete();
         SoundPlayer.Vibrate(World, SoundPlayer.ShortVibration);
@@ -320,4 +331,30 @@ public sealed partial class LevelController : Behaviour
     }
 
     private static bool IsVertical(Int2 direction) => direction.y != 0;
+
+    private sealed class MoveRoutine(LevelController board) : ReusableRoutine
+    {
+        private Int2 direction;
+
+        public MoveRoutine Restart(Int2 moveDirection)
+        {
+            direction = moveDirection;
+            Begin();
+            return this;
+        }
+
+        protected override bool Step(int step, out object? wait)
+        {
+            if (step == 0)
+            {
+                board.StartMove(direction);
+                wait = CellBehaviour.SlideWait;
+                return true;
+            }
+
+            board.FinishMove();
+            wait = null;
+            return false;
+        }
+    }
 }

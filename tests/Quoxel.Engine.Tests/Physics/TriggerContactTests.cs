@@ -117,6 +117,58 @@ public class TriggerContactTests
         Assert.Equal(n * n, floor.hits.Count);
     }
 
+    [Fact]
+    public void Boxes_at_rest_keep_their_contact_and_a_box_that_becomes_a_trigger_begins_one()
+    {
+        var world = NewWorld();
+        var a = Box(world, "a", Vector3.Zero, trigger: false);
+        var b = Box(world, "b", new Vector3(0.5f, 0, 0), trigger: false);
+        world.RunFrames(5);
+        Assert.Empty(a.hits);
+
+        b.GetComponent<BoxCollider>()!.isTrigger = true;
+        world.RunFrames(10);
+        Assert.Single(a.hits);
+        Assert.Equal(1, world.GetService<PhysicsSystem>()!.ContactCount);
+
+        b.GetComponent<BoxCollider>()!.isTrigger = false;
+        world.RunFrames(2);
+        Assert.Equal(0, world.GetService<PhysicsSystem>()!.ContactCount);
+    }
+
+    [Fact]
+    public void Contacts_follow_a_box_across_cells_through_a_change_of_cell_size_and_past_the_grid()
+    {
+        // The grid is kept between steps: a box must leave the cells it left and enter the ones it reached.
+        var world = NewWorld();
+        var resting = Enumerable.Range(0, 6).Select(i => Box(world, $"r{i}", new Vector3(2 * i, 0, 0), trigger: true)).ToList();
+        var mover = Box(world, "mover", new Vector3(-3, 0, 0), trigger: false);
+        void SweepTo(float endX)
+        {
+            var x = mover.Transform.Position.X;
+            var step = endX > x ? 0.25f : -0.25f;
+            for (; MathF.Abs(endX - x) > 0.01f; x += step)
+            {
+                mover.Transform.Position = new Vector3(x + step, 0, 0);
+                world.RunFrames(2);
+            }
+        }
+
+        SweepTo(13);
+        Assert.Equal(["r0", "r1", "r2", "r3", "r4", "r5"], mover.hits);
+
+        world.GetService<PhysicsSystem>()!.GridCellSize = 0.5f;
+        SweepTo(-3);
+        Assert.Equal(12, mover.hits.Count);
+        Assert.All(resting, r => Assert.Equal(2, r.hits.Count));
+
+        mover.Transform.Position = new Vector3(5, 0, 0);
+        mover.Transform.LocalScale = new Vector3(30f, 1f, 1f);
+        world.RunFrames(3);
+        Assert.Equal(18, mover.hits.Count);
+        Assert.Equal(6, world.GetService<PhysicsSystem>()!.ContactCount);
+    }
+
     private sealed class ContactLog : Behaviour
     {
         public readonly List<string> hits = [];

@@ -52,6 +52,26 @@ public sealed class EncryptedSaveFileTests : IDisposable
     }
 
     [Fact]
+    public void One_saver_follows_a_change_of_device_identifier()
+    {
+        // The key is kept between saves; it must still follow the identifier the platform reports now.
+        var device = "device-a";
+        var saver = new EncryptedJsonSaver(folder.Path, () => device);
+        saver.Save(SaveFiles.Sample());
+        Assert.True(saver.Load(new GameSave.GameSave()));
+
+        device = "device-b";
+        using (Log.Capture())
+        {
+            Assert.False(saver.Load(new GameSave.GameSave()));
+        }
+
+        Assert.Equal(SaveLoadOutcome.Unreadable, saver.LastLoadOutcome);
+        saver.Save(SaveFiles.Sample());
+        Assert.Equal(JsonRecord.Write(SaveFiles.Sample()), SaveFiles.Decrypt(File.ReadAllBytes(SavePath), "device-b"));
+    }
+
+    [Fact]
     public void Every_truncation_is_unreadable_and_kept_aside()
     {
         Saver().Save(SaveFiles.Sample());

@@ -8,6 +8,8 @@ namespace Quoxel.GameSave;
 /// for every write, followed by the UTF-8 JSON enciphered with AES-256-CBC and PKCS#7 padding. The key is
 /// PBKDF2 with HMAC-SHA1 over the device identifier's ASCII bytes, <see cref="s_Salt"/> and 1000 iterations.
 /// </summary>
+/// <remarks>The derivation costs more than the rest of a save, so the key is kept for the identifier it was derived
+/// from and derived again only when the platform reports another one.</remarks>
 public class EncryptedJsonSaver : JsonSaver
 {
     public const int InitialisationVectorLength = 16;
@@ -15,6 +17,8 @@ public class EncryptedJsonSaver : JsonSaver
     public const int KeyDerivationIterations = 1000;
 
     public const int KeyLength = 32;
+
+    private const int ReadBufferSize = 16 * 1024;
 
     /// <summary>Fixed for good: changing it makes every existing save unreadable.</summary>
     public static readonly byte[] s_Salt =
@@ -24,6 +28,8 @@ public class EncryptedJsonSaver : JsonSaver
     ];
 
     private readonly Func<string> deviceIdentifier;
+    private byte[]? keptPassword;
+    private byte[]? keptKey;
 
     /// <param name="deviceIdentifier">Asked afresh at every write and read.</param>
     public EncryptedJsonSaver(string dataFolder, Func<string> deviceIdentifier)
@@ -66,7 +72,9 @@ public class EncryptedJsonSaver : JsonSaver
 
             using var aes = CreateCipher(iv);
             var crypto = new CryptoStream(file, aes.CreateDecryptor(), CryptoStreamMode.Read);
-            return new StreamReader(crypto, Utf8, detectEncodingFromByteOrderMarks: false);
+
+            // Large reads keep the deciphering in long runs instead of a call per kilobyte.
+            return new StreamReader(crypto, Utf8, detectEncodingFromByteOrderMarks: false, ReadBufferSize);
         }
         catch
         {
@@ -75,12 +83,24 @@ public class EncryptedJsonSaver : JsonSaver
         }
     }
 
+    private byte[] Key()
+    {
+        var password = GetUniqueDeviceBytes();
+        if (keptKey is null || keptPassword is null || !password.AsSpan().SequenceEqual(keptPassword))
+        {
+            keptKey = Rfc2898DeriveBytes.Pbkdf2(password, s_Salt, KeyDerivationIterations, HashAlgorithmName.SHA1, KeyLength);
+            keptPassword = password;
+        }
+
+        return keptKey;
+    }
+
     private Aes CreateCipher(byte[] iv)
     {
         var aes = Aes.Create();
         aes.Mode = CipherMode.CBC;
         aes.Padding = PaddingMode.PKCS7;
-        aes.Key = Rfc2898DeriveBytes.Pbkdf2(GetUniqueDeviceBytes(), s_Salt, KeyDerivationIterations, HashAlgorithmName.SHA1, KeyLength);
+        aes.Key = Key();
         aes.IV = iv;
         return aes;
     }

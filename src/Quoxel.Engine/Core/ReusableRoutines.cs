@@ -1,0 +1,25 @@
+namespace Quoxel.Engine;
+
+/// <summary>
+/// The reusable routine objects of one kind for one owner: hands out one whose last run has ended and makes
+/// a new one only while every one is busy, so overlapping runs stay apart and the steady state allocates nothing.
+/// </summary>
+public sealed class ReusableRoutines<T>(Func<T> create) where T : ReusableRoutine
+{
+    private readonly List<T> routines = [];
+
+    public T Next()
+    {
+        for (var i = 0; i < routines.Count; i++)
+        {
+            if (!routines[i].IsBusy)
+            {
+                return routines[i];
+            }
+        }
+
+        var routine = create();
+        routines.Add(routine);
+        return routine;
+    }
+}
