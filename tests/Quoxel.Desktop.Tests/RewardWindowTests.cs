@@ -35,6 +35,7 @@ public sealed class RewardWindowTests : IDisposable
         var layout = MeasureLayout();
         var data = folder.Combine("data");
 
+        int shot;
         using (var program = DesktopProcess.Start(
             ["--data-dir", data, "--frames", "12000", "--device-id", DeviceId, "--host", "sim", "--language", "en", "--date", "2026-12-21"],
             ChildEnvironment.Create(folder, display, audio: false), folder.Path))
@@ -56,28 +57,38 @@ public sealed class RewardWindowTests : IDisposable
             Press(display, window, program, layout.SpinVideo, "Simulated host: showing RewardedVideo");
             Thread.Sleep(TimeSpan.FromSeconds(SimulatedHost.RewardedVideoSeconds + 1));
             Press(display, window, program, layout.CloseAd, "Spin wheel: turning to segment");
-            Thread.Sleep(1200);
-            Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-3.png", Reaction));
+
+            // A loaded machine draws few frames a second, so shots are taken until one catches the wheel moved.
+            var rest = PngImage.Load(Path.Combine(data, "screenshot-2.png"));
+            shot = 2;
+            var turned = 0.0;
+            while (turned <= 0.2 && shot < 12)
+            {
+                Thread.Sleep(300);
+                shot++;
+                var number = shot;
+                Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput($"screenshot-{number}.png", Reaction));
+                turned = DifferingShare(rest, PngImage.Load(Path.Combine(data, $"screenshot-{shot}.png")), layout.Wheel);
+            }
+
+            Assert.True(turned > 0.2, "the wheel did not turn");
             // The daily claim's prize was the first reward screen; the wheel's prize is the second.
             Assert.True(SpinWait.SpinUntil(() => Occurrences(program.Output, "Reward screen: +") >= 2, Patience), "the wheel showed no prize");
             Thread.Sleep(3000);
-            Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-4.png", Reaction));
+            var last = shot + 1;
+            Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput($"screenshot-{last}.png", Reaction));
             Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
             Assert.True(program.WaitForExit(Patience) == 0, program.Output);
         }
 
-        string[] names = ["daily-reward-prize", "wheel-at-rest", "wheel-turning", "wheel-prize"];
-        var kept = names.Select((name, i) =>
+        var kept = new[] { ("daily-reward-prize", 1), ("wheel-at-rest", 2), ("wheel-turning", shot), ("wheel-prize", shot + 1) };
+        foreach (var (name, number) in kept)
         {
-            var path = TestArtifacts.PathFor($"reward-{name}.png");
-            File.Copy(Path.Combine(data, $"screenshot-{i + 1}.png"), path, overwrite: true);
-            return path;
-        }).ToArray();
-        var prize = PngImage.Load(kept[0]);
-        var before = PngImage.Load(kept[1]);
-        var turning = PngImage.Load(kept[2]);
+            File.Copy(Path.Combine(data, $"screenshot-{number}.png"), TestArtifacts.PathFor($"reward-{name}.png"), overwrite: true);
+        }
+
+        var prize = PngImage.Load(Path.Combine(data, "screenshot-1.png"));
         Assert.Equal((Width, Height), (prize.Width, prize.Height));
-        Assert.True(DifferingShare(before, turning, layout.Wheel) > 0.2, "the wheel did not turn");
 
         using var after = HeadlessGame.Start(data, DeviceId);
         var coins = QuoxelManager.instance!.GetCurrency(0);
