@@ -21,7 +21,7 @@ public static class SpinWheelScreen
 
     private static readonly Color[] SegmentColors =
     [
-        Color.FromHex("#FF7A6B"), Color.FromHex("#FFC94D"), Color.FromHex("#5ED6A8"), Color.FromHex("#59A8FF"),
+        Color.FromHex("#FF7A6B"), Color.FromHex("#9BE15D"), Color.FromHex("#5ED6A8"), Color.FromHex("#59A8FF"),
         Color.FromHex("#FF9E57"), Color.FromHex("#B58CFF"), Color.FromHex("#4FD1D9"), Color.FromHex("#FF6FA8"),
     ];
 
@@ -82,7 +82,7 @@ public static class SpinWheelScreen
         var segment = UiBuilder.Stretch(world, "Segment" + name, wheel, 10f);
         segment.LocalEulerAngles = new Vector3(0f, 0f, angle - 90f);
         var prize = UiBuilder.Rect(world, "Prize", segment, new Vector2(0.5f, 0.5f), new Vector2(0f, WheelDiameter * 0.3f), new Vector2(140f, 180f));
-        UiBuilder.Image(UiBuilder.Rect(world, "Icon", prize, new Vector2(0.5f, 1f), new Vector2(0f, -45f), new Vector2(80f, 80f)), MenuStyle.Night);
+        UiBuilder.Image(UiBuilder.Rect(world, "Icon", prize, new Vector2(0.5f, 1f), new Vector2(0f, -45f), new Vector2(80f, 80f)), Color.White);
         UiBuilder.Label(UiBuilder.Rect(world, "Count", prize, new Vector2(0.5f, 0f), new Vector2(0f, 45f), new Vector2(140f, 60f)), "", 46f, MenuStyle.Night);
         return segment.GameObject;
     }
