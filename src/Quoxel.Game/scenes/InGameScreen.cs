@@ -27,7 +27,7 @@ public static class InGameScreen
         var number = UiBuilder.Rect(world, "Number", plate, new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(320f, 80f));
         var label = UiBuilder.Label(number, "", 64f, PuzzleHud.Ink);
 
-        StartMenuScreen.CoinPill(world, panel, new Vector2(1f, 1f), new Vector2(-185f, -105f));
+        CurrencyPill.Build(world, panel, new Vector2(1f, 1f), new Vector2(-185f, -105f));
         UiBuilder.TextButton(world, "Skip", panel, new Vector2(0f, 1f), new Vector2(180f, -245f), new Vector2(300f, 100f), "HUD_SKIP", MenuStyle.Glass, PuzzleHud.Ink, game.SkipLevel, 46f);
         return label;
     }
