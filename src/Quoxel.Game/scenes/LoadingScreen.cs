@@ -45,16 +45,13 @@ public static class LoadingScreen
 
         var chinese = language == LocalizationManager.Language.CHINESE
             || (language == LocalizationManager.Language.NONE && LocalizationManager.IsSimplifiedChinese(world.Platform.SystemLanguage));
-        // The cover fills the room between the tiles and the bar, scaled down where a landscape window has too little.
+        // The cover fills the room between the tiles and the bar.
         var area = UiBuilder.Stretch(world, "CoverArea", root);
         area.AnchorMin = new Vector2(0f, BarAnchorY);
         area.OffsetMin = new Vector2(0f, BarSize.Y / 2f + 60f);
         area.OffsetMax = new Vector2(0f, LoadingController.TopObjectY - TopSize.Y / 2f - 20f);
-        var coverSize = new Vector2(760f, 760f / SpreadViews.CoverAspect);
-        var fit = UiBuilder.Rect(world, "CoverFit", area, new Vector2(0.5f, 0.5f), Vector2.Zero, coverSize);
-        fit.GameObject.AddComponent(new ScaleToFit { designSize = coverSize });
-        var coverRect = UiBuilder.Stretch(world, "Cover", fit);
-        var cover = UiBuilder.Image(coverRect, Color.White, SpreadManager.LoadBuiltIn(chinese ? "spread_cover_zh" : "spread_cover_en"));
+        var cover = SpreadViews.FittedCover(world, area, 760f);
+        cover.Sprite = SpreadManager.LoadBuiltIn(chinese ? "spread_cover_zh" : "spread_cover_en");
         cover.PreserveAspect = true;
 
         var top = UiBuilder.Rect(world, "Top", root, new Vector2(0.5f, 1f), new Vector2(0f, TopObjectStartY), TopSize);

@@ -83,14 +83,11 @@ public static class SpreadViews
         UiBuilder.Image(rect, Backdrop, raycastTarget: true);
         var view = new SpreadViewController();
 
-        // The cover fills the room between the title and PLAY NOW, scaled down where a landscape window has too little.
+        // The room between the title and PLAY NOW.
         var area = UiBuilder.Stretch(world, "CoverArea", rect);
         area.OffsetMin = new Vector2(0f, 300f);
         area.OffsetMax = new Vector2(0f, -235f);
-        var coverSize = new Vector2(780f, 780f / CoverAspect);
-        var fit = UiBuilder.Rect(world, "CoverFit", area, new Vector2(0.5f, 0.5f), Vector2.Zero, coverSize);
-        fit.GameObject.AddComponent(new ScaleToFit { designSize = coverSize });
-        var cover = UiBuilder.Image(UiBuilder.Stretch(world, "Cover", fit), Color.White, raycastTarget: true);
+        var cover = FittedCover(world, area, 780f, raycastTarget: true);
         cover.PreserveAspect = true;
         Clickable(cover, view.DoSpread);
 
@@ -106,6 +103,18 @@ public static class SpreadViews
         view.spreadButton = follow.GameObject;
         root.AddComponent(view);
         return root;
+    }
+
+    /// <summary>
+    /// A cover <paramref name="width"/> wide in the middle of <paramref name="area"/>, scaled down, never up, where a
+    /// landscape window leaves the area too little room. The cover's own scale stays free for its animations.
+    /// </summary>
+    public static Image FittedCover(World world, RectTransform area, float width, bool raycastTarget = false)
+    {
+        var size = new Vector2(width, width / CoverAspect);
+        var fit = UiBuilder.Rect(world, "CoverFit", area, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        fit.GameObject.AddComponent(new ScaleToFit { designSize = size });
+        return UiBuilder.Image(UiBuilder.Stretch(world, "Cover", fit), Color.White, raycastTarget: raycastTarget);
     }
 
     private static Image Icon(World world, RectTransform iconRoot, float size)

@@ -1,6 +1,7 @@
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
 using Quoxel.Game.Tests.Core;
+using Quoxel.Game.Tests.UI;
 using Quoxel.Loading;
 using Quoxel.Localization;
 using Quoxel.Manager;
@@ -92,18 +93,14 @@ public sealed class LoadingControllerTests : IDisposable
         (world.Screen.Width, world.Screen.Height) = (width, height);
         world.RunFrames(10, Frame);
 
-        var window = new Rect(0f, 0f, width, height);
-        var cover = Screen(loading!.coverImage!.Transform);
-        var tiles = Screen(loading.topObject!);
-        var bar = Screen(loading.progressSlider!.Transform);
-        foreach (var (name, rect) in new[] { ("cover", cover), ("tiles", tiles), ("bar", bar) })
+        var cover = ScreenRects.Of(loading!.coverImage!);
+        var tiles = ScreenRects.Of(loading.topObject!);
+        var bar = ScreenRects.Of(loading.progressSlider!);
+        foreach (var (name, rect) in new[] { ("The cover", cover), ("The tiles", tiles), ("The bar", bar) })
         {
-            Assert.True(rect.X >= window.X - 1f && rect.Y >= window.Y - 1f && rect.XMax <= window.XMax + 1f && rect.YMax <= window.YMax + 1f,
-                $"The {name} at {rect} leaves the {width}x{height} window.");
+            ScreenRects.AssertInWindow(rect, width, height, name);
         }
 
         Assert.True(cover.YMax <= tiles.Y && bar.YMax <= cover.Y, $"In {width}x{height} the cover {cover} runs into the tiles {tiles} or the bar {bar}.");
     }
-
-    private static Rect Screen(Transform transform) => ((RectTransform)transform).GetScreenRect();
 }

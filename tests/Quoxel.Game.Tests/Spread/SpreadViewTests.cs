@@ -3,6 +3,7 @@ using Quoxel.Engine;
 using Quoxel.Engine.UI;
 using Quoxel.Game.Tests.Bridge;
 using Quoxel.Game.Tests.Core;
+using Quoxel.Game.Tests.UI;
 using Quoxel.Manager;
 using Quoxel.Scenes;
 using Quoxel.Spread;
@@ -89,14 +90,12 @@ public sealed class SpreadViewTests : IDisposable
         World.RunFrames(60, Frame);
         var view = World.FindObjectOfType<SpreadViewController>()!;
 
-        var cover = Screen(view.spreadCover!);
-        var title = Screen(view.GameObject.GetComponentsInChildren<Text>().First(t => t.Name == "Title"));
-        var follow = Screen(view.spreadButton!.GetComponent<Button>()!);
-        Assert.True(cover.X >= 0f && cover.Y >= 0f && cover.XMax <= width && cover.YMax <= height, $"The cover {cover} leaves the {width}x{height} window.");
+        var cover = ScreenRects.Of(view.spreadCover!);
+        var title = ScreenRects.Of(view.GameObject.GetComponentsInChildren<Text>().First(t => t.Name == "Title"));
+        var follow = ScreenRects.Of(view.spreadButton!.Transform);
+        ScreenRects.AssertInWindow(cover, width, height, "The cover");
         Assert.True(cover.YMax <= title.Y && follow.YMax <= cover.Y, $"In {width}x{height} the cover {cover} runs into the title {title} or PLAY NOW {follow}.");
     }
-
-    private static Rect Screen(Component widget) => ((RectTransform)widget.Transform).GetScreenRect();
 
     [Fact]
     public void Closing_the_view_clears_the_flag_so_the_next_view_opens_and_only_a_follow_through_reports_spread()

@@ -87,8 +87,8 @@ public sealed class ScreenLayoutTests : IDisposable
         for (var step = 0; step < 20; step++)
         {
             world.RunSeconds(Quoxel.Spread.SpreadTweens.BobSeconds / 10f);
-            var icon = Screen(button.spreadIcon!);
-            var gap = icon.Y - Screen(label).YMax;
+            var icon = ScreenRects.Of(button.spreadIcon!);
+            var gap = icon.Y - ScreenRects.Of(label).YMax;
             Assert.True(gap >= 0f && gap <= icon.Height * 0.15f, $"{width}x{height}: the label's top is {gap} below the icon ({icon.Height} high)");
         }
     }
@@ -103,13 +103,12 @@ public sealed class ScreenLayoutTests : IDisposable
     /// <param name="floor">How far up from the bottom edge the buttons must stay (origin bottom-left).</param>
     private static void AssertFits(World world, TweeningCanvas canvas, int width, int height, float floor = 0f)
     {
-        var buttons = canvas.GameObject.GetComponentsInChildren<Button>().Select(b => (b.Name, Rect: Screen(b))).ToList();
+        var buttons = canvas.GameObject.GetComponentsInChildren<Button>().Select(b => (b.Name, Rect: ScreenRects.Of(b))).ToList();
         Assert.NotEmpty(buttons);
-        var texts = canvas.GameObject.GetComponentsInChildren<Text>().Where(t => t.Value.Length > 0).Select(t => (t.Name, Rect: Screen(t))).ToList();
+        var texts = canvas.GameObject.GetComponentsInChildren<Text>().Where(t => t.Value.Length > 0).Select(t => (t.Name, Rect: ScreenRects.Of(t))).ToList();
         foreach (var (name, rect) in buttons.Concat(texts))
         {
-            Assert.True(rect.X >= -1f && rect.Y >= -1f && rect.X + rect.Width <= width + 1f && rect.Y + rect.Height <= height + 1f,
-                $"{canvas.key}: {name} at {rect} leaves the {width}x{height} window");
+            ScreenRects.AssertInWindow(rect, width, height, $"{canvas.key}: {name}");
         }
 
         foreach (var (name, rect) in buttons)
@@ -125,8 +124,6 @@ public sealed class ScreenLayoutTests : IDisposable
             }
         }
     }
-
-    private static Engine.Rect Screen(Component widget) => ((RectTransform)widget.Transform).GetScreenRect();
 
     private static bool Overlap(Engine.Rect a, Engine.Rect b) =>
         a.X < b.X + b.Width - 1f && b.X < a.X + a.Width - 1f && a.Y < b.Y + b.Height - 1f && b.Y < a.Y + a.Height - 1f;
