@@ -2,6 +2,7 @@ using System.Numerics;
 using Quoxel.Desktop.Host;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
+using Quoxel.Localization;
 using Quoxel.Manager;
 using Quoxel.Scenes;
 using Quoxel.UI;
@@ -27,7 +28,8 @@ internal sealed class HeadlessGame : IDisposable
 
     public SimulatedHost Host { get; }
 
-    public static HeadlessGame Start(string dataFolder, string deviceId = "device-a", int width = 540, int height = 960, Func<GameSettings?>? settings = null)
+    public static HeadlessGame Start(string dataFolder, string deviceId = "device-a", int width = 540, int height = 960, Func<GameSettings?>? settings = null,
+        LocalizationManager.Language language = LocalizationManager.Language.NONE)
     {
         GameStatics.Reset();
         var world = new World(new WorldOptions { DataFolder = dataFolder, RandomSeed = 7, Platform = new HeadlessPlatform { DeviceUniqueIdentifier = deviceId } });
@@ -35,7 +37,7 @@ internal sealed class HeadlessGame : IDisposable
         world.Screen.Height = height;
         var host = new SimulatedHost(world, dataFolder);
         QuoxelUtils.HostBridge = host;
-        GameScenes.RegisterAll(world, settings ?? OfflineSettings);
+        GameScenes.RegisterAll(world, settings ?? OfflineSettings, language);
         world.Scenes.LoadImmediately(GameScenes.First);
         var game = new HeadlessGame(world, host);
         game.Frames(3);

@@ -3,6 +3,7 @@ using Quoxel.Bridge;
 using Quoxel.Desktop.Host;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
+using Quoxel.Localization;
 using Quoxel.Manager;
 using Quoxel.Scenes;
 using Quoxel.Utils;
@@ -106,6 +107,21 @@ public sealed class SimulatedHostTests : IDisposable
 
         Ads.HideBannerAd();
         Assert.False(Ads.IsBannerAdShown());
+    }
+
+    [Fact]
+    public void In_chinese_the_stand_in_texts_take_the_chinese_face_although_the_canvas_is_built_before_the_language_is_known()
+    {
+        game.Dispose();
+        using var chinese = HeadlessGame.Start(folder.Path, settings: Settings, language: LocalizationManager.Language.CHINESE);
+        var canvas = chinese.World.Find(SimulatedAdCanvas.ObjectName)!.GetComponent<SimulatedAdCanvas>()!;
+        canvas.ShowBanner("house");
+        canvas.ShowNative("house");
+        canvas.ShowFullScreen(SimulatedAdKind.RewardedVideo, "house", 5);
+
+        var texts = canvas.GameObject.GetComponentsInChildren<Text>().Where(t => t.Value.Length > 0).ToList();
+        Assert.Contains(texts, t => t.Value == "模拟横幅广告：house");
+        Assert.All(texts, t => Assert.Same(GameAssets.ChineseFont, t.Font));
     }
 
     [Fact]

@@ -92,6 +92,7 @@ public sealed class SimulatedAdCanvas : Behaviour
 
     public void ShowBanner(string network)
     {
+        UsePlayerFont();
         bannerLabel!.Value = Localized(BannerKey, network);
         banner!.SetActive(true);
     }
@@ -100,6 +101,7 @@ public sealed class SimulatedAdCanvas : Behaviour
 
     public void ShowNative(string network)
     {
+        UsePlayerFont();
         nativeLabel!.Value = Localized(NativeKey, network);
         native!.SetActive(true);
     }
@@ -108,6 +110,7 @@ public sealed class SimulatedAdCanvas : Behaviour
 
     public void ShowFullScreen(SimulatedAdKind kind, string network, double seconds)
     {
+        UsePlayerFont();
         FullScreenKind = kind;
         remaining = seconds;
         kindLabel!.Value = Localized(kind == SimulatedAdKind.RewardedVideo ? RewardedVideoKey : InterstitialKey, network);
@@ -146,6 +149,23 @@ public sealed class SimulatedAdCanvas : Behaviour
         countdownLabel!.Value = seconds > 0
             ? Localized(rewarded ? RewardInKey : EndsInKey, seconds.ToString(CultureInfo.InvariantCulture))
             : Localized(rewarded ? RewardEarnedKey : AdFinishedKey);
+    }
+
+    /// <summary>
+    /// This canvas is built before the language is known, in the default face, which has no Chinese glyphs; each
+    /// showing takes the face of the player's language.
+    /// </summary>
+    private void UsePlayerFont()
+    {
+        if (QuoxelManager.localizationManager is not { IsAlive: true, font: { } font })
+        {
+            return;
+        }
+
+        foreach (var text in GameObject.GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            text.Font = font;
+        }
     }
 
     /// <summary>The table's text for <paramref name="key"/>, with "{0}" replaced (never formatted, so stray braces in a table cannot throw).</summary>

@@ -19,6 +19,13 @@ public static class LoadingScreen
 
     public const float BarStartY = -260f;
 
+    /// <summary>Where the bar rests, as a share of the height from the bottom.</summary>
+    private const float BarAnchorY = 0.09f;
+
+    private static readonly Vector2 TopSize = new(760f, 150f);
+
+    private static readonly Vector2 BarSize = new(760f, 64f);
+
     private static readonly string[] TileColours = ["#FF6B8B", "#FFC94D", "#4ECDC4", "#8C7CF0", "#FF9F5A"];
 
     public static LoadingController Build(World world, LocalizationManager.Language language)
@@ -38,18 +45,23 @@ public static class LoadingScreen
 
         var chinese = language == LocalizationManager.Language.CHINESE
             || (language == LocalizationManager.Language.NONE && LocalizationManager.IsSimplifiedChinese(world.Platform.SystemLanguage));
-        var coverRect = UiBuilder.Rect(world, "Cover", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(760f, 760f / SpreadViews.CoverAspect));
-        var cover = UiBuilder.Image(coverRect, Color.White, SpreadManager.LoadBuiltIn(chinese ? "spread_cover_zh" : "spread_cover_en"));
+        // The cover fills the room between the tiles and the bar.
+        var area = UiBuilder.Stretch(world, "CoverArea", root);
+        area.AnchorMin = new Vector2(0f, BarAnchorY);
+        area.OffsetMin = new Vector2(0f, BarSize.Y / 2f + 60f);
+        area.OffsetMax = new Vector2(0f, LoadingController.TopObjectY - TopSize.Y / 2f - 20f);
+        var cover = SpreadViews.FittedCover(world, area, 760f);
+        cover.Sprite = SpreadManager.LoadBuiltIn(chinese ? "spread_cover_zh" : "spread_cover_en");
         cover.PreserveAspect = true;
 
-        var top = UiBuilder.Rect(world, "Top", root, new Vector2(0.5f, 1f), new Vector2(0f, TopObjectStartY), new Vector2(760f, 150f));
+        var top = UiBuilder.Rect(world, "Top", root, new Vector2(0.5f, 1f), new Vector2(0f, TopObjectStartY), TopSize);
         for (var i = 0; i < TileColours.Length; i++)
         {
             var tile = UiBuilder.Rect(world, "Tile", top, new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 150f, 0f), new Vector2(120f, 120f));
             UiBuilder.Image(tile, Color.FromHex(TileColours[i]), GameAssets.RoundedFor(120f, 120f));
         }
 
-        var bar = UiBuilder.Rect(world, "Progress", root, new Vector2(0.5f, 0.09f), new Vector2(0f, BarStartY), new Vector2(760f, 64f));
+        var bar = UiBuilder.Rect(world, "Progress", root, new Vector2(0.5f, BarAnchorY), new Vector2(0f, BarStartY), BarSize);
         UiBuilder.Image(bar, new Color(1f, 1f, 1f, 0.18f), GameAssets.RoundedFor(760f, 64f));
         var fill = UiBuilder.Stretch(world, "Fill", bar);
         UiBuilder.Image(fill, PuzzleHud.AccentColor, GameAssets.RoundedFor(760f, 64f));

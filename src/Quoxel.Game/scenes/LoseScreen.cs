@@ -17,6 +17,8 @@ public static class LoseScreen
         DialogLayout.Ribbon(world, panel, "GAME_LOSE_TITLE");
         PauseScreen.Button(world, panel, "Retry", -250f, "GAME_LOSE_RETRY", MenuStyle.Gold, MenuStyle.Night, game.RestartLevel, MenuIcons.Restart);
         PauseScreen.Button(world, panel, "Home", -430f, "GAME_QUIT", MenuStyle.Glass, PuzzleHud.Ink, game.QuitLevel, MenuIcons.Home);
-        SpreadViews.IconButton(world, frame.Content, new Vector2(0.5f, 0f), new Vector2(0f, 150f));
+        // In the corner, as on the win screen: a landscape window has no room under the panel. Measured from the top
+        // of the strip the host's banner takes while a level is on, so the icon stays pressable.
+        SpreadViews.IconButton(world, frame.Content, new Vector2(0f, HudLayout.BannerShare), new Vector2(170f, 150f));
     }
 }

@@ -27,13 +27,14 @@ public static class SpreadViews
     /// <summary>The promoted app's icon over a "more games" label; a click opens the full-screen promotion.</summary>
     public static SpreadIconButton IconButton(World world, Transform parent, Vector2 anchor, Vector2 position, float iconSize = 190f)
     {
-        var root = UiBuilder.Rect(world, "SpreadIconButton", parent, anchor, position, new Vector2(iconSize + 60f, iconSize + 90f));
+        var root = UiBuilder.Rect(world, "SpreadIconButton", parent, anchor, position, new Vector2(iconSize + 60f, iconSize + 70f));
         var iconRoot = UiBuilder.Rect(world, "IconRoot", root, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(iconSize, iconSize), new Vector2(0.5f, 1f));
         var icon = Icon(world, iconRoot, iconSize);
 
         // The button takes its click action from the icon button when it starts.
         icon.GameObject.AddComponent(new Button { TargetGraphic = icon });
-        var label = UiBuilder.Rect(world, "Label", root, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(iconSize + 140f, 56f));
+        // Under the icon and bobbing with it: a label left in place would stand a whole bob away from it.
+        var label = UiBuilder.Rect(world, "Label", iconRoot, new Vector2(0.5f, 0f), new Vector2(0f, -40f), new Vector2(iconSize + 140f, 56f));
         UiBuilder.LocalizedLabel(label, "MENU_MORE_GAMES", 36f, PuzzleHud.Ink);
 
         var button = new SpreadIconButton { spreadIconRoot = iconRoot, spreadIcon = icon };
@@ -82,8 +83,11 @@ public static class SpreadViews
         UiBuilder.Image(rect, Backdrop, raycastTarget: true);
         var view = new SpreadViewController();
 
-        var coverRect = UiBuilder.Rect(world, "Cover", rect, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(780f, 780f / CoverAspect));
-        var cover = UiBuilder.Image(coverRect, Color.White, raycastTarget: true);
+        // The room between the title and PLAY NOW.
+        var area = UiBuilder.Stretch(world, "CoverArea", rect);
+        area.OffsetMin = new Vector2(0f, 300f);
+        area.OffsetMax = new Vector2(0f, -235f);
+        var cover = FittedCover(world, area, 780f, raycastTarget: true);
         cover.PreserveAspect = true;
         Clickable(cover, view.DoSpread);
 
@@ -99,6 +103,18 @@ public static class SpreadViews
         view.spreadButton = follow.GameObject;
         root.AddComponent(view);
         return root;
+    }
+
+    /// <summary>
+    /// A cover <paramref name="width"/> wide in the middle of <paramref name="area"/>, scaled down, never up, where a
+    /// landscape window leaves the area too little room. The cover's own scale stays free for its animations.
+    /// </summary>
+    public static Image FittedCover(World world, RectTransform area, float width, bool raycastTarget = false)
+    {
+        var size = new Vector2(width, width / CoverAspect);
+        var fit = UiBuilder.Rect(world, "CoverFit", area, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        fit.GameObject.AddComponent(new ScaleToFit { designSize = size });
+        return UiBuilder.Image(UiBuilder.Stretch(world, "Cover", fit), Color.White, raycastTarget: raycastTarget);
     }
 
     private static Image Icon(World world, RectTransform iconRoot, float size)

@@ -54,7 +54,8 @@ public static class WinScreen
         StackedButton(world, buttons, "Claim", "GAME_WIN_CLAIM", MenuStyle.Gold, MenuStyle.Night, game.ClaimAwardNormal, MenuIcons.Play);
         StackedButton(world, buttons, "Home", "GAME_QUIT", MenuStyle.Glass, PuzzleHud.Ink, game.QuitLevel, MenuIcons.Home);
 
-        SpreadViews.InlinePanel(world, frame.Content, new Vector2(0f, 0f), new Vector2(140f, 150f), new Vector2(300f, 420f), iconSize: 150f);
+        // Measured from the top of the strip the host's banner takes while a level is on, so the icon stays pressable.
+        SpreadViews.InlinePanel(world, frame.Content, new Vector2(0f, HudLayout.BannerShare), new Vector2(140f, 120f), new Vector2(300f, 420f), iconSize: 150f);
         frame.Content.GameObject.AddComponent(new WinHeadline { headlineText = headline });
         return levelText;
     }

@@ -1,6 +1,7 @@
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
 using Quoxel.Game.Tests.Core;
+using Quoxel.Game.Tests.UI;
 using Quoxel.Loading;
 using Quoxel.Localization;
 using Quoxel.Manager;
@@ -81,5 +82,25 @@ public sealed class LoadingControllerTests : IDisposable
         world.RunFrames(5, Frame);
         Assert.Equal(LoadingController.TopObjectY, loading.topObject.AnchoredPosition.Y, 2);
         Assert.Equal(0f, bar.AnchoredPosition.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    public void Once_in_place_the_cover_the_tiles_and_the_bar_stay_whole_and_apart_in_every_window_shape(int width, int height)
+    {
+        (world.Screen.Width, world.Screen.Height) = (width, height);
+        world.RunFrames(10, Frame);
+
+        var cover = ScreenRects.Of(loading!.coverImage!);
+        var tiles = ScreenRects.Of(loading.topObject!);
+        var bar = ScreenRects.Of(loading.progressSlider!);
+        foreach (var (name, rect) in new[] { ("The cover", cover), ("The tiles", tiles), ("The bar", bar) })
+        {
+            ScreenRects.AssertInWindow(rect, width, height, name);
+        }
+
+        Assert.True(cover.YMax <= tiles.Y && bar.YMax <= cover.Y, $"In {width}x{height} the cover {cover} runs into the tiles {tiles} or the bar {bar}.");
     }
 }

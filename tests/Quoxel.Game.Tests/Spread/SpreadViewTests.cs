@@ -3,6 +3,7 @@ using Quoxel.Engine;
 using Quoxel.Engine.UI;
 using Quoxel.Game.Tests.Bridge;
 using Quoxel.Game.Tests.Core;
+using Quoxel.Game.Tests.UI;
 using Quoxel.Manager;
 using Quoxel.Scenes;
 using Quoxel.Spread;
@@ -75,6 +76,25 @@ public sealed class SpreadViewTests : IDisposable
 
         Assert.InRange(scales.Min(), 0.89f, 0.92f);
         Assert.InRange(scales.Max(), 0.99f, 1.001f);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    public void The_full_screen_cover_stays_whole_between_the_title_and_play_now_in_every_window_shape(int width, int height)
+    {
+        (World.Screen.Width, World.Screen.Height) = (width, height);
+        World.RunFrames(2, Frame);
+        Spread.DoView();
+        World.RunFrames(60, Frame);
+        var view = World.FindObjectOfType<SpreadViewController>()!;
+
+        var cover = ScreenRects.Of(view.spreadCover!);
+        var title = ScreenRects.Of(view.GameObject.GetComponentsInChildren<Text>().First(t => t.Name == "Title"));
+        var follow = ScreenRects.Of(view.spreadButton!.Transform);
+        ScreenRects.AssertInWindow(cover, width, height, "The cover");
+        Assert.True(cover.YMax <= title.Y && follow.YMax <= cover.Y, $"In {width}x{height} the cover {cover} runs into the title {title} or PLAY NOW {follow}.");
     }
 
     [Fact]

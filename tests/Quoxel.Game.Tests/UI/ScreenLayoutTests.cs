@@ -7,7 +7,10 @@ using static Quoxel.Game.Tests.UI.ScreenDriver;
 
 namespace Quoxel.Game.Tests.UI;
 
-/// <summary>Every screen, open in portrait, tall portrait and landscape windows: its buttons and texts stay on screen and its buttons never overlap.</summary>
+/// <summary>
+/// Every screen, open in portrait, tall portrait and landscape windows: its buttons and texts stay on screen and its
+/// buttons never overlap; in the game scene, where the host shows its banner, they stay above the banner's strip.
+/// </summary>
 public sealed class ScreenLayoutTests : IDisposable
 {
     private readonly TemporaryFolder folder = new();
@@ -46,7 +49,8 @@ public sealed class ScreenLayoutTests : IDisposable
         world.Scenes.Load(GameScenes.Game);
         Assert.True(world.RunUntil(() => LevelController.instance?.isTouchActive == true, 30));
         var screens = world.FindObjectOfType<GameCanvasController>()!.tweeningCanvasController!;
-        AssertFits(world, Canvas(world, "InGame"), width, height);
+        var bannerTop = height * HudLayout.BannerShare;
+        AssertFits(world, Canvas(world, "InGame"), width, height, bannerTop);
 
         Quoxel.Manager.GameEvent.CurrencyCollected?.Invoke(99, 0);
         foreach (var key in new[] { "Pause", "Win", "Lose" })
@@ -62,9 +66,30 @@ public sealed class ScreenLayoutTests : IDisposable
 
             WaitOpen(world, key);
             world.RunFrames(2);
-            AssertFits(world, Canvas(world, key), width, height);
+            AssertFits(world, Canvas(world, key), width, height, bannerTop);
             screens.CloseCanvas(key);
             Assert.True(world.RunUntil(() => !Canvas(world, key).contentGroup!.GameObject.ActiveSelf, 60));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_more_games_label_stays_just_under_the_bobbing_promotion_icon(int width, int height)
+    {
+        using var game = GameWorld.Start(folder.Path);
+        var world = game.World;
+        Resize(world, width, height);
+        WaitOpen(world, "Main");
+        var button = Canvas(world, "Main").GameObject.GetComponentInChildren<Quoxel.Spread.SpreadIconButton>()!;
+        var label = button.GameObject.GetComponentsInChildren<Text>().Single();
+
+        // A whole bob, up and back, in steps.
+        for (var step = 0; step < 20; step++)
+        {
+            world.RunSeconds(Quoxel.Spread.SpreadTweens.BobSeconds / 10f);
+            var icon = ScreenRects.Of(button.spreadIcon!);
+            var gap = icon.Y - ScreenRects.Of(label).YMax;
+            Assert.True(gap >= 0f && gap <= icon.Height * 0.15f, $"{width}x{height}: the label's top is {gap} below the icon ({icon.Height} high)");
         }
     }
 
@@ -100,15 +125,20 @@ public sealed class ScreenLayoutTests : IDisposable
         world.RunFrames(2);
     }
 
-    private static void AssertFits(World world, TweeningCanvas canvas, int width, int height)
+    /// <param name="floor">How far up from the bottom edge the buttons must stay (origin bottom-left).</param>
+    private static void AssertFits(World world, TweeningCanvas canvas, int width, int height, float floor = 0f)
     {
-        var buttons = canvas.GameObject.GetComponentsInChildren<Button>().Select(b => (b.Name, Rect: Screen(b))).ToList();
+        var buttons = canvas.GameObject.GetComponentsInChildren<Button>().Select(b => (b.Name, Rect: ScreenRects.Of(b))).ToList();
         Assert.NotEmpty(buttons);
-        var texts = canvas.GameObject.GetComponentsInChildren<Text>().Where(t => t.Value.Length > 0).Select(t => (t.Name, Rect: Screen(t))).ToList();
+        var texts = canvas.GameObject.GetComponentsInChildren<Text>().Where(t => t.Value.Length > 0).Select(t => (t.Name, Rect: ScreenRects.Of(t))).ToList();
         foreach (var (name, rect) in buttons.Concat(texts))
         {
-            Assert.True(rect.X >= -1f && rect.Y >= -1f && rect.X + rect.Width <= width + 1f && rect.Y + rect.Height <= height + 1f,
-                $"{canvas.key}: {name} at {rect} leaves the {width}x{height} window");
+            ScreenRects.AssertInWindow(rect, width, height, $"{canvas.key}: {name}");
+        }
+
+        foreach (var (name, rect) in buttons)
+        {
+            Assert.True(rect.Y >= floor - 1f, $"{canvas.key}: {name} at {rect} sits under the banner's strip (up to {floor}) in {width}x{height}");
         }
 
         for (var i = 0; i < buttons.Count; i++)
@@ -119,8 +149,6 @@ public sealed class ScreenLayoutTests : IDisposable
             }
         }
     }
-
-    private static Engine.Rect Screen(Component widget) => ((RectTransform)widget.Transform).GetScreenRect();
 
     private static bool Overlap(Engine.Rect a, Engine.Rect b) =>
         a.X < b.X + b.Width - 1f && b.X < a.X + a.Width - 1f && a.Y < b.Y + b.Height - 1f && b.Y < a.Y + a.Height - 1f;
