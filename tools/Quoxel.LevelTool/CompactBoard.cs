@@ -303,31 +303,64 @@ public sealed class CompactBoard
     /// <summary>
     /// Becomes <paramref name="source"/> after a whole move (slide and check), exactly as a copy followed by
     /// <see cref="Move"/>, but visiting only the occupied cells that <see cref="MarkOccupancy"/> recorded on the
-    /// source: most of a board is empty, and the solver makes four moves from every position it reaches.
+    /// source: most of a board is empty.
     /// </summary>
     /// <returns>Whether any cube slid or merged; when none did and no block was dropped, this is the source again.</returns>
     internal bool MoveFrom(CompactBoard source, Int2 direction)
     {
         source.CopyTo(this);
-        LastMoveHasMerge = false;
+        var target = new BoardTarget(cells, colorCounts);
+        var changed = source.SlideByOccupancy(direction, ref target, out var merged);
+        LastMoveHasMerge = merged;
+        CheckForLevelComplete();
+        return changed;
+    }
+
+    /// <summary>
+    /// Writes the packed position after this board's slide (as <see cref="Pack"/> would, with this board's flag byte)
+    /// without touching the board: the solver makes four moves from every position it reaches and only needs them packed.
+    /// The check that follows a slide is left to the caller; it can change the position only when
+    /// <see cref="MayDropBlock"/> holds and nothing merged.
+    /// </summary>
+    /// <returns>Whether any cube slid or merged.</returns>
+    internal bool PackMove(Int2 direction, Span<byte> destination, out bool merged, out bool complete)
+    {
+        destination.Clear();
+        var target = new PackedTarget(destination, colorCounts);
+        var changed = SlideByOccupancy(direction, ref target, out merged);
+        destination[0] = FlagByte;
+        complete = target.IsComplete;
+        return changed;
+    }
+
+    /// <summary>The check after a slide could still drop the one-time block.</summary>
+    internal bool MayDropBlock => !StuckResolved && colorCounts[BlockCell] == 0;
+
+    /// <summary>
+    /// The slide of this board from its recorded occupancy, reported cube by cube to <paramref name="target"/>; this board
+    /// stays as it is.
+    /// </summary>
+    private bool SlideByOccupancy<TTarget>(Int2 direction, ref TTarget target, out bool merged)
+        where TTarget : ISlideTarget, allows ref struct
+    {
         var moved = false;
         int lines, itemsPerLine, lineStride, itemStride, origin;
         ulong[] occupancy;
         if (direction == Int2.Down)
         {
-            (lines, itemsPerLine, origin, lineStride, itemStride, occupancy) = (Width, Depth, 0, Depth, 1, source.columnOccupancy);
+            (lines, itemsPerLine, origin, lineStride, itemStride, occupancy) = (Width, Depth, 0, Depth, 1, columnOccupancy);
         }
         else if (direction == Int2.Up)
         {
-            (lines, itemsPerLine, origin, lineStride, itemStride, occupancy) = (Width, Depth, Depth - 1, Depth, -1, source.columnOccupancy);
+            (lines, itemsPerLine, origin, lineStride, itemStride, occupancy) = (Width, Depth, Depth - 1, Depth, -1, columnOccupancy);
         }
         else if (direction == Int2.Left)
         {
-            (lines, itemsPerLine, origin, lineStride, itemStride, occupancy) = (Depth, Width, 0, 1, Depth, source.rowOccupancy);
+            (lines, itemsPerLine, origin, lineStride, itemStride, occupancy) = (Depth, Width, 0, 1, Depth, rowOccupancy);
         }
         else if (direction == Int2.Right)
         {
-            (lines, itemsPerLine, origin, lineStride, itemStride, occupancy) = (Depth, Width, (Width - 1) * Depth, 1, -Depth, source.rowOccupancy);
+            (lines, itemsPerLine, origin, lineStride, itemStride, occupancy) = (Depth, Width, (Width - 1) * Depth, 1, -Depth, rowOccupancy);
         }
         else
         {
@@ -337,8 +370,7 @@ public sealed class CompactBoard
         // Item i of a line toward the low end is bit i of its occupancy; toward the high end it is bit n − 1 − i.
         var fromHighEnd = itemStride < 0;
         ref var board = ref MemoryMarshal.GetArrayDataReference(cells);
-        ref var counts = ref MemoryMarshal.GetArrayDataReference(colorCounts);
-        var merged = false;
+        merged = false;
         for (var line = 0; line < lines; line++)
         {
             var start = origin + line * lineStride;
@@ -362,8 +394,8 @@ public sealed class CompactBoard
 
                 // Each cube goes to the first free cell behind the last cube or block ahead of it, or merges
                 // into that cube when it has the same colour: the rule of Slide, seen from its write position.
-                ref var cell = ref Unsafe.Add(ref board, start + item * itemStride);
-                var color = cell;
+                var from = start + item * itemStride;
+                var color = Unsafe.Add(ref board, from);
                 if (color == BlockCell)
                 {
                     free = item + 1;
@@ -374,16 +406,18 @@ public sealed class CompactBoard
                 if (color == lastColor)
                 {
                     merged = true;
-                    Unsafe.Add(ref counts, color)--;
-                    cell = EmptyCell;
+                    target.Merge(from, color);
                     continue;
                 }
 
                 if (free != item)
                 {
-                    Unsafe.Add(ref board, start + free * itemStride) = color;
-                    cell = EmptyCell;
+                    target.Place(from, start + free * itemStride, color);
                     moved = true;
+                }
+                else
+                {
+                    target.Place(from, from, color);
                 }
 
                 free++;
@@ -391,9 +425,61 @@ public sealed class CompactBoard
             }
         }
 
-        LastMoveHasMerge = merged;
-        CheckForLevelComplete();
         return moved || merged;
+    }
+
+    /// <summary>Where a slide's cubes go: each cube that stays on the board, from its cell to its new one, and each one that merges.</summary>
+    private interface ISlideTarget
+    {
+        void Place(int from, int to, byte color);
+
+        void Merge(int from, byte color);
+    }
+
+    /// <summary>Applies the slide to a copy of the source board, in line order, so every write lands on a cell already read.</summary>
+    private readonly ref struct BoardTarget(byte[] cells, int[] colorCounts) : ISlideTarget
+    {
+        private readonly ref byte board = ref MemoryMarshal.GetArrayDataReference(cells);
+        private readonly ref int counts = ref MemoryMarshal.GetArrayDataReference(colorCounts);
+
+        public void Place(int from, int to, byte color)
+        {
+            if (to != from)
+            {
+                Unsafe.Add(ref board, to) = color;
+                Unsafe.Add(ref board, from) = EmptyCell;
+            }
+        }
+
+        public void Merge(int from, byte color)
+        {
+            Unsafe.Add(ref counts, color)--;
+            Unsafe.Add(ref board, from) = EmptyCell;
+        }
+    }
+
+    /// <summary>Writes each remaining cube's code into a cleared packed position and counts what is left of each colour.</summary>
+    private ref struct PackedTarget(Span<byte> destination, int[] colorCounts) : ISlideTarget
+    {
+        private readonly ref byte cellBytes = ref Unsafe.Add(ref MemoryMarshal.GetReference(destination), 1);
+        private int ones = colorCounts[2];
+        private int twos = colorCounts[3];
+        private int threes = colorCounts[4];
+
+        public readonly bool IsComplete => ones < 2 && twos < 2 && threes < 2;
+
+        public readonly void Place(int from, int to, byte color) =>
+            Unsafe.Add(ref cellBytes, to >> 2) |= (byte)((color - 1) << ((to & 3) << 1));
+
+        public void Merge(int from, byte color)
+        {
+            switch (color)
+            {
+                case 2: ones--; break;
+                case 3: twos--; break;
+                default: threes--; break;
+            }
+        }
     }
 
     /// <summary>The check after a load and after every move: a win ends play; otherwise a stuck position may get its block.</summary>
@@ -559,6 +645,9 @@ public sealed class CompactBoard
     /// <summary>Bytes of a packed state: a flag byte, then two bits per cell.</summary>
     internal int PackedLength => 1 + (cells.Length + 3) / 4;
 
+    /// <summary>A packed state's first byte: the one-time block and its corner.</summary>
+    private byte FlagByte => (byte)((StuckResolved ? 1 : 0) | ((ResolvedCorner + 1) << 1));
+
     private const ulong LowBitOfEveryByte = 0x0101010101010101UL;
     private const ulong EvenBitsOfEveryByte = 0x5555555555555555UL;
 
@@ -573,7 +662,7 @@ public sealed class CompactBoard
     /// <remarks>Eight cells at a time, as one word: the solver packs every position it reaches.</remarks>
     internal void Pack(Span<byte> destination)
     {
-        destination[0] = (byte)((StuckResolved ? 1 : 0) | ((ResolvedCorner + 1) << 1));
+        destination[0] = FlagByte;
         ReadOnlySpan<byte> board = cells;
         var i = 0;
         for (; i + 8 <= board.Length; i += 8)

@@ -56,18 +56,40 @@ public sealed class Solver
             var repeated = head > 0 ? states.MoveTo(head) : -1;
             for (var d = 0; d < directions.Count; d++)
             {
+                bool complete;
                 if (d == repeated)
                 {
+                    if (!current.MayDropBlock)
+                    {
+                        continue;
+                    }
+
                     current.CopyTo(next);
                     next.CheckAfterStillMove();
                     if (next.StuckResolved == current.StuckResolved)
                     {
                         continue;
                     }
+
+                    complete = next.IsComplete;
+                    next.Pack(packed);
                 }
                 else if (byOccupancy)
                 {
-                    if (!next.MoveFrom(current, directions[d]) && next.StuckResolved == current.StuckResolved)
+                    var changed = current.PackMove(directions[d], packed, out var merged, out complete);
+                    if (!complete && !merged && current.MayDropBlock)
+                    {
+                        // The check after the slide may drop the block: run it on the board itself.
+                        next.Unpack(packed, loadedCells, loadedBlocks);
+                        next.CheckForLevelComplete();
+                        if (!changed && next.StuckResolved == current.StuckResolved)
+                        {
+                            continue;
+                        }
+
+                        next.Pack(packed);
+                    }
+                    else if (!changed)
                     {
                         continue;
                     }
@@ -76,14 +98,15 @@ public sealed class Solver
                 {
                     current.CopyTo(next);
                     next.Move(directions[d]);
+                    complete = next.IsComplete;
+                    next.Pack(packed);
                 }
 
-                if (next.IsComplete)
+                if (complete)
                 {
                     return new SolveResult(SolveOutcome.Solved, Path(states, head, directions, directions[d]), states.Count);
                 }
 
-                next.Pack(packed);
                 if (states.Add(packed, head, (byte)d) && states.Count >= StateLimit)
                 {
                     return new SolveResult(SolveOutcome.SearchLimitReached, [], states.Count);
