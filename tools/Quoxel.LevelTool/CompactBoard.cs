@@ -191,7 +191,7 @@ public sealed class CompactBoard
         }
         else
         {
-            throw new ArgumentException($"Not a move direction: {direction}.", nameof(direction));
+            throw NotADirection(direction);
         }
 
         // Unchecked indexing: every index stays on its line, which lies inside the board.
@@ -343,6 +343,9 @@ public sealed class CompactBoard
     private bool SlideByOccupancy<TTarget>(Int2 direction, ref TTarget target, out bool merged)
         where TTarget : ISlideTarget, allows ref struct
     {
+        // Working on a copy of the target and of the merge flag lets their fields live in registers.
+        var sink = target;
+        var anyMerge = false;
         var moved = false;
         int lines, itemsPerLine, lineStride, itemStride, origin;
         ulong[] occupancy;
@@ -364,17 +367,17 @@ public sealed class CompactBoard
         }
         else
         {
-            throw new ArgumentException($"Not a move direction: {direction}.", nameof(direction));
+            throw NotADirection(direction);
         }
 
         // Item i of a line toward the low end is bit i of its occupancy; toward the high end it is bit n − 1 − i.
         var fromHighEnd = itemStride < 0;
         ref var board = ref MemoryMarshal.GetArrayDataReference(cells);
-        merged = false;
+        ref var lineOccupancy = ref MemoryMarshal.GetArrayDataReference(occupancy);
         for (var line = 0; line < lines; line++)
         {
             var start = origin + line * lineStride;
-            var occupied = occupancy[line];
+            var occupied = Unsafe.Add(ref lineOccupancy, line);
             var free = 0;
             var lastColor = EmptyCell;
             while (occupied != 0)
@@ -405,19 +408,19 @@ public sealed class CompactBoard
 
                 if (color == lastColor)
                 {
-                    merged = true;
-                    target.Merge(from, color);
+                    anyMerge = true;
+                    sink.Merge(from, color);
                     continue;
                 }
 
                 if (free != item)
                 {
-                    target.Place(from, start + free * itemStride, color);
+                    sink.Place(from, start + free * itemStride, color);
                     moved = true;
                 }
                 else
                 {
-                    target.Place(from, from, color);
+                    sink.Place(from, from, color);
                 }
 
                 free++;
@@ -425,8 +428,13 @@ public sealed class CompactBoard
             }
         }
 
-        return moved || merged;
+        target = sink;
+        merged = anyMerge;
+        return moved || anyMerge;
     }
+
+    /// <summary>Built apart from the slides, so their loops stay free of the message formatting.</summary>
+    private static ArgumentException NotADirection(Int2 direction) => new($"Not a move direction: {direction}.", nameof(direction));
 
     /// <summary>Where a slide's cubes go: each cube that stays on the board, from its cell to its new one, and each one that merges.</summary>
     private interface ISlideTarget
