@@ -26,10 +26,14 @@ public sealed class CompactBoard
     private readonly int[] searchCells;
     private readonly byte[] searchDirections;
 
-    // Which cells of each column (bit y) and each row (bit x) hold something, for the solver's slides.
-    private readonly ulong[] columnOccupancy;
-    private readonly ulong[] rowOccupancy;
-    private readonly ulong[] occupancyBits;
+    // Which cells of each column (bit y) and each row (bit x) hold a cube, and which a block, for the solver's slides;
+    // the bits in board order come first.
+    private readonly ulong[] columnCubes;
+    private readonly ulong[] rowCubes;
+    private readonly ulong[] cubeBits;
+    private readonly ulong[] columnBlocks;
+    private readonly ulong[] rowBlocks;
+    private readonly ulong[] blockBits;
 
     private CompactBoard(int width, int depth)
     {
@@ -46,9 +50,12 @@ public sealed class CompactBoard
         visitMarks = new sbyte[width * depth];
         searchCells = new int[width * depth];
         searchDirections = new byte[width * depth];
-        columnOccupancy = new ulong[width];
-        rowOccupancy = new ulong[depth];
-        occupancyBits = new ulong[(width * depth + 63) / 64];
+        columnCubes = new ulong[width];
+        rowCubes = new ulong[depth];
+        cubeBits = new ulong[(width * depth + 63) / 64];
+        columnBlocks = new ulong[width];
+        rowBlocks = new ulong[depth];
+        blockBits = new ulong[cubeBits.Length];
     }
 
     public int Width { get; }
@@ -261,41 +268,53 @@ public sealed class CompactBoard
     /// <summary>Boards up to 64 cells wide and deep can slide from their line occupancy (<see cref="MoveFrom"/>).</summary>
     internal bool FitsOccupancy => Width <= 64 && Depth <= 64;
 
-    /// <summary>Records which cells hold a cube or a block, line by line, for <see cref="MoveFrom"/>.</summary>
+    /// <summary>Records which cells hold a cube and which a block, line by line, for <see cref="MoveFrom"/>.</summary>
     internal void MarkOccupancy()
     {
-        // One bit per cell in board order, eight cells per step: the low bit of each byte's "not empty" gathered
-        // into one byte by a multiplication whose partial products never overlap.
-        Array.Clear(occupancyBits);
+        // One bit per cell in board order, eight cells per step: the low bit of each byte's flag gathered
+        // into one byte by a multiplication whose partial products never overlap. Cells hold 0..4, so a cube
+        // (2..4) is a cell with bit 1 or bit 2 set.
+        Array.Clear(cubeBits);
+        Array.Clear(blockBits);
         ReadOnlySpan<byte> board = cells;
         var i = 0;
         for (; i + 8 <= board.Length; i += 8)
         {
-            var flags = NonZero(BinaryPrimitives.ReadUInt64LittleEndian(board.Slice(i, 8)));
-            occupancyBits[i >> 6] |= ((flags * 0x0102040810204080UL) >> 56) << (i & 63);
+            var bytes = BinaryPrimitives.ReadUInt64LittleEndian(board.Slice(i, 8));
+            var cubes = ((bytes >> 1) | (bytes >> 2)) & LowBitOfEveryByte;
+            var blocks = NonZero(bytes) & ~cubes;
+            cubeBits[i >> 6] |= ((cubes * 0x0102040810204080UL) >> 56) << (i & 63);
+            blockBits[i >> 6] |= ((blocks * 0x0102040810204080UL) >> 56) << (i & 63);
         }
 
         for (; i < board.Length; i++)
         {
-            occupancyBits[i >> 6] |= (ulong)(board[i] != EmptyCell ? 1 : 0) << (i & 63);
+            cubeBits[i >> 6] |= (ulong)(board[i] > BlockCell ? 1 : 0) << (i & 63);
+            blockBits[i >> 6] |= (ulong)(board[i] == BlockCell ? 1 : 0) << (i & 63);
         }
 
-        Array.Clear(rowOccupancy);
+        MarkLines(cubeBits, columnCubes, rowCubes);
+        MarkLines(blockBits, columnBlocks, rowBlocks);
+    }
+
+    private void MarkLines(ulong[] bits, ulong[] columns, ulong[] rows)
+    {
+        Array.Clear(rows);
         var depthMask = Depth == 64 ? ulong.MaxValue : (1UL << Depth) - 1;
         for (var x = 0; x < Width; x++)
         {
             var first = x * Depth;
-            var column = occupancyBits[first >> 6] >> (first & 63);
+            var column = bits[first >> 6] >> (first & 63);
             if ((first & 63) + Depth > 64)
             {
-                column |= occupancyBits[(first >> 6) + 1] << (64 - (first & 63));
+                column |= bits[(first >> 6) + 1] << (64 - (first & 63));
             }
 
             column &= depthMask;
-            columnOccupancy[x] = column;
+            columns[x] = column;
             for (var rest = column; rest != 0; rest &= rest - 1)
             {
-                rowOccupancy[BitOperations.TrailingZeroCount(rest)] |= 1UL << x;
+                rows[BitOperations.TrailingZeroCount(rest)] |= 1UL << x;
             }
         }
     }
@@ -348,22 +367,22 @@ public sealed class CompactBoard
         var anyMerge = false;
         var moved = false;
         int lines, itemsPerLine, lineStride, itemStride, origin;
-        ulong[] occupancy;
+        ulong[] cubeLines, blockLines;
         if (direction == Int2.Down)
         {
-            (lines, itemsPerLine, origin, lineStride, itemStride, occupancy) = (Width, Depth, 0, Depth, 1, columnOccupancy);
+            (lines, itemsPerLine, origin, lineStride, itemStride, cubeLines, blockLines) = (Width, Depth, 0, Depth, 1, columnCubes, columnBlocks);
         }
         else if (direction == Int2.Up)
         {
-            (lines, itemsPerLine, origin, lineStride, itemStride, occupancy) = (Width, Depth, Depth - 1, Depth, -1, columnOccupancy);
+            (lines, itemsPerLine, origin, lineStride, itemStride, cubeLines, blockLines) = (Width, Depth, Depth - 1, Depth, -1, columnCubes, columnBlocks);
         }
         else if (direction == Int2.Left)
         {
-            (lines, itemsPerLine, origin, lineStride, itemStride, occupancy) = (Depth, Width, 0, 1, Depth, rowOccupancy);
+            (lines, itemsPerLine, origin, lineStride, itemStride, cubeLines, blockLines) = (Depth, Width, 0, 1, Depth, rowCubes, rowBlocks);
         }
         else if (direction == Int2.Right)
         {
-            (lines, itemsPerLine, origin, lineStride, itemStride, occupancy) = (Depth, Width, (Width - 1) * Depth, 1, -Depth, rowOccupancy);
+            (lines, itemsPerLine, origin, lineStride, itemStride, cubeLines, blockLines) = (Depth, Width, (Width - 1) * Depth, 1, -Depth, rowCubes, rowBlocks);
         }
         else
         {
@@ -373,39 +392,46 @@ public sealed class CompactBoard
         // Item i of a line toward the low end is bit i of its occupancy; toward the high end it is bit n − 1 − i.
         var fromHighEnd = itemStride < 0;
         ref var board = ref MemoryMarshal.GetArrayDataReference(cells);
-        ref var lineOccupancy = ref MemoryMarshal.GetArrayDataReference(occupancy);
+        ref var cubesOfLine = ref MemoryMarshal.GetArrayDataReference(cubeLines);
+        ref var blocksOfLine = ref MemoryMarshal.GetArrayDataReference(blockLines);
         for (var line = 0; line < lines; line++)
         {
             var start = origin + line * lineStride;
-            var occupied = Unsafe.Add(ref lineOccupancy, line);
+            var cubes = Unsafe.Add(ref cubesOfLine, line);
+            var blocks = Unsafe.Add(ref blocksOfLine, line);
             var free = 0;
+            var previous = -1;
             var lastColor = EmptyCell;
-            while (occupied != 0)
+            while (cubes != 0)
             {
-                int item;
+                // The cube's item, and the item just behind the nearest block ahead of it (0 or less when none is).
+                int item, afterBlock;
                 if (fromHighEnd)
                 {
-                    var bit = 63 - BitOperations.LeadingZeroCount(occupied);
-                    occupied &= ~(1UL << bit);
+                    var bit = 63 - BitOperations.LeadingZeroCount(cubes);
+                    cubes &= ~(1UL << bit);
                     item = itemsPerLine - 1 - bit;
+                    afterBlock = itemsPerLine - BitOperations.TrailingZeroCount(blocks & ~((2UL << bit) - 1));
                 }
                 else
                 {
-                    item = BitOperations.TrailingZeroCount(occupied);
-                    occupied &= occupied - 1;
+                    item = BitOperations.TrailingZeroCount(cubes);
+                    cubes &= cubes - 1;
+                    afterBlock = 64 - BitOperations.LeadingZeroCount(blocks & ((1UL << item) - 1));
                 }
 
-                // Each cube goes to the first free cell behind the last cube or block ahead of it, or merges
-                // into that cube when it has the same colour: the rule of Slide, seen from its write position.
+                // A block between this cube and the one before restarts the line behind it. Each cube goes to the
+                // first free cell behind the last cube or block ahead of it, or merges into that cube when it has
+                // the same colour: the rule of Slide, seen from its write position.
+                if (afterBlock > previous)
+                {
+                    free = afterBlock;
+                    lastColor = BlockCell;
+                }
+
+                previous = item;
                 var from = start + item * itemStride;
                 var color = Unsafe.Add(ref board, from);
-                if (color == BlockCell)
-                {
-                    free = item + 1;
-                    lastColor = BlockCell;
-                    continue;
-                }
-
                 if (color == lastColor)
                 {
                     anyMerge = true;
@@ -413,16 +439,8 @@ public sealed class CompactBoard
                     continue;
                 }
 
-                if (free != item)
-                {
-                    sink.Place(from, start + free * itemStride, color);
-                    moved = true;
-                }
-                else
-                {
-                    sink.Place(from, from, color);
-                }
-
+                moved |= free != item;
+                sink.Place(from, start + free * itemStride, color);
                 free++;
                 lastColor = color;
             }
@@ -452,11 +470,9 @@ public sealed class CompactBoard
 
         public void Place(int from, int to, byte color)
         {
-            if (to != from)
-            {
-                Unsafe.Add(ref board, to) = color;
-                Unsafe.Add(ref board, from) = EmptyCell;
-            }
+            // Cleared first, so a cube that stays where it is is written back.
+            Unsafe.Add(ref board, from) = EmptyCell;
+            Unsafe.Add(ref board, to) = color;
         }
 
         public void Merge(int from, byte color)
