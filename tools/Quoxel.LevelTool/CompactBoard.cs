@@ -34,6 +34,8 @@ public sealed class CompactBoard
     private readonly ulong[] columnBlocks;
     private readonly ulong[] rowBlocks;
     private readonly ulong[] blockBits;
+    private readonly ulong[] blockBitsOfLines;
+    private bool blockLinesMarked;
 
     private CompactBoard(int width, int depth)
     {
@@ -56,6 +58,7 @@ public sealed class CompactBoard
         columnBlocks = new ulong[width];
         rowBlocks = new ulong[depth];
         blockBits = new ulong[cubeBits.Length];
+        blockBitsOfLines = new ulong[cubeBits.Length];
     }
 
     public int Width { get; }
@@ -294,7 +297,14 @@ public sealed class CompactBoard
         }
 
         MarkLines(cubeBits, columnCubes, rowCubes);
-        MarkLines(blockBits, columnBlocks, rowBlocks);
+
+        // Blocks change only when the one-time block drops, so a search rarely has to redo their lines.
+        if (!blockLinesMarked || !blockBits.AsSpan().SequenceEqual(blockBitsOfLines))
+        {
+            MarkLines(blockBits, columnBlocks, rowBlocks);
+            blockBits.AsSpan().CopyTo(blockBitsOfLines);
+            blockLinesMarked = true;
+        }
     }
 
     private void MarkLines(ulong[] bits, ulong[] columns, ulong[] rows)
