@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
 using Quoxel.Engine;
 
 namespace Quoxel.LevelTool;
@@ -37,6 +38,11 @@ public sealed class CompactBoard
     private readonly ulong[] blockBitsOfLines;
     private bool blockLinesMarked;
 
+    // Where row y's cells sit in word w of the bits in board order (entry y × words + w), and how many of the row's
+    // cells the earlier words hold: a row gathers in one bit extraction per word. Null without the instruction.
+    private readonly ulong[]? rowMasks;
+    private readonly byte[]? rowShifts;
+
     private CompactBoard(int width, int depth)
     {
         if (width < 1 || depth < 1)
@@ -59,6 +65,35 @@ public sealed class CompactBoard
         rowBlocks = new ulong[depth];
         blockBits = new ulong[cubeBits.Length];
         blockBitsOfLines = new ulong[cubeBits.Length];
+        if (Bmi2.X64.IsSupported && FitsOccupancy)
+        {
+            (rowMasks, rowShifts) = RowGathering(width, depth, cubeBits.Length);
+        }
+    }
+
+    private static (ulong[] Masks, byte[] Shifts) RowGathering(int width, int depth, int words)
+    {
+        var masks = new ulong[depth * words];
+        var shifts = new byte[depth * words];
+        for (var y = 0; y < depth; y++)
+        {
+            var gathered = 0;
+            for (var w = 0; w < words; w++)
+            {
+                shifts[y * words + w] = (byte)gathered;
+                for (var x = 0; x < width; x++)
+                {
+                    var index = x * depth + y;
+                    if (index >> 6 == w)
+                    {
+                        masks[y * words + w] |= 1UL << (index & 63);
+                        gathered++;
+                    }
+                }
+            }
+        }
+
+        return (masks, shifts);
     }
 
     public int Width { get; }
@@ -309,7 +344,6 @@ public sealed class CompactBoard
 
     private void MarkLines(ulong[] bits, ulong[] columns, ulong[] rows)
     {
-        Array.Clear(rows);
         var depthMask = Depth == 64 ? ulong.MaxValue : (1UL << Depth) - 1;
         for (var x = 0; x < Width; x++)
         {
@@ -320,9 +354,30 @@ public sealed class CompactBoard
                 column |= bits[(first >> 6) + 1] << (64 - (first & 63));
             }
 
-            column &= depthMask;
-            columns[x] = column;
-            for (var rest = column; rest != 0; rest &= rest - 1)
+            columns[x] = column & depthMask;
+        }
+
+        if (rowMasks is { } masks && rowShifts is { } shifts)
+        {
+            var words = bits.Length;
+            for (var y = 0; y < Depth; y++)
+            {
+                var row = 0UL;
+                for (var w = 0; w < words; w++)
+                {
+                    row |= Bmi2.X64.ParallelBitExtract(bits[w], masks[y * words + w]) << shifts[y * words + w];
+                }
+
+                rows[y] = row;
+            }
+
+            return;
+        }
+
+        Array.Clear(rows);
+        for (var x = 0; x < Width; x++)
+        {
+            for (var rest = columns[x]; rest != 0; rest &= rest - 1)
             {
                 rows[BitOperations.TrailingZeroCount(rest)] |= 1UL << x;
             }
