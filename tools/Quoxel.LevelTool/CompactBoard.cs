@@ -37,6 +37,8 @@ public sealed class CompactBoard
     private readonly ulong[] blockBits;
     private readonly ulong[] blockBitsOfLines;
     private bool blockLinesMarked;
+    private byte[]? loadedCellsOfBlockLines;
+    private int cornerOfBlockLines = -1;
 
     // Where row y's cells sit in word w of the bits in board order (entry y × words + w), and how many of the row's
     // cells the earlier words hold: a row gathers in one bit extraction per word. Null without the instruction.
@@ -312,6 +314,7 @@ public sealed class CompactBoard
         // One bit per cell in board order, eight cells per step: the low bit of each byte's flag gathered
         // into one byte by a multiplication whose partial products never overlap. Cells hold 0..4, so a cube
         // (2..4) is a cell with bit 1 or bit 2 set.
+        loadedCellsOfBlockLines = null;
         Array.Clear(cubeBits);
         Array.Clear(blockBits);
         ReadOnlySpan<byte> board = cells;
@@ -331,6 +334,62 @@ public sealed class CompactBoard
             blockBits[i >> 6] |= (ulong)(board[i] == BlockCell ? 1 : 0) << (i & 63);
         }
 
+        MarkAllLines();
+    }
+
+    /// <summary>
+    /// <see cref="Unpack"/> followed by <see cref="MarkOccupancy"/>, with the cubes read from the packed form: the solver
+    /// does this for every position it expands. The blocks are marked again only when the loaded cells (which must not
+    /// change in between) or the dropped block differ from the last call.
+    /// </summary>
+    internal void UnpackWithOccupancy(ReadOnlySpan<byte> source, byte[] loadedCells, int loadedBlocks)
+    {
+        Unpack(source, loadedCells, loadedBlocks);
+        if (!Bmi2.X64.IsSupported)
+        {
+            MarkOccupancy();
+            return;
+        }
+
+        // A cube is a nonzero 2-bit code, 32 cells to a word of the packed cells.
+        var packedCells = source[1..];
+        for (var w = 0; w < cubeBits.Length; w++)
+        {
+            var low = Bmi2.X64.ParallelBitExtract(NonZeroCodes(WordAt(packedCells, w * 16)), EvenBitsOfEveryByte);
+            var high = Bmi2.X64.ParallelBitExtract(NonZeroCodes(WordAt(packedCells, w * 16 + 8)), EvenBitsOfEveryByte);
+            cubeBits[w] = low | (high << 32);
+        }
+
+        MarkLines(cubeBits, columnCubes, rowCubes);
+        if (!ReferenceEquals(loadedCells, loadedCellsOfBlockLines) || ResolvedCorner != cornerOfBlockLines)
+        {
+            MarkOccupancy();
+            loadedCellsOfBlockLines = loadedCells;
+            cornerOfBlockLines = ResolvedCorner;
+        }
+
+        static ulong NonZeroCodes(ulong codes) => (codes | (codes >> 1)) & EvenBitsOfEveryByte;
+    }
+
+    /// <summary>Eight bytes from <paramref name="offset"/>, zero past the end.</summary>
+    private static ulong WordAt(ReadOnlySpan<byte> bytes, int offset)
+    {
+        if (offset + 8 <= bytes.Length)
+        {
+            return BinaryPrimitives.ReadUInt64LittleEndian(bytes.Slice(offset, 8));
+        }
+
+        var word = 0UL;
+        for (var i = offset; i < bytes.Length; i++)
+        {
+            word |= (ulong)bytes[i] << ((i - offset) << 3);
+        }
+
+        return word;
+    }
+
+    private void MarkAllLines()
+    {
         MarkLines(cubeBits, columnCubes, rowCubes);
 
         // Blocks change only when the one-time block drops, so a search rarely has to redo their lines.

@@ -44,10 +44,13 @@ public sealed class Solver
         var byOccupancy = start.FitsOccupancy;
         for (var head = 0; head < states.Count; head++)
         {
-            current.Unpack(states[head], loadedCells, loadedBlocks);
             if (byOccupancy)
             {
-                current.MarkOccupancy();
+                current.UnpackWithOccupancy(states[head], loadedCells, loadedBlocks);
+            }
+            else
+            {
+                current.Unpack(states[head], loadedCells, loadedBlocks);
             }
 
             // Sliding again the way the position was reached moves nothing: the only new position it can give
