@@ -345,9 +345,11 @@ public sealed class CompactBoard
     internal void UnpackWithOccupancy(ReadOnlySpan<byte> source, byte[] loadedCells, int loadedBlocks)
     {
         Unpack(source, loadedCells, loadedBlocks);
-        if (!Bmi2.X64.IsSupported)
+        if (!Bmi2.X64.IsSupported || !ReferenceEquals(loadedCells, loadedCellsOfBlockLines) || ResolvedCorner != cornerOfBlockLines)
         {
             MarkOccupancy();
+            loadedCellsOfBlockLines = loadedCells;
+            cornerOfBlockLines = ResolvedCorner;
             return;
         }
 
@@ -361,12 +363,6 @@ public sealed class CompactBoard
         }
 
         MarkLines(cubeBits, columnCubes, rowCubes);
-        if (!ReferenceEquals(loadedCells, loadedCellsOfBlockLines) || ResolvedCorner != cornerOfBlockLines)
-        {
-            MarkOccupancy();
-            loadedCellsOfBlockLines = loadedCells;
-            cornerOfBlockLines = ResolvedCorner;
-        }
 
         static ulong NonZeroCodes(ulong codes) => (codes | (codes >> 1)) & EvenBitsOfEveryByte;
     }
