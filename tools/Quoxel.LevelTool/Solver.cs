@@ -34,7 +34,7 @@ public sealed class Solver
         var directions = AllowedMoves ?? MoveDirections.All;
         var loadedCells = LoadedCells(start);
         var loadedBlocks = start.ColorCount(ColorId.Static);
-        var states = new StateSet(start.PackedLength);
+        using var states = new StateSet(start.PackedLength);
         Span<byte> packed = stackalloc byte[start.PackedLength];
         start.Pack(packed);
         states.Add(packed, -1, 0);
@@ -134,7 +134,7 @@ public sealed class Solver
         var directions = AllowedMoves ?? MoveDirections.All;
         var loadedCells = LoadedCells(start);
         var loadedBlocks = start.ColorCount(ColorId.Static);
-        var states = new StateSet(start.PackedLength);
+        using var states = new StateSet(start.PackedLength);
         Span<byte> packed = stackalloc byte[start.PackedLength];
         start.Pack(packed);
         states.Add(packed, -1, 0);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.InteropServices;
@@ -12,9 +13,15 @@ namespace Quoxel.LevelTool;
 /// has to read that state from the arena; the slot comes from the same top bits, so growing the table
 /// never reads the arena or hashes again.
 /// </summary>
-internal sealed class StateSet
+/// <remarks>
+/// The arrays come from the shared pools and go back on <see cref="Dispose"/>: a large search needs megabytes,
+/// and the tool runs one search after another, so the next one reuses memory already mapped instead of
+/// faulting in fresh pages and leaving the old ones to a full collection.
+/// </remarks>
+internal sealed class StateSet : IDisposable
 {
     private readonly int stateLength;
+    private int capacity;
     private byte[] arena;
     private int[] parents;
     private byte[] moves;
@@ -25,9 +32,10 @@ internal sealed class StateSet
     public StateSet(int stateLength, int initialCapacity = 1024)
     {
         this.stateLength = stateLength;
-        arena = new byte[stateLength * initialCapacity];
-        parents = new int[initialCapacity];
-        moves = new byte[initialCapacity];
+        capacity = initialCapacity;
+        arena = ArrayPool<byte>.Shared.Rent(stateLength * initialCapacity);
+        parents = ArrayPool<int>.Shared.Rent(initialCapacity);
+        moves = ArrayPool<byte>.Shared.Rent(initialCapacity);
         Resize(initialCapacity * 2);
     }
 
@@ -78,7 +86,7 @@ internal sealed class StateSet
             slot = (slot + 1) & mask;
         }
 
-        if (Count == parents.Length)
+        if (Count == capacity)
         {
             Grow();
             return Add(state, parent, move);
@@ -92,15 +100,27 @@ internal sealed class StateSet
         return true;
     }
 
+    public void Dispose()
+    {
+        ArrayPool<byte>.Shared.Return(arena);
+        ArrayPool<int>.Shared.Return(parents);
+        ArrayPool<byte>.Shared.Return(moves);
+        ArrayPool<ulong>.Shared.Return(table);
+        arena = moves = [];
+        parents = [];
+        table = [];
+    }
+
     private void Grow()
     {
-        var capacity = parents.Length * 2;
-        Array.Resize(ref arena, capacity * stateLength);
-        Array.Resize(ref parents, capacity);
-        Array.Resize(ref moves, capacity);
+        capacity *= 2;
+        arena = Enlarged(arena, Count * stateLength, capacity * stateLength);
+        parents = Enlarged(parents, Count, capacity);
+        moves = Enlarged(moves, Count, capacity);
         var entries = table;
+        var entryCount = mask + 1;
         Resize(capacity * 2);
-        foreach (var entry in entries)
+        foreach (var entry in entries.AsSpan(0, entryCount))
         {
             if (entry != 0)
             {
@@ -113,12 +133,25 @@ internal sealed class StateSet
                 table[slot] = entry;
             }
         }
+
+        ArrayPool<ulong>.Shared.Return(entries);
     }
 
+    /// <summary>A pooled array of at least <paramref name="length"/> holding the first <paramref name="used"/> items of <paramref name="array"/>, which goes back to the pool.</summary>
+    private static T[] Enlarged<T>(T[] array, int used, int length)
+    {
+        var larger = ArrayPool<T>.Shared.Rent(length);
+        array.AsSpan(0, used).CopyTo(larger);
+        ArrayPool<T>.Shared.Return(array);
+        return larger;
+    }
+
+    /// <summary>A cleared table of <paramref name="slots"/> slots, a power of two; a pooled array may be longer.</summary>
     [MemberNotNull(nameof(table))]
     private void Resize(int slots)
     {
-        table = new ulong[slots];
+        table = ArrayPool<ulong>.Shared.Rent(slots);
+        Array.Clear(table, 0, slots);
         mask = slots - 1;
         slotShift = 64 - BitOperations.Log2((uint)slots);
     }
