@@ -72,7 +72,8 @@ public sealed class GameWindowTests : IDisposable
         var data = folder.Combine("data");
         var environment = ChildEnvironment.Create(folder, display, audio: false);
 
-        using (var program = DesktopProcess.Start(["--data-dir", data, "--frames", "3600", "--device-id", DeviceId], environment, folder.Path))
+        // Without a host the win screen shows no bonus claim, so CLAIM is where the menu test finds it.
+        using (var program = DesktopProcess.Start(["--data-dir", data, "--frames", "3600", "--device-id", DeviceId, "--host", "none"], environment, folder.Path))
         {
             program.WaitForOutput("Next level: 1 - 1", Patience);
             var window = FindWindow(display);

@@ -95,6 +95,7 @@ public sealed partial class LevelController : Behaviour
         ClearBoard();
         stuckResolved = false;
         coinsCollected = 0;
+        bonusCoinShare = 0f;
 
         for (var i = 0; i <= (int)ColorId.Color3; i++)
         {

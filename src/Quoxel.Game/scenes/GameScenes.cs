@@ -43,6 +43,8 @@ public static class GameScenes
         {
             currency.icon ??= MenuIcons.ForCurrency(currency.iconName);
         }
+
+        settings?.ResolveShopArt(ShopArt.Icon, ShopArt.ItemIcon, ShopArt.Model);
         return settings;
     }
 

@@ -6,7 +6,11 @@ using Quoxel.UI;
 
 namespace Quoxel.Scenes;
 
-/// <summary>The bar over the board: pause and restart on the left, the level in the middle, the coins on the right, skip below.</summary>
+/// <summary>
+/// The bar over the board: pause and restart on the left with skip under them, the level in the middle and the
+/// coins on the right; clear of the banner along the bottom edge and of the swipe hints (below the board in
+/// portrait, beside it on the right in landscape).
+/// </summary>
 public static class InGameScreen
 {
     /// <summary>Builds the screen and answers its level label.</summary>
@@ -23,8 +27,8 @@ public static class InGameScreen
         var number = UiBuilder.Rect(world, "Number", plate, new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(320f, 80f));
         var label = UiBuilder.Label(number, "", 64f, PuzzleHud.Ink);
 
-        StartMenuScreen.CoinPill(world, panel, new Vector2(1f, 1f), new Vector2(-185f, -105f));
-        UiBuilder.TextButton(world, "Skip", panel, new Vector2(1f, 0f), new Vector2(-170f, 100f), new Vector2(270f, 110f), "HUD_SKIP", MenuStyle.Glass, PuzzleHud.Ink, game.SkipLevel, 46f);
+        CurrencyPill.Build(world, panel, new Vector2(1f, 1f), new Vector2(-185f, -105f));
+        UiBuilder.TextButton(world, "Skip", panel, new Vector2(0f, 1f), new Vector2(180f, -245f), new Vector2(300f, 100f), "HUD_SKIP", MenuStyle.Glass, PuzzleHud.Ink, game.SkipLevel, 46f);
         return label;
     }
 }

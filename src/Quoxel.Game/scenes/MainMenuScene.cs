@@ -25,6 +25,7 @@ public static class MainMenuScene
         CategoryScreen.Build(world, root, menu);
         LevelListScreen.Build(world, root, menu);
         SettingsScreen.Build(world, root, menu, screens);
+        ShopScreen.Build(world, root, menu, screens);
 
         canvas.GameObject.AddComponent(screens);
         canvas.GameObject.AddComponent(menu);

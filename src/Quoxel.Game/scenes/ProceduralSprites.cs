@@ -91,6 +91,25 @@ public static class ProceduralSprites
     /// <summary>Coverage from a signed distance (positive inside, y up), anti-aliased over one pixel.</summary>
     public static Sprite Paint(string name, int size, Func<float, float, float> inside) => Paint(name, size, size, inside);
 
+    /// <summary>A picture in colour: <paramref name="colourAt"/> gives each pixel's colour at its centre (y up).</summary>
+    public static Sprite PaintColours(string name, int size, Func<float, float, Color> colourAt)
+    {
+        var texture = new Texture(name, size, size) { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                texture.SetPixel(x, y, colourAt(x + 0.5f, y + 0.5f));
+            }
+        }
+
+        texture.Apply();
+        return new Sprite(name, texture);
+    }
+
+    /// <summary><paramref name="colour"/> with the coverage of a signed distance (positive inside), anti-aliased over one pixel.</summary>
+    public static Color Covered(float inside, Color colour) => colour * new Color(1f, 1f, 1f, Math.Clamp(inside + 0.5f, 0f, 1f));
+
     private static Sprite Paint(string name, int width, int height, Func<float, float, float> inside)
     {
         var texture = new Texture(name, width, height) { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };

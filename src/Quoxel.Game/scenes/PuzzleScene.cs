@@ -76,6 +76,15 @@ public static class PuzzleScene
             bordersMaterial = materials.Borders,
             backplaneMaterial = materials.Backplane,
         });
+        var looks = new ShopLooks
+        {
+            color1Material = materials.Color1,
+            color2Material = materials.Color2,
+            color3Material = materials.Color3,
+            bordersMaterial = materials.Borders,
+            backplaneMaterial = materials.Backplane,
+        };
+        colours.AddComponent(looks);
         colours.AddComponent(new BoardTints { materials = materials });
 
         var backPlane = world.CreateObject("BackPlane");
@@ -126,6 +135,7 @@ public static class PuzzleScene
             borderMeshFilter = borderFilter,
             rimMeshFilter = rimFilter,
             coinsPerMerge = mode == PuzzleSceneMode.Framework ? QuoxelManager.instance?.gameSettings?.coinsPerMerge ?? 0 : 0,
+            coinBonusPercent = mode == PuzzleSceneMode.Framework ? ActiveShopItems.CoinBonusPercent() : 0f,
         };
         board.AddComponent(levelController);
         var keyboard = new KeyboardSwipes { board = levelController };

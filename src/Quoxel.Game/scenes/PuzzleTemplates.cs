@@ -36,7 +36,7 @@ public static class PuzzleTemplates
     /// <summary>Corner rounding of a cube body, in its unit-cube space, and of a block.</summary>
     public const float BodyRounding = 0.16f;
     public const float BlockRounding = 0.08f;
-    private const int RoundingSteps = 3;
+    public const int RoundingSteps = 3;
 
     /// <summary>The simple bodies never bend, so they share one mesh.</summary>
     private static readonly Mesh SimpleBodyMesh = Primitives.RoundedCube(BodyRounding, RoundingSteps, "SimpleJelly");

@@ -34,4 +34,29 @@ public static class RewardArt
         var band = 11f - MathF.Min(MathF.Abs(u - v), MathF.Abs(u + v)) * 0.7071f;
         return MathF.Min(band, 36f - MathF.Max(MathF.Abs(u), MathF.Abs(v)));
     });
+
+    /// <summary>A gift box with its ribbon and bow, for the daily reward's button.</summary>
+    public static Sprite Gift { get; } = ProceduralSprites.Paint("Gift", 128, (x, y) =>
+    {
+        var box = MathF.Min(MathF.Min(x - 22f, 106f - x), MathF.Min(y - 16f, 76f - y));
+        var lid = MathF.Min(MathF.Min(x - 14f, 114f - x), MathF.Min(y - 78f, 96f - y));
+        var ribbon = 7f - MathF.Abs(x - 64f);
+        var bowLeft = 13f - MathF.Sqrt((x - 50f) * (x - 50f) + (y - 106f) * (y - 106f) * 2f);
+        var bowRight = 13f - MathF.Sqrt((x - 78f) * (x - 78f) + (y - 106f) * (y - 106f) * 2f);
+        var shape = MathF.Max(MathF.Max(box, lid), MathF.Max(bowLeft, bowRight));
+        // The ribbon is cut out of box and lid so the tint shows it as a gap of the button behind.
+        return MathF.Min(shape, MathF.Max(-ribbon + 2f, MathF.Max(bowLeft, bowRight)));
+    });
+
+    /// <summary>A prize wheel: a rim, eight spokes and a hub, for the spin's button.</summary>
+    public static Sprite Wheel { get; } = ProceduralSprites.Paint("Wheel", 128, (x, y) =>
+    {
+        var (dx, dy) = (x - 64f, y - 64f);
+        var radius = MathF.Sqrt(dx * dx + dy * dy);
+        var rim = 7f - MathF.Abs(radius - 50f);
+        var angle = MathF.Atan2(dy, dx);
+        var spoke = MathF.Min(4.5f - MathF.Abs(MathF.Sin(angle * 4f)) * radius, 50f - radius);
+        var hub = 12f - radius;
+        return MathF.Max(MathF.Max(rim, spoke), hub);
+    });
 }

@@ -68,17 +68,23 @@ public static class SpinWheelScreen
         return frame.Root.GameObject;
     }
 
-    /// <summary>Segment <paramref name="index"/> sits at -67.5 + 45·index degrees, so it is under the pointer at the wheel angle the turn stops on.</summary>
+    /// <summary>
+    /// Segment <paramref name="index"/> sits at 90 - 157.5 + 45·index degrees, so it is under the pointer at the wheel
+    /// angle the turn stops on. Its coloured slice is a sibling drawn below, so the segment's first image is its prize.
+    /// </summary>
     private static GameObject Segment(World world, RectTransform wheel, int index)
     {
         var angle = 90f - SpinWheelController.FirstSegmentAngle + SpinWheelController.SegmentAngle * index;
-        var slice = UiBuilder.Stretch(world, "Segment" + index.ToString(CultureInfo.InvariantCulture), wheel, 10f);
+        var name = index.ToString(CultureInfo.InvariantCulture);
+        var slice = UiBuilder.Stretch(world, "Slice" + name, wheel, 10f);
         slice.LocalEulerAngles = new Vector3(0f, 0f, angle - 90f);
-        UiBuilder.Image(UiBuilder.Stretch(world, "Slice", slice), SegmentColors[index], RewardArt.Wedge);
-        var prize = UiBuilder.Rect(world, "Prize", slice, new Vector2(0.5f, 0.5f), new Vector2(0f, WheelDiameter * 0.3f), new Vector2(140f, 180f));
+        UiBuilder.Image(slice, SegmentColors[index], RewardArt.Wedge);
+        var segment = UiBuilder.Stretch(world, "Segment" + name, wheel, 10f);
+        segment.LocalEulerAngles = new Vector3(0f, 0f, angle - 90f);
+        var prize = UiBuilder.Rect(world, "Prize", segment, new Vector2(0.5f, 0.5f), new Vector2(0f, WheelDiameter * 0.3f), new Vector2(140f, 180f));
         UiBuilder.Image(UiBuilder.Rect(world, "Icon", prize, new Vector2(0.5f, 1f), new Vector2(0f, -45f), new Vector2(80f, 80f)), MenuStyle.Night);
         UiBuilder.Label(UiBuilder.Rect(world, "Count", prize, new Vector2(0.5f, 0f), new Vector2(0f, 45f), new Vector2(140f, 60f)), "", 46f, MenuStyle.Night);
-        return slice.GameObject;
+        return segment.GameObject;
     }
 
     private static Button SpinButton(World world, RectTransform panel, string name, string key, Sprite icon, Action onClick)

@@ -3,6 +3,7 @@ using Quoxel.Engine;
 using Quoxel.Engine.Tweening;
 using Quoxel.Engine.UI;
 using Quoxel.Manager;
+using Quoxel.Shop.UI;
 using Quoxel.UI;
 
 namespace Quoxel.Scenes;
@@ -39,13 +40,35 @@ public static class StartMenuScreen
         UiBuilder.TextButton(world, "Levels", column, new Vector2(0.5f, 1f), new Vector2(0f, -1250f), new Vector2(500f, 130f), "MENU_LEVELS", MenuStyle.Glass, PuzzleHud.Ink, menu.OpenCategory, 56f);
         content.GameObject.AddComponent(new AllClearNote { note = note.GameObject, playButton = play.GameObject });
 
-        CoinPill(world, panel, new Vector2(0f, 1f), new Vector2(190f, -110f));
+        CurrencyPill.Build(world, panel, new Vector2(0f, 1f), new Vector2(190f, -110f));
+        var daily = new DailyRewardButton();
+        RewardButton(world, panel, "DailyReward", new Vector2(110f, -290f), RewardArt.Gift, "MENU_DAILY_REWARD", daily, daily.ShowDailyReward, new NotableMarkerDailyReward(), SwitcherType.DAILY_REWARD);
+        var wheel = new SpinWheelButton();
+        RewardButton(world, panel, "SpinWheel", new Vector2(110f, -490f), RewardArt.Wheel, "MENU_SPIN_WHEEL", wheel, wheel.ShowSpinWheel, new NotableMarkerCurrency { currencyIndex = 1 }, SwitcherType.SPIN_WHEEL);
         UiBuilder.TextButton(world, "NoAds", panel, new Vector2(0f, 0f), new Vector2(190f, 110f), new Vector2(300f, 110f), "MENU_NO_ADS", MenuStyle.Glass, PuzzleHud.Ink, menu.NoAds, 46f);
         AdFreeTimer(world, panel, new Vector2(0f, 0f), new Vector2(190f, 240f));
         UiBuilder.IconButton(world, "Settings", panel, new Vector2(1f, 1f), new Vector2(-110f, -110f), 130f, MenuIcons.Gear, MenuStyle.Glass, PuzzleHud.Ink, () => screens.SwitchCanvas(menu.settingCanvasName));
         var shop = UiBuilder.TextButton(world, "Shop", panel, new Vector2(1f, 1f), new Vector2(-330f, -110f), new Vector2(260f, 130f), "MENU_SHOP", MenuStyle.Glass, PuzzleHud.Ink, menu.OpenShop, 50f);
         shop.GameObject.AddComponent(new GameSwitcher { type = SwitcherType.SHOP });
+        ShopScreen.Dot(world, shop.RectTransform!, new Vector2(1f, 1f)).AddComponent<NotableMark>();
         SpreadViews.IconButton(world, panel, new Vector2(1f, 0f), new Vector2(-170f, 190f));
+    }
+
+    /// <summary>
+    /// A round button down the left edge that opens a reward screen, with its caption below and a red dot while
+    /// something waits there; hidden when the feature has no table.
+    /// </summary>
+    private static void RewardButton(World world, RectTransform panel, string name, Vector2 position, Sprite icon, string key, Behaviour opener, Action onClick, NotableMarker marker, SwitcherType feature)
+    {
+        var button = UiBuilder.IconButton(world, name, panel, new Vector2(0f, 1f), position, 130f, icon, MenuStyle.Glass, MenuStyle.Gold, onClick);
+        var caption = UiBuilder.Rect(world, "Caption", button.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -30f), new Vector2(200f, 50f));
+        UiBuilder.LocalizedLabel(caption, key, 36f, PuzzleHud.Ink);
+        var dot = UiBuilder.Rect(world, "Marker", button.Transform, new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(38f, 38f));
+        UiBuilder.Image(dot, MenuStyle.Coral, GameAssets.CircleSprite);
+        marker.marker = dot.GameObject;
+        button.GameObject.AddComponent(opener);
+        button.GameObject.AddComponent(marker);
+        button.GameObject.AddComponent(new GameSwitcher { type = feature });
     }
 
     /// <summary>The ad-free time left, on a pill that shows only while there is some.</summary>
@@ -57,20 +80,5 @@ public static class StartMenuScreen
         var timer = new NoAdsTimer { timerText = UiBuilder.Label(UiBuilder.Stretch(world, "Time", pill), "", 50f, MenuStyle.Mint) };
         pill.GameObject.AddComponent(timer);
         return timer;
-    }
-
-    /// <summary>The coin balance on a rounded pill: the coin, then the number.</summary>
-    public static CoinBalance CoinPill(World world, RectTransform parent, Vector2 anchor, Vector2 position)
-    {
-        var pill = UiBuilder.Rect(world, "Coins", parent, anchor, position, new Vector2(300f, 110f));
-        UiBuilder.Image(pill, MenuStyle.Glass, GameAssets.RoundedFor(300f, 110f));
-        var icon = UiBuilder.Rect(world, "Icon", pill, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(76f, 76f));
-        UiBuilder.Image(icon, MenuStyle.Gold, MenuIcons.Coin);
-        var amount = UiBuilder.Stretch(world, "Amount", pill);
-        amount.OffsetMin = new Vector2(110f, 0f);
-        amount.OffsetMax = new Vector2(-24f, 0f);
-        var balance = new CoinBalance { balanceText = UiBuilder.Label(amount, "0", 58f, PuzzleHud.Ink, TextAlignment.MiddleLeft) };
-        pill.GameObject.AddComponent(balance);
-        return balance;
     }
 }

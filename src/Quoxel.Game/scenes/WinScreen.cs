@@ -41,19 +41,26 @@ public static class WinScreen
         game.winningAwardRoot = awards;
         game.gameAwardPanelPrefab = AwardTemplate;
 
+        // The buttons stack from the middle, so the bonus claim leaves no gap when it is not there.
+        var buttons = UiBuilder.Rect(world, "Buttons", panel, new Vector2(0.5f, 1f), new Vector2(0f, -635f), new Vector2(PauseScreen.ButtonSize.X, 460f));
+        buttons.GameObject.AddComponent(new GridLayout { cellSize = PauseScreen.ButtonSize, spacing = new Vector2(0f, 20f), maxColumns = 1 });
+
         // The bonus is paid by a rewarded video; with none to be had the button is not there.
         var video = new RewardVideoButton { flag = BonusVideoFlag, onRewarded = new UiEvent() };
         video.onRewarded.AddListener(game.ClaimAwardEx);
-        var bonus = PauseScreen.Button(world, panel, "ClaimBonus", -475f, "GAME_WIN_CLAIM_EXTRA", MenuStyle.Gold, MenuStyle.Night, video.ButtonClicked, MenuIcons.Video);
+        var bonus = StackedButton(world, buttons, "ClaimBonus", "GAME_WIN_CLAIM_EXTRA", DialogLayout.ConfirmColor, PuzzleHud.Ink, video.ButtonClicked, MenuIcons.Video);
         video.target = bonus.GameObject;
         panel.GameObject.AddComponent(video);
-        PauseScreen.Button(world, panel, "Claim", -635f, "GAME_WIN_CLAIM", MenuStyle.Glass, PuzzleHud.Ink, game.ClaimAwardNormal, MenuIcons.Play);
-        PauseScreen.Button(world, panel, "Home", -795f, "GAME_QUIT", MenuStyle.Glass, PuzzleHud.Ink, game.QuitLevel, MenuIcons.Home);
+        StackedButton(world, buttons, "Claim", "GAME_WIN_CLAIM", MenuStyle.Gold, MenuStyle.Night, game.ClaimAwardNormal, MenuIcons.Play);
+        StackedButton(world, buttons, "Home", "GAME_QUIT", MenuStyle.Glass, PuzzleHud.Ink, game.QuitLevel, MenuIcons.Home);
 
         SpreadViews.InlinePanel(world, frame.Content, new Vector2(0f, 0f), new Vector2(140f, 150f), new Vector2(300f, 420f), iconSize: 150f);
         frame.Content.GameObject.AddComponent(new WinHeadline { headlineText = headline });
         return levelText;
     }
+
+    private static Button StackedButton(World world, RectTransform stack, string name, string key, Color background, Color foreground, Action onClick, Sprite icon) =>
+        UiBuilder.TextButton(world, name, stack, new Vector2(0.5f, 0.5f), Vector2.Zero, PauseScreen.ButtonSize, key, background, foreground, onClick, 58f, icon);
 
     /// <summary>The icon first and the amount beside it, with no picture of its own, so the panel finds both.</summary>
     private static GameAwardPanel BuildAward(World world)

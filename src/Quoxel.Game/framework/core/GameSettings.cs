@@ -127,6 +127,29 @@ public class GameSettings : ISerializationCallbacks
         spreadViewScreenPrefab = Resolve(find, names.spreadViewScreenPrefab);
     }
 
+    /// <summary>
+    /// Attaches the icons and models the shop catalogue names to the items read from it; a name the art does
+    /// not know leaves the item without that picture.
+    /// </summary>
+    public void ResolveShopArt(Func<string, Sprite?> findIcon, Func<ShopItemEntry, Sprite?> findItemIcon, Func<ShopItemEntry, Template?> findModel)
+    {
+        var catalogue = shopCatalogue ?? [];
+        var categories = shopItems ?? [];
+        for (var c = 0; c < catalogue.Length && c < categories.Length; c++)
+        {
+            categories[c].sprite = findIcon(catalogue[c].icon);
+            var entries = catalogue[c].items ?? [];
+            for (var i = 0; i < entries.Length && i < categories[c].items.Length; i++)
+            {
+                entries[i].ResolveArt(categories[c].items[i], findItemIcon, findModel, findIcon);
+            }
+        }
+    }
+
+    /// <summary>The catalogue entry an item was read from, or null for an item the catalogue does not hold.</summary>
+    public ShopItemEntry? FindShopEntry(string id) =>
+        (shopCatalogue ?? []).SelectMany(category => category.items ?? []).FirstOrDefault(entry => entry.id == id);
+
     public void OnBeforeSerialize()
     {
     }

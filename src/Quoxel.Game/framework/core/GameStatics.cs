@@ -10,6 +10,7 @@ internal static class GameStatics
     {
         GameEvent.ClearAll();
         Shop.Item.ClearSubscribers();
+        Shop.ItemController.ClearSubscribers();
         SingletonRegistry.ResetAll();
         QuoxelManager.ClearStatics();
         Spread.SpreadManager.ClearStatics();

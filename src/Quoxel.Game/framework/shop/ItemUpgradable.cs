@@ -37,7 +37,8 @@ public class ItemUpgradable : Item
 
     public bool Upgrade()
     {
-        if (!EnoughCurrency())
+        // An unbound item has no level to raise.
+        if (save is null || !EnoughCurrency())
         {
             return false;
         }

@@ -1,3 +1,5 @@
+using Quoxel.Engine;
+
 namespace Quoxel.Shop;
 
 /// <summary>
@@ -35,6 +37,12 @@ public class ShopItemEntry
 
     public int growAmount;
 
+    /// <summary>How the item dresses the board while it is active; none for items that do not.</summary>
+    public ShopLook? look;
+
+    /// <summary>The item's level is a bonus, in percent, on the coins every merge pays.</summary>
+    public bool coinBonus;
+
     public Item ToItem()
     {
         Item item = kind switch
@@ -53,5 +61,16 @@ public class ShopItemEntry
         item.defaultItem = defaultItem;
         item.attributes = attributes.Select(row => new Attribute { label = row.label, value = row.value }).ToArray();
         return item;
+    }
+
+    /// <summary>Attaches the named icon, model and attribute icons to the item built from this entry.</summary>
+    public void ResolveArt(Item item, Func<ShopItemEntry, Sprite?> findIcon, Func<ShopItemEntry, Template?> findModel, Func<string, Sprite?> findAttributeIcon)
+    {
+        item.sprite = findIcon(this);
+        item.itemPrefab = findModel(this);
+        for (var i = 0; i < item.attributes.Length && i < attributes.Length; i++)
+        {
+            item.attributes[i].sprite = findAttributeIcon(attributes[i].icon);
+        }
     }
 }

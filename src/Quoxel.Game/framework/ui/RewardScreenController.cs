@@ -79,6 +79,7 @@ public class RewardScreenController : Behaviour
 
     public void Close()
     {
+        Log.Info("Reward screen closed");
         GameObject.SendMessageUpwards(ScreenDismissedMessage, this);
         var pending = callback;
         callback = null;
@@ -88,6 +89,7 @@ public class RewardScreenController : Behaviour
 
     private void SetPrize(Sprite? icon, int count)
     {
+        Log.Info($"Reward screen: +{count.ToString(CultureInfo.InvariantCulture)}");
         if (rewardCount is not null)
         {
             rewardCount.Value = "+" + count.ToString(CultureInfo.InvariantCulture);

@@ -129,6 +129,7 @@ public class SpinWheelController : Behaviour
             AudioPlayer.instance?.PlaySFX(spinWheelClip, 1f, false);
         }
 
+        Log.Info($"Spin wheel: turning to segment {prize.ToString(CultureInfo.InvariantCulture)}");
         var wheel = wheelRoot;
         wheel.TweenRotation(new Vector3(0f, 0f, SpinEndAngle - SegmentAngle * prize), SpinDuration, RotateMode.FastBeyond360)
             .SetEase(Ease.OutQuart)

@@ -1,0 +1,163 @@
+using Quoxel.Desktop.Host;
+using Quoxel.Engine.UI;
+using Quoxel.Manager;
+using Quoxel.UI;
+using static Quoxel.Desktop.Tests.WindowInput;
+
+namespace Quoxel.Desktop.Tests;
+
+/// <summary>
+/// The daily reward and the lucky spin in a real window, opened from the start screen: the claim shows its
+/// prize on the reward screen, and a video spin turns the wheel (two screenshots that differ) and pays.
+/// </summary>
+[Collection(nameof(WindowCollection))]
+public sealed class RewardWindowTests : IDisposable
+{
+    private const string DeviceId = "reward-test-device";
+    private const int Width = 540;
+    private const int Height = 960;
+
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan Reaction = TimeSpan.FromSeconds(4);
+
+    private readonly VirtualScreen screen;
+    private readonly TemporaryFolder folder = new();
+
+    public RewardWindowTests(VirtualScreen screen) => this.screen = screen;
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void TheDailyClaimShowsItsPrizeAndAVideoSpinTurnsTheWheelAndPays()
+    {
+        var display = screen.RequireDisplay();
+        RequireTool();
+        var layout = MeasureLayout();
+        var data = folder.Combine("data");
+
+        int shot;
+        using (var program = DesktopProcess.Start(
+            ["--data-dir", data, "--frames", "12000", "--device-id", DeviceId, "--host", "sim", "--language", "en", "--date", "2026-12-21"],
+            ChildEnvironment.Create(folder, display, audio: false), folder.Path))
+        {
+            program.WaitForOutput("Next level: 1 - 1", Patience);
+            var window = FindWindow(display);
+            Press(display, window, program, layout.Daily, "Dialog open: DailyRewardScreen");
+
+            // The plain claim fades in 2.5 s after the screen opens.
+            Thread.Sleep(3000);
+            Press(display, window, program, layout.Claim, "Reward screen: +20");
+            Thread.Sleep(3000);
+            Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-1.png", Reaction));
+            Press(display, window, program, layout.Collect, "Reward screen closed");
+
+            program.WaitForOutput("units ready in", Patience);
+            Press(display, window, program, layout.Spin, "Dialog open: SpinWheelScreen");
+            Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-2.png", Reaction));
+            Press(display, window, program, layout.SpinVideo, "Simulated host: showing RewardedVideo");
+            Thread.Sleep(TimeSpan.FromSeconds(SimulatedHost.RewardedVideoSeconds + 1));
+            Press(display, window, program, layout.CloseAd, "Spin wheel: turning to segment");
+
+            // A loaded machine draws few frames a second, so shots are taken until one catches the wheel moved.
+            var rest = PngImage.Load(Path.Combine(data, "screenshot-2.png"));
+            shot = 2;
+            var turned = 0.0;
+            while (turned <= 0.2 && shot < 12)
+            {
+                Thread.Sleep(300);
+                shot++;
+                var number = shot;
+                Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput($"screenshot-{number}.png", Reaction));
+                turned = DifferingShare(rest, PngImage.Load(Path.Combine(data, $"screenshot-{shot}.png")), layout.Wheel);
+            }
+
+            Assert.True(turned > 0.2, "the wheel did not turn");
+            // The daily claim's prize was the first reward screen; the wheel's prize is the second.
+            Assert.True(SpinWait.SpinUntil(() => Occurrences(program.Output, "Reward screen: +") >= 2, Patience), "the wheel showed no prize");
+            Thread.Sleep(3000);
+            var last = shot + 1;
+            Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput($"screenshot-{last}.png", Reaction));
+            Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
+            Assert.True(program.WaitForExit(Patience) == 0, program.Output);
+        }
+
+        var kept = new[] { ("daily-reward-prize", 1), ("wheel-at-rest", 2), ("wheel-turning", shot), ("wheel-prize", shot + 1) };
+        foreach (var (name, number) in kept)
+        {
+            File.Copy(Path.Combine(data, $"screenshot-{number}.png"), TestArtifacts.PathFor($"reward-{name}.png"), overwrite: true);
+        }
+
+        var prize = PngImage.Load(Path.Combine(data, "screenshot-1.png"));
+        Assert.Equal((Width, Height), (prize.Width, prize.Height));
+
+        using var after = HeadlessGame.Start(data, DeviceId);
+        var coins = QuoxelManager.instance!.GetCurrency(0);
+        var tickets = QuoxelManager.instance.GetCurrency(1);
+        Assert.True(coins > 20 || tickets == 1, $"the spin paid nothing ({coins} coins, {tickets} tickets)");
+    }
+
+    /// <summary>Where the buttons are, from the same game in a headless world of the window's size.</summary>
+    private Layout MeasureLayout()
+    {
+        using var measure = new TemporaryFolder();
+        using var game = HeadlessGame.Start(measure.Path, DeviceId, Width, Height);
+        var daily = Centre(game.FindButton("DailyReward")!);
+        var spin = Centre(game.FindButton("SpinWheel")!);
+        game.Click(game.FindButton("DailyReward")!);
+        game.Frames(200);
+        var claim = Centre(game.FindButton("ClaimNormal")!);
+        game.Click(game.FindButton("ClaimNormal")!);
+        Assert.True(game.RunUntil(() => game.FindButton("Collect") is { GameObject.ActiveInHierarchy: true }, 120), "no reward screen after the claim");
+        game.Frames(10);
+        var collect = Centre(game.FindButton("Collect")!);
+        game.Click(game.FindButton("Collect")!);
+        game.Frames((int)(SimulatedHost.LoadSeconds * 60) + 10);
+        game.Click(game.FindButton("SpinWheel")!);
+        game.Frames(60);
+        var wheel = game.World.FindObjectOfType<SpinWheelController>()!;
+        var spinVideo = Centre(wheel.ButtonWithVideo!);
+        var wheelRect = ((RectTransform)wheel.wheelRoot!).GetScreenRect();
+        game.Click(wheel.ButtonWithVideo!);
+        Assert.True(game.Host.IsFullScreenAdShown);
+        var closeAd = Centre(game.FindButton(SimulatedAdCanvas.CloseButtonName)!);
+        var box = ((int)wheelRect.X, Height - (int)wheelRect.YMax, (int)wheelRect.XMax, Height - (int)wheelRect.Y);
+        return new Layout(daily, spin, claim, collect, spinVideo, closeAd, box);
+    }
+
+    private static int Occurrences(string text, string line) => text.Split(line).Length - 1;
+
+    private static void Press(string display, string window, DesktopProcess program, Point at, string line)
+    {
+        MoveTo(display, window, at.X, at.Y);
+        Repeat(() => Click(display), () => program.TryWaitForOutput(line, Reaction));
+    }
+
+    /// <summary>In window pixels: origin at the top left, y down.</summary>
+    private static Point Centre(Button button)
+    {
+        var centre = ((RectTransform)button.Transform).GetScreenRect().Center;
+        return new Point((int)centre.X, Height - (int)centre.Y);
+    }
+
+    /// <summary>The share of pixels in the box that differ clearly between the two shots.</summary>
+    private static double DifferingShare(PngImage first, PngImage second, (int Left, int Top, int Right, int Bottom) box)
+    {
+        var (differing, total) = (0, 0);
+        for (var y = Math.Max(0, box.Top); y < Math.Min(first.Height, box.Bottom); y++)
+        {
+            for (var x = Math.Max(0, box.Left); x < Math.Min(first.Width, box.Right); x++)
+            {
+                var (r1, g1, b1, _) = first[x, y];
+                var (r2, g2, b2, _) = second[x, y];
+                differing += Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60 ? 1 : 0;
+                total++;
+            }
+        }
+
+        return total == 0 ? 0 : (double)differing / total;
+    }
+
+    private readonly record struct Point(int X, int Y);
+
+    private readonly record struct Layout(Point Daily, Point Spin, Point Claim, Point Collect, Point SpinVideo, Point CloseAd, (int Left, int Top, int Right, int Bottom) Wheel);
+}

@@ -1,0 +1,220 @@
+using System.Diagnostics;
+using Quoxel.Desktop.Host;
+using Quoxel.Engine.UI;
+using Quoxel.Shop;
+using Quoxel.Utils;
+using static Quoxel.Desktop.Tests.WindowInput;
+
+namespace Quoxel.Desktop.Tests;
+
+/// <summary>
+/// The shop in a real window with the simulated host: level 1 in the default skin, then the shop from the
+/// menu, two items previewed live, coins from two stand-in videos, the neon skin bought and put in use, and
+/// level 1 again in its colours. Screenshots of each step are kept as artifacts.
+/// </summary>
+[Collection(nameof(WindowCollection))]
+public sealed class ShopWindowTests : IDisposable
+{
+    private const string DeviceId = "shop-test-device";
+    private const string Neon = "SKIN_NEON";
+    private const string Pebble = "SKIN_PEBBLE";
+    private const int Width = 540;
+    private const int Height = 960;
+
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Reaction = TimeSpan.FromSeconds(5);
+    private static readonly string[] Names = ["board-default-skin", "shop-classic", "shop-pebble", "shop-neon-in-use", "board-neon-skin"];
+
+    private readonly VirtualScreen screen;
+    private readonly TemporaryFolder folder = new();
+
+    public ShopWindowTests(VirtualScreen screen) => this.screen = screen;
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void TheShopPreviewsItemsLiveSellsASkinForVideoCoinsAndTheNextLevelWearsIt()
+    {
+        var display = screen.RequireDisplay();
+        RequireTool();
+        var layout = MeasureLayout();
+        var data = folder.Combine("data");
+
+        // Level 1 in the default skin, in a game of its own.
+        var first = folder.Combine("first");
+        using (var program = DesktopProcess.Start(
+            ["--data-dir", first, "--frames", "20000", "--device-id", DeviceId, "--host", "sim", "--language", "en"],
+            ChildEnvironment.Create(folder, display, audio: false), folder.Path))
+        {
+            program.WaitForOutput("Next level: 1 - 1", Patience);
+            var window = FindWindow(display);
+            Press(display, window, program, layout.Play, "Border (24 vertices, 22 triangles)");
+            Thread.Sleep(1500);
+            Screenshot(display, program, 1);
+            Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
+        }
+
+        using (var program = DesktopProcess.Start(
+            ["--data-dir", data, "--frames", "20000", "--device-id", DeviceId, "--host", "sim", "--language", "en"],
+            ChildEnvironment.Create(folder, display, audio: false), folder.Path))
+        {
+            program.WaitForOutput("Next level: 1 - 1", Patience);
+            program.WaitForOutput("units ready in", Patience);
+            var window = FindWindow(display);
+            Press(display, window, program, layout.Shop, "Screen open: Shop");
+            Thread.Sleep(800);
+            Screenshot(display, program, 1);
+            Press(display, window, program, layout.Cell(Pebble), "Shop preview: " + Pebble);
+            Thread.Sleep(800);
+            Screenshot(display, program, 2);
+
+            for (var video = 1; video <= 2; video++)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(SimulatedHost.LoadSeconds + 0.5));
+                Press(display, window, program, layout.FreeCoins, "Simulated host: showing RewardedVideo", video);
+                var shown = Stopwatch.StartNew();
+                var countdownLeft = TimeSpan.FromSeconds(SimulatedHost.RewardedVideoSeconds + 1) - shown.Elapsed;
+                Thread.Sleep(countdownLeft > TimeSpan.Zero ? countdownLeft : TimeSpan.Zero);
+                Press(display, window, program, layout.CloseAd, "RewardedVideo closed after its countdown", video);
+            }
+
+            Press(display, window, program, layout.Cell(Neon), "Shop preview: " + Neon);
+            Press(display, window, program, layout.Action, "Shop: " + Neon + " bought");
+            Press(display, window, program, layout.Action, "Shop: " + Neon + " in use");
+            Thread.Sleep(500);
+            Screenshot(display, program, 3);
+
+            Press(display, window, program, layout.Back, "Screen open: Main");
+            Press(display, window, program, layout.Play, "Border (24 vertices, 22 triangles)");
+            Thread.Sleep(1500);
+            Screenshot(display, program, 4);
+            Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
+            Assert.True(program.WaitForExit(Patience) == 0, program.Output);
+        }
+
+        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts", nameof(ShopWindowTests));
+        Directory.CreateDirectory(artifacts);
+        var shots = new PngImage[Names.Length];
+        for (var i = 0; i < Names.Length; i++)
+        {
+            var path = Path.Combine(artifacts, Names[i] + ".png");
+            File.Copy(i == 0 ? Path.Combine(first, "screenshot-1.png") : Path.Combine(data, $"screenshot-{i}.png"), path, overwrite: true);
+            shots[i] = PngImage.Load(path);
+        }
+
+        TestContext.Current.SendDiagnosticMessage("Shop screenshots: " + artifacts);
+        Console.WriteLine("Shop screenshots: " + artifacts);
+
+        var changed = Differing(shots[1], shots[2], layout.Preview);
+        Assert.True(changed > layout.Preview.Pixels / 10, $"The preview barely changed between two items ({changed} pixels).");
+        var before = Lime(shots[0]);
+        var after = Lime(shots[4]);
+        Assert.True(after > 1500 && before < after / 10, $"Expected the neon skin's lime cubes on the board: {before} lime pixels before, {after} after.");
+    }
+
+    /// <summary>Where the buttons and the preview are, from the same game in a headless world of the window's size.</summary>
+    private static Layout MeasureLayout()
+    {
+        using var measure = new TemporaryFolder();
+        using var game = HeadlessGame.Start(measure.Path, DeviceId, Width, Height);
+        var play = Centre(game.FindButton("Play")!);
+        var shopButton = Centre(game.FindButton("Shop")!);
+        game.Click(game.FindButton("Shop")!);
+        game.Frames(40);
+        var shop = game.World.FindObjectOfType<ShopController>()!;
+        var cells = shop.itemControllers.ToDictionary(cell => cell.item!.id, cell => Centre(cell.GameObject.GetComponent<Button>()!));
+        var view = ((RectTransform)game.World.FindObjectOfType<RenderTextureConsumer>()!.Transform).GetScreenRect();
+        var preview = new Area((int)view.X, Height - (int)(view.Y + view.Height), (int)(view.X + view.Width), Height - (int)view.Y);
+        var freeCoins = Centre(game.FindButton("FreeCoins")!);
+        game.Frames((int)(SimulatedHost.LoadSeconds * 60) + 2);
+        game.Click(game.FindButton("FreeCoins")!);
+        Assert.True(game.Host.IsFullScreenAdShown);
+        var close = Centre(game.FindButton(SimulatedAdCanvas.CloseButtonName)!);
+        var action = Centre(game.World.FindObjectOfType<PreviewController>()!.button!);
+        var back = Centre(BackOf(game));
+        return new Layout(play, shopButton, cells, preview, freeCoins, close, action, back);
+    }
+
+    /// <summary>The shop screen's own back button (the category screen has one of the same name).</summary>
+    private static Button BackOf(HeadlessGame game) =>
+        game.World.FindObjectOfType<ShopController>()!.GameObject.GetComponentsInChildren<Button>().First(b => b.Name == "Back");
+
+    private static void Press(string display, string window, DesktopProcess program, Point at, string line, int occurrence = 1)
+    {
+        MoveTo(display, window, at.X, at.Y);
+        Repeat(() => Click(display), () => SpinWait.SpinUntil(() => Count(program.Output, line) >= occurrence, Reaction));
+    }
+
+    private static void Screenshot(string display, DesktopProcess program, int number) =>
+        Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput($"screenshot-{number}.png", Reaction));
+
+    private static int Count(string text, string line)
+    {
+        var count = 0;
+        for (var at = text.IndexOf(line, StringComparison.Ordinal); at >= 0; at = text.IndexOf(line, at + line.Length, StringComparison.Ordinal))
+        {
+            count++;
+        }
+
+        return count;
+    }
+
+    private static int Differing(PngImage a, PngImage b, Area area)
+    {
+        var count = 0;
+        for (var y = area.Top; y < area.Bottom; y++)
+        {
+            for (var x = area.Left; x < area.Right; x++)
+            {
+                var (r1, g1, b1, _) = a[x, y];
+                var (r2, g2, b2, _) = b[x, y];
+                count += Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60 ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>Pixels of the neon skin's first colour, a lime no colour preset gives its first cubes, lit or in shade.</summary>
+    private static int Lime(PngImage image)
+    {
+        var count = 0;
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                var max = Math.Max(r, Math.Max(g, b));
+                var min = Math.Min(r, Math.Min(g, b));
+                if (max < 90 || max - min < max / 2 || g != max)
+                {
+                    continue;
+                }
+
+                var hue = 60.0 * ((b - r) / (double)(max - min) + 2.0);
+                count += hue is > 68 and < 100 ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>In window pixels: origin at the top left, y down.</summary>
+    private static Point Centre(Button button)
+    {
+        var centre = ((RectTransform)button.Transform).GetScreenRect().Center;
+        return new Point((int)centre.X, Height - (int)centre.Y);
+    }
+
+    private readonly record struct Point(int X, int Y);
+
+    private readonly record struct Area(int Left, int Top, int Right, int Bottom)
+    {
+        public int Pixels => (Right - Left) * (Bottom - Top);
+    }
+
+    private sealed record Layout(Point Play, Point Shop, Dictionary<string, Point> Cells, Area Preview, Point FreeCoins, Point CloseAd, Point Action, Point Back)
+    {
+        public Point Cell(string id) => Cells[id];
+    }
+}
