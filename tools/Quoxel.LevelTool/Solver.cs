@@ -31,11 +31,13 @@ public sealed class Solver
             return new SolveResult(SolveOutcome.Solved, [], 1);
         }
 
-        var directions = AllowedMoves ?? MoveDirections.All;
+        // An array and a heap buffer: no interface calls per move, and without a stack buffer the search loop
+        // can be recompiled with what the runtime has seen of it.
+        var directions = (AllowedMoves ?? MoveDirections.All).ToArray();
         var loadedCells = LoadedCells(start);
         var loadedBlocks = start.ColorCount(ColorId.Static);
         using var states = new StateSet(start.PackedLength);
-        Span<byte> packed = stackalloc byte[start.PackedLength];
+        Span<byte> packed = new byte[start.PackedLength];
         start.Pack(packed);
         states.Add(packed, -1, 0);
 
@@ -57,7 +59,7 @@ public sealed class Solver
             // is the one where the check that follows now drops the stuck block. Any move in which nothing slid
             // is the same: without a new block it is this position again, already known.
             var repeated = head > 0 ? states.MoveTo(head) : -1;
-            for (var d = 0; d < directions.Count; d++)
+            for (var d = 0; d < directions.Length; d++)
             {
                 bool complete;
                 if (d == repeated)
