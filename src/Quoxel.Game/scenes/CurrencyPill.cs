@@ -27,7 +27,7 @@ public static class CurrencyPill
         var face = GameAssets.RoundedFor(Size.X, Size.Y);
         pill.GameObject.AddComponent(new RawImage { Texture = face.Texture, Color = MenuStyle.Glass, RaycastTarget = false });
         var icon = UiBuilder.Rect(world, "Icon", pill, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(76f, 76f));
-        UiBuilder.Image(icon, MenuStyle.Gold);
+        UiBuilder.Image(icon, Color.White);
         var amount = UiBuilder.Stretch(world, "Amount", pill);
         amount.OffsetMin = new Vector2(110f, 0f);
         amount.OffsetMax = new Vector2(-24f, 0f);

@@ -81,7 +81,7 @@ public static class DailyRewardScreen
         glow.GameObject.SetActive(false);
 
         var iconSize = grand ? 130f : 100f;
-        var icon = UiBuilder.Image(UiBuilder.Rect(world, "Icon", tile, new Vector2(0.5f, 0.5f), new Vector2(0f, -6f), new Vector2(iconSize, iconSize)), MenuStyle.Gold);
+        var icon = UiBuilder.Image(UiBuilder.Rect(world, "Icon", tile, new Vector2(0.5f, 0.5f), new Vector2(0f, -6f), new Vector2(iconSize, iconSize)), Color.White);
         var count = UiBuilder.Label(UiBuilder.Rect(world, "Count", tile, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(size.X - 20f, 60f)), "", 48f, PuzzleHud.Ink);
 
         var tick = UiBuilder.Rect(world, "Tick", tile, new Vector2(1f, 1f), new Vector2(-12f, -12f), new Vector2(76f, 76f));

@@ -23,6 +23,9 @@ public static class DialogLayout
 
     public static readonly Vector2 ButtonSize = new(340f, 130f);
 
+    /// <summary>Room kept around a centred panel for the ribbon above it and the shadow below.</summary>
+    private static readonly Vector2 FitMargin = new(60f, 160f);
+
     /// <summary>Panels are much larger than buttons, so their corners take a smaller share of their shorter side.</summary>
     public const float PanelCorners = 0.1f;
 
@@ -46,7 +49,15 @@ public static class DialogLayout
             UiBuilder.Image(UiBuilder.Stretch(world, "Backdrop", content), new Color(0.02f, 0.04f, 0.1f, 0.62f), raycastTarget: true);
         }
 
-        var panel = UiBuilder.Rect(world, "Panel", content, anchor, Vector2.Zero, size);
+        // A centred panel with its ribbon and shadow is scaled down, never up, until it fits a short landscape window.
+        var holder = content;
+        if (anchor == new Vector2(0.5f, 0.5f))
+        {
+            holder = UiBuilder.Rect(world, "Fit", content, anchor, Vector2.Zero, size + FitMargin);
+            holder.GameObject.AddComponent(new ScaleToFit { designSize = size + FitMargin });
+        }
+
+        var panel = UiBuilder.Rect(world, "Panel", holder, anchor, Vector2.Zero, size);
         var panelGroup = panel.GameObject.AddComponent<CanvasGroup>();
         var shadow = UiBuilder.Rect(world, "Shadow", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -18f), size + new Vector2(12f, 12f));
         UiBuilder.Image(shadow, new Color(0f, 0f, 0f, 0.35f), GameAssets.RoundedFor(size.X + 12f, size.Y + 12f, corners));

@@ -41,7 +41,8 @@ public static class GameScenes
         settings?.ResolveTemplates(ScreenTemplates.Find);
         foreach (var currency in settings?.currencies ?? [])
         {
-            currency.icon ??= MenuIcons.ForCurrency(currency.iconName);
+            // Currency icons stand beside item pictures in the prize screens, so they carry their own colour.
+            currency.icon ??= MenuIcons.ForCurrency(currency.iconName) is { } mask ? ProceduralSprites.Tinted(mask, MenuStyle.Gold) : null;
         }
 
         settings?.ResolveShopArt(ShopArt.Icon, ShopArt.ItemIcon, ShopArt.Model);

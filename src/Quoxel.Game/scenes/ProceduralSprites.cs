@@ -91,6 +91,24 @@ public static class ProceduralSprites
     /// <summary>Coverage from a signed distance (positive inside, y up), anti-aliased over one pixel.</summary>
     public static Sprite Paint(string name, int size, Func<float, float, float> inside) => Paint(name, size, size, inside);
 
+    /// <summary>The white shape of <paramref name="mask"/> painted in <paramref name="colour"/>, for pictures shown untinted.</summary>
+    public static Sprite Tinted(Sprite mask, Color colour)
+    {
+        var source = mask.Texture;
+        var texture = new Texture(mask.Name + " " + colour, source.Width, source.Height) { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
+        for (var y = 0; y < source.Height; y++)
+        {
+            for (var x = 0; x < source.Width; x++)
+            {
+                var pixel = source.GetPixel(x, y);
+                texture.SetPixel(x, y, new Color(colour.r * pixel.r, colour.g * pixel.g, colour.b * pixel.b, colour.a * pixel.a));
+            }
+        }
+
+        texture.Apply();
+        return new Sprite(texture.Name, texture);
+    }
+
     /// <summary>A picture in colour: <paramref name="colourAt"/> gives each pixel's colour at its centre (y up).</summary>
     public static Sprite PaintColours(string name, int size, Func<float, float, Color> colourAt)
     {

@@ -47,10 +47,10 @@ public static class RewardScreen
         var prizeGroup = prize.GameObject.AddComponent<CanvasGroup>();
         prizeGroup.Alpha = 0f;
         var picture = UiBuilder.Rect(world, "Preview", prize, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(190f, 190f));
-        var preview = UiBuilder.Image(picture, MenuStyle.Gold, ShopArt.SparkleGlyph);
+        var preview = UiBuilder.Image(picture, Color.White, ProceduralSprites.Tinted(ShopArt.SparkleGlyph, MenuStyle.Gold));
         preview.PreserveAspect = true;
         var icon = UiBuilder.Rect(world, "Icon", prize, new Vector2(0.5f, 0f), new Vector2(-110f, 60f), new Vector2(96f, 96f));
-        var iconImage = UiBuilder.Image(icon, MenuStyle.Gold);
+        var iconImage = UiBuilder.Image(icon, Color.White);
         iconImage.PreserveAspect = true;
         var count = UiBuilder.Rect(world, "Count", prize, new Vector2(0.5f, 0f), new Vector2(60f, 60f), new Vector2(260f, 110f));
         var countText = UiBuilder.Label(count, "", 96f, PuzzleHud.Ink, TextAlignment.MiddleLeft);

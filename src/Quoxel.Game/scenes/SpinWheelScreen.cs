@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Quoxel.Currency.UI;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
 using Quoxel.UI;
@@ -21,7 +20,7 @@ public static class SpinWheelScreen
 
     private static readonly Color[] SegmentColors =
     [
-        Color.FromHex("#FF7A6B"), Color.FromHex("#FFC94D"), Color.FromHex("#5ED6A8"), Color.FromHex("#59A8FF"),
+        Color.FromHex("#FF7A6B"), Color.FromHex("#9BE15D"), Color.FromHex("#5ED6A8"), Color.FromHex("#59A8FF"),
         Color.FromHex("#FF9E57"), Color.FromHex("#B58CFF"), Color.FromHex("#4FD1D9"), Color.FromHex("#FF6FA8"),
     ];
 
@@ -47,12 +46,7 @@ public static class SpinWheelScreen
         UiBuilder.Image(pointer, MenuStyle.Coral, GameAssets.ArrowSprite);
         pointer.LocalEulerAngles = new Vector3(0f, 0f, 180f);
 
-        var tickets = UiBuilder.Rect(world, "Tickets", panel, new Vector2(0f, 0f), new Vector2(150f, 120f), new Vector2(210f, 100f));
-        UiBuilder.Image(tickets, MenuStyle.Glass, GameAssets.RoundedFor(210f, 100f, 0.5f));
-        UiBuilder.Image(UiBuilder.Rect(world, "Icon", tickets, new Vector2(0f, 0.5f), new Vector2(55f, 0f), new Vector2(70f, 70f)), MenuStyle.Gold, MenuIcons.Ticket);
-        var amount = UiBuilder.Rect(world, "Amount", tickets, new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(110f, 80f));
-        UiBuilder.Label(amount, "0", 52f, PuzzleHud.Ink, TextAlignment.MiddleLeft);
-        tickets.GameObject.AddComponent(new CurrencyLabel { currencyIndex = controller.ticketCurrencyIndex });
+        CurrencyPill.Build(world, panel, new Vector2(0f, 0f), new Vector2(180f, 120f), controller.ticketCurrencyIndex);
 
         controller.ButtonWithTicket = SpinButton(world, panel, "SpinTicket", "SPIN_WHEEL_SPIN", MenuIcons.Ticket, controller.Spin);
         // Without tickets the spin is paid by a rewarded video; with no video to show, the button stays and says so.
@@ -82,11 +76,11 @@ public static class SpinWheelScreen
         var segment = UiBuilder.Stretch(world, "Segment" + name, wheel, 10f);
         segment.LocalEulerAngles = new Vector3(0f, 0f, angle - 90f);
         var prize = UiBuilder.Rect(world, "Prize", segment, new Vector2(0.5f, 0.5f), new Vector2(0f, WheelDiameter * 0.3f), new Vector2(140f, 180f));
-        UiBuilder.Image(UiBuilder.Rect(world, "Icon", prize, new Vector2(0.5f, 1f), new Vector2(0f, -45f), new Vector2(80f, 80f)), MenuStyle.Night);
+        UiBuilder.Image(UiBuilder.Rect(world, "Icon", prize, new Vector2(0.5f, 1f), new Vector2(0f, -45f), new Vector2(80f, 80f)), Color.White);
         UiBuilder.Label(UiBuilder.Rect(world, "Count", prize, new Vector2(0.5f, 0f), new Vector2(0f, 45f), new Vector2(140f, 60f)), "", 46f, MenuStyle.Night);
         return segment.GameObject;
     }
 
     private static Button SpinButton(World world, RectTransform panel, string name, string key, Sprite icon, Action onClick)
-        => UiBuilder.TextButton(world, name, panel, new Vector2(0.5f, 0f), new Vector2(70f, 120f), new Vector2(460f, 130f), key, DialogLayout.ConfirmColor, PuzzleHud.Ink, onClick, 52f, icon);
+        => UiBuilder.TextButton(world, name, panel, new Vector2(0.5f, 0f), new Vector2(90f, 120f), new Vector2(460f, 130f), key, DialogLayout.ConfirmColor, PuzzleHud.Ink, onClick, 52f, icon);
 }

@@ -68,6 +68,31 @@ public sealed class ScreenLayoutTests : IDisposable
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_reward_screens_fit_the_window(int width, int height)
+    {
+        using var game = GameWorld.Start(folder.Path);
+        var world = game.World;
+        Resize(world, width, height);
+        var manager = game.Manager;
+
+        manager.ShowDailyReward(null);
+        var daily = world.FindObjectOfType<DailyRewardController>()!;
+        Assert.True(world.RunUntil(() => IsOpen(daily.tweeningCanvas!), 60));
+        AssertFits(world, daily.tweeningCanvas!, width, height);
+        daily.CloseDailyReward();
+
+        manager.ShowSpinWheel(null);
+        var wheel = world.FindObjectOfType<SpinWheelController>()!;
+        Assert.True(world.RunUntil(() => IsOpen(wheel.tweeningCanvas!), 60));
+        AssertFits(world, wheel.tweeningCanvas!, width, height);
+
+        manager.ShowRewardScreen(0, 25, null);
+        world.RunSeconds(2.5);
+        AssertFits(world, world.FindObjectOfType<RewardScreenController>()!.GameObject.GetComponent<TweeningCanvas>()!, width, height);
+    }
+
     private static void Resize(World world, int width, int height)
     {
         world.Screen.Width = width;
