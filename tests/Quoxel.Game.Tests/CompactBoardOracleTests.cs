@@ -119,6 +119,21 @@ public class CompactBoardOracleTests
                 restored.Unpack(packed, loaded, expected.ColorCount(ColorId.Static));
                 Assert.Equal(expected.ToString(), restored.ToString());
                 Assert.Equal(expected.ColorCount(ColorId.Color2), restored.ColorCount(ColorId.Color2));
+
+                // The occupancy read from the packed form slides like the one read from the cells (the first
+                // unpack with given loaded cells marks the blocks, and with them everything, from the cells).
+                var fromPacked = CompactBoard.Empty(width, depth);
+                fromPacked.UnpackWithOccupancy(packed, loaded, expected.ColorCount(ColorId.Static));
+                fromPacked.UnpackWithOccupancy(packed, loaded, expected.ColorCount(ColorId.Static));
+                expected.MarkOccupancy();
+                foreach (var next in MoveDirections.All)
+                {
+                    var fromCells = CompactBoard.Empty(width, depth);
+                    fromCells.MoveFrom(expected, next);
+                    var fromPackedSlid = CompactBoard.Empty(width, depth);
+                    fromPackedSlid.MoveFrom(fromPacked, next);
+                    Assert.Equal(fromCells.ToString(), fromPackedSlid.ToString());
+                }
             }
         }
     }

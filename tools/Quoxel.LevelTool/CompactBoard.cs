@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
 using Quoxel.Engine;
 
 namespace Quoxel.LevelTool;
@@ -26,10 +27,23 @@ public sealed class CompactBoard
     private readonly int[] searchCells;
     private readonly byte[] searchDirections;
 
-    // Which cells of each column (bit y) and each row (bit x) hold something, for the solver's slides.
-    private readonly ulong[] columnOccupancy;
-    private readonly ulong[] rowOccupancy;
-    private readonly ulong[] occupancyBits;
+    // Which cells of each column (bit y) and each row (bit x) hold a cube, and which a block, for the solver's slides;
+    // the bits in board order come first.
+    private readonly ulong[] columnCubes;
+    private readonly ulong[] rowCubes;
+    private readonly ulong[] cubeBits;
+    private readonly ulong[] columnBlocks;
+    private readonly ulong[] rowBlocks;
+    private readonly ulong[] blockBits;
+    private readonly ulong[] blockBitsOfLines;
+    private bool blockLinesMarked;
+    private byte[]? loadedCellsOfBlockLines;
+    private int cornerOfBlockLines = -1;
+
+    // Where row y's cells sit in word w of the bits in board order (entry y × words + w), and how many of the row's
+    // cells the earlier words hold: a row gathers in one bit extraction per word. Null without the instruction.
+    private readonly ulong[]? rowMasks;
+    private readonly byte[]? rowShifts;
 
     private CompactBoard(int width, int depth)
     {
@@ -46,9 +60,42 @@ public sealed class CompactBoard
         visitMarks = new sbyte[width * depth];
         searchCells = new int[width * depth];
         searchDirections = new byte[width * depth];
-        columnOccupancy = new ulong[width];
-        rowOccupancy = new ulong[depth];
-        occupancyBits = new ulong[(width * depth + 63) / 64];
+        columnCubes = new ulong[width];
+        rowCubes = new ulong[depth];
+        cubeBits = new ulong[(width * depth + 63) / 64];
+        columnBlocks = new ulong[width];
+        rowBlocks = new ulong[depth];
+        blockBits = new ulong[cubeBits.Length];
+        blockBitsOfLines = new ulong[cubeBits.Length];
+        if (Bmi2.X64.IsSupported && FitsOccupancy)
+        {
+            (rowMasks, rowShifts) = RowGathering(width, depth, cubeBits.Length);
+        }
+    }
+
+    private static (ulong[] Masks, byte[] Shifts) RowGathering(int width, int depth, int words)
+    {
+        var masks = new ulong[depth * words];
+        var shifts = new byte[depth * words];
+        for (var y = 0; y < depth; y++)
+        {
+            var gathered = 0;
+            for (var w = 0; w < words; w++)
+            {
+                shifts[y * words + w] = (byte)gathered;
+                for (var x = 0; x < width; x++)
+                {
+                    var index = x * depth + y;
+                    if (index >> 6 == w)
+                    {
+                        masks[y * words + w] |= 1UL << (index & 63);
+                        gathered++;
+                    }
+                }
+            }
+        }
+
+        return (masks, shifts);
     }
 
     public int Width { get; }
@@ -191,7 +238,7 @@ public sealed class CompactBoard
         }
         else
         {
-            throw new ArgumentException($"Not a move direction: {direction}.", nameof(direction));
+            throw NotADirection(direction);
         }
 
         // Unchecked indexing: every index stays on its line, which lies inside the board.
@@ -261,41 +308,133 @@ public sealed class CompactBoard
     /// <summary>Boards up to 64 cells wide and deep can slide from their line occupancy (<see cref="MoveFrom"/>).</summary>
     internal bool FitsOccupancy => Width <= 64 && Depth <= 64;
 
-    /// <summary>Records which cells hold a cube or a block, line by line, for <see cref="MoveFrom"/>.</summary>
+    /// <summary>Records which cells hold a cube and which a block, line by line, for <see cref="MoveFrom"/>.</summary>
     internal void MarkOccupancy()
     {
-        // One bit per cell in board order, eight cells per step: the low bit of each byte's "not empty" gathered
-        // into one byte by a multiplication whose partial products never overlap.
-        Array.Clear(occupancyBits);
+        // One bit per cell in board order, eight cells per step: the low bit of each byte's flag gathered
+        // into one byte by a multiplication whose partial products never overlap. Cells hold 0..4, so a cube
+        // (2..4) is a cell with bit 1 or bit 2 set.
+        loadedCellsOfBlockLines = null;
+        Array.Clear(cubeBits);
+        Array.Clear(blockBits);
         ReadOnlySpan<byte> board = cells;
         var i = 0;
         for (; i + 8 <= board.Length; i += 8)
         {
-            var flags = NonZero(BinaryPrimitives.ReadUInt64LittleEndian(board.Slice(i, 8)));
-            occupancyBits[i >> 6] |= ((flags * 0x0102040810204080UL) >> 56) << (i & 63);
+            var bytes = BinaryPrimitives.ReadUInt64LittleEndian(board.Slice(i, 8));
+            var cubes = ((bytes >> 1) | (bytes >> 2)) & LowBitOfEveryByte;
+            var blocks = NonZero(bytes) & ~cubes;
+            cubeBits[i >> 6] |= ((cubes * 0x0102040810204080UL) >> 56) << (i & 63);
+            blockBits[i >> 6] |= ((blocks * 0x0102040810204080UL) >> 56) << (i & 63);
         }
 
         for (; i < board.Length; i++)
         {
-            occupancyBits[i >> 6] |= (ulong)(board[i] != EmptyCell ? 1 : 0) << (i & 63);
+            cubeBits[i >> 6] |= (ulong)(board[i] > BlockCell ? 1 : 0) << (i & 63);
+            blockBits[i >> 6] |= (ulong)(board[i] == BlockCell ? 1 : 0) << (i & 63);
         }
 
-        Array.Clear(rowOccupancy);
+        MarkAllLines();
+    }
+
+    /// <summary>
+    /// <see cref="Unpack"/> followed by <see cref="MarkOccupancy"/>, with the cubes read from the packed form: the solver
+    /// does this for every position it expands. The blocks are marked again only when the loaded cells (which must not
+    /// change in between) or the dropped block differ from the last call.
+    /// </summary>
+    internal void UnpackWithOccupancy(ReadOnlySpan<byte> source, byte[] loadedCells, int loadedBlocks)
+    {
+        Unpack(source, loadedCells, loadedBlocks);
+        if (!Bmi2.X64.IsSupported || !ReferenceEquals(loadedCells, loadedCellsOfBlockLines) || ResolvedCorner != cornerOfBlockLines)
+        {
+            MarkOccupancy();
+            loadedCellsOfBlockLines = loadedCells;
+            cornerOfBlockLines = ResolvedCorner;
+            return;
+        }
+
+        // A cube is a nonzero 2-bit code, 32 cells to a word of the packed cells.
+        var packedCells = source[1..];
+        for (var w = 0; w < cubeBits.Length; w++)
+        {
+            var low = Bmi2.X64.ParallelBitExtract(NonZeroCodes(WordAt(packedCells, w * 16)), EvenBitsOfEveryByte);
+            var high = Bmi2.X64.ParallelBitExtract(NonZeroCodes(WordAt(packedCells, w * 16 + 8)), EvenBitsOfEveryByte);
+            cubeBits[w] = low | (high << 32);
+        }
+
+        MarkLines(cubeBits, columnCubes, rowCubes);
+
+        static ulong NonZeroCodes(ulong codes) => (codes | (codes >> 1)) & EvenBitsOfEveryByte;
+    }
+
+    /// <summary>Eight bytes from <paramref name="offset"/>, zero past the end.</summary>
+    private static ulong WordAt(ReadOnlySpan<byte> bytes, int offset)
+    {
+        if (offset + 8 <= bytes.Length)
+        {
+            return BinaryPrimitives.ReadUInt64LittleEndian(bytes.Slice(offset, 8));
+        }
+
+        var word = 0UL;
+        for (var i = offset; i < bytes.Length; i++)
+        {
+            word |= (ulong)bytes[i] << ((i - offset) << 3);
+        }
+
+        return word;
+    }
+
+    private void MarkAllLines()
+    {
+        MarkLines(cubeBits, columnCubes, rowCubes);
+
+        // Blocks change only when the one-time block drops, so a search rarely has to redo their lines.
+        if (!blockLinesMarked || !blockBits.AsSpan().SequenceEqual(blockBitsOfLines))
+        {
+            MarkLines(blockBits, columnBlocks, rowBlocks);
+            blockBits.AsSpan().CopyTo(blockBitsOfLines);
+            blockLinesMarked = true;
+        }
+    }
+
+    private void MarkLines(ulong[] bits, ulong[] columns, ulong[] rows)
+    {
         var depthMask = Depth == 64 ? ulong.MaxValue : (1UL << Depth) - 1;
         for (var x = 0; x < Width; x++)
         {
             var first = x * Depth;
-            var column = occupancyBits[first >> 6] >> (first & 63);
+            var column = bits[first >> 6] >> (first & 63);
             if ((first & 63) + Depth > 64)
             {
-                column |= occupancyBits[(first >> 6) + 1] << (64 - (first & 63));
+                column |= bits[(first >> 6) + 1] << (64 - (first & 63));
             }
 
-            column &= depthMask;
-            columnOccupancy[x] = column;
-            for (var rest = column; rest != 0; rest &= rest - 1)
+            columns[x] = column & depthMask;
+        }
+
+        if (rowMasks is { } masks && rowShifts is { } shifts)
+        {
+            var words = bits.Length;
+            for (var y = 0; y < Depth; y++)
             {
-                rowOccupancy[BitOperations.TrailingZeroCount(rest)] |= 1UL << x;
+                var row = 0UL;
+                for (var w = 0; w < words; w++)
+                {
+                    row |= Bmi2.X64.ParallelBitExtract(bits[w], masks[y * words + w]) << shifts[y * words + w];
+                }
+
+                rows[y] = row;
+            }
+
+            return;
+        }
+
+        Array.Clear(rows);
+        for (var x = 0; x < Width; x++)
+        {
+            for (var rest = columns[x]; rest != 0; rest &= rest - 1)
+            {
+                rows[BitOperations.TrailingZeroCount(rest)] |= 1UL << x;
             }
         }
     }
@@ -303,97 +442,188 @@ public sealed class CompactBoard
     /// <summary>
     /// Becomes <paramref name="source"/> after a whole move (slide and check), exactly as a copy followed by
     /// <see cref="Move"/>, but visiting only the occupied cells that <see cref="MarkOccupancy"/> recorded on the
-    /// source: most of a board is empty, and the solver makes four moves from every position it reaches.
+    /// source: most of a board is empty.
     /// </summary>
     /// <returns>Whether any cube slid or merged; when none did and no block was dropped, this is the source again.</returns>
     internal bool MoveFrom(CompactBoard source, Int2 direction)
     {
         source.CopyTo(this);
-        LastMoveHasMerge = false;
+        var target = new BoardTarget(cells, colorCounts);
+        var changed = source.SlideByOccupancy(direction, ref target, out var merged);
+        LastMoveHasMerge = merged;
+        CheckForLevelComplete();
+        return changed;
+    }
+
+    /// <summary>
+    /// Writes the packed position after this board's slide (as <see cref="Pack"/> would, with this board's flag byte)
+    /// without touching the board: the solver makes four moves from every position it reaches and only needs them packed.
+    /// The check that follows a slide is left to the caller; it can change the position only when
+    /// <see cref="MayDropBlock"/> holds and nothing merged.
+    /// </summary>
+    /// <returns>Whether any cube slid or merged.</returns>
+    internal bool PackMove(Int2 direction, Span<byte> destination, out bool merged, out bool complete)
+    {
+        destination.Clear();
+        var target = new PackedTarget(destination, colorCounts);
+        var changed = SlideByOccupancy(direction, ref target, out merged);
+        destination[0] = FlagByte;
+        complete = target.IsComplete;
+        return changed;
+    }
+
+    /// <summary>The check after a slide could still drop the one-time block.</summary>
+    internal bool MayDropBlock => !StuckResolved && colorCounts[BlockCell] == 0;
+
+    /// <summary>
+    /// The slide of this board from its recorded occupancy, reported cube by cube to <paramref name="target"/>; this board
+    /// stays as it is.
+    /// </summary>
+    private bool SlideByOccupancy<TTarget>(Int2 direction, ref TTarget target, out bool merged)
+        where TTarget : ISlideTarget, allows ref struct
+    {
+        // Working on a copy of the target and of the merge flag lets their fields live in registers.
+        var sink = target;
+        var anyMerge = false;
         var moved = false;
         int lines, itemsPerLine, lineStride, itemStride, origin;
-        ulong[] occupancy;
+        ulong[] cubeLines, blockLines;
         if (direction == Int2.Down)
         {
-            (lines, itemsPerLine, origin, lineStride, itemStride, occupancy) = (Width, Depth, 0, Depth, 1, source.columnOccupancy);
+            (lines, itemsPerLine, origin, lineStride, itemStride, cubeLines, blockLines) = (Width, Depth, 0, Depth, 1, columnCubes, columnBlocks);
         }
         else if (direction == Int2.Up)
         {
-            (lines, itemsPerLine, origin, lineStride, itemStride, occupancy) = (Width, Depth, Depth - 1, Depth, -1, source.columnOccupancy);
+            (lines, itemsPerLine, origin, lineStride, itemStride, cubeLines, blockLines) = (Width, Depth, Depth - 1, Depth, -1, columnCubes, columnBlocks);
         }
         else if (direction == Int2.Left)
         {
-            (lines, itemsPerLine, origin, lineStride, itemStride, occupancy) = (Depth, Width, 0, 1, Depth, source.rowOccupancy);
+            (lines, itemsPerLine, origin, lineStride, itemStride, cubeLines, blockLines) = (Depth, Width, 0, 1, Depth, rowCubes, rowBlocks);
         }
         else if (direction == Int2.Right)
         {
-            (lines, itemsPerLine, origin, lineStride, itemStride, occupancy) = (Depth, Width, (Width - 1) * Depth, 1, -Depth, source.rowOccupancy);
+            (lines, itemsPerLine, origin, lineStride, itemStride, cubeLines, blockLines) = (Depth, Width, (Width - 1) * Depth, 1, -Depth, rowCubes, rowBlocks);
         }
         else
         {
-            throw new ArgumentException($"Not a move direction: {direction}.", nameof(direction));
+            throw NotADirection(direction);
         }
 
         // Item i of a line toward the low end is bit i of its occupancy; toward the high end it is bit n − 1 − i.
         var fromHighEnd = itemStride < 0;
         ref var board = ref MemoryMarshal.GetArrayDataReference(cells);
-        ref var counts = ref MemoryMarshal.GetArrayDataReference(colorCounts);
-        var merged = false;
+        ref var cubesOfLine = ref MemoryMarshal.GetArrayDataReference(cubeLines);
+        ref var blocksOfLine = ref MemoryMarshal.GetArrayDataReference(blockLines);
         for (var line = 0; line < lines; line++)
         {
             var start = origin + line * lineStride;
-            var occupied = occupancy[line];
+            var cubes = Unsafe.Add(ref cubesOfLine, line);
+            var blocks = Unsafe.Add(ref blocksOfLine, line);
             var free = 0;
+            var previous = -1;
             var lastColor = EmptyCell;
-            while (occupied != 0)
+            while (cubes != 0)
             {
-                int item;
+                // The cube's item, and the item just behind the nearest block ahead of it (0 or less when none is).
+                int item, afterBlock;
                 if (fromHighEnd)
                 {
-                    var bit = 63 - BitOperations.LeadingZeroCount(occupied);
-                    occupied &= ~(1UL << bit);
+                    var bit = 63 - BitOperations.LeadingZeroCount(cubes);
+                    cubes &= ~(1UL << bit);
                     item = itemsPerLine - 1 - bit;
+                    afterBlock = itemsPerLine - BitOperations.TrailingZeroCount(blocks & ~((2UL << bit) - 1));
                 }
                 else
                 {
-                    item = BitOperations.TrailingZeroCount(occupied);
-                    occupied &= occupied - 1;
+                    item = BitOperations.TrailingZeroCount(cubes);
+                    cubes &= cubes - 1;
+                    afterBlock = 64 - BitOperations.LeadingZeroCount(blocks & ((1UL << item) - 1));
                 }
 
-                // Each cube goes to the first free cell behind the last cube or block ahead of it, or merges
-                // into that cube when it has the same colour: the rule of Slide, seen from its write position.
-                ref var cell = ref Unsafe.Add(ref board, start + item * itemStride);
-                var color = cell;
-                if (color == BlockCell)
+                // A block between this cube and the one before restarts the line behind it. Each cube goes to the
+                // first free cell behind the last cube or block ahead of it, or merges into that cube when it has
+                // the same colour: the rule of Slide, seen from its write position.
+                if (afterBlock > previous)
                 {
-                    free = item + 1;
+                    free = afterBlock;
                     lastColor = BlockCell;
-                    continue;
                 }
 
+                previous = item;
+                var from = start + item * itemStride;
+                var color = Unsafe.Add(ref board, from);
                 if (color == lastColor)
                 {
-                    merged = true;
-                    Unsafe.Add(ref counts, color)--;
-                    cell = EmptyCell;
+                    anyMerge = true;
+                    sink.Merge(from, color);
                     continue;
                 }
 
-                if (free != item)
-                {
-                    Unsafe.Add(ref board, start + free * itemStride) = color;
-                    cell = EmptyCell;
-                    moved = true;
-                }
-
+                moved |= free != item;
+                sink.Place(from, start + free * itemStride, color);
                 free++;
                 lastColor = color;
             }
         }
 
-        LastMoveHasMerge = merged;
-        CheckForLevelComplete();
-        return moved || merged;
+        target = sink;
+        merged = anyMerge;
+        return moved || anyMerge;
+    }
+
+    /// <summary>Built apart from the slides, so their loops stay free of the message formatting.</summary>
+    private static ArgumentException NotADirection(Int2 direction) => new($"Not a move direction: {direction}.", nameof(direction));
+
+    /// <summary>Where a slide's cubes go: each cube that stays on the board, from its cell to its new one, and each one that merges.</summary>
+    private interface ISlideTarget
+    {
+        void Place(int from, int to, byte color);
+
+        void Merge(int from, byte color);
+    }
+
+    /// <summary>Applies the slide to a copy of the source board, in line order, so every write lands on a cell already read.</summary>
+    private readonly ref struct BoardTarget(byte[] cells, int[] colorCounts) : ISlideTarget
+    {
+        private readonly ref byte board = ref MemoryMarshal.GetArrayDataReference(cells);
+        private readonly ref int counts = ref MemoryMarshal.GetArrayDataReference(colorCounts);
+
+        public void Place(int from, int to, byte color)
+        {
+            // Cleared first, so a cube that stays where it is is written back.
+            Unsafe.Add(ref board, from) = EmptyCell;
+            Unsafe.Add(ref board, to) = color;
+        }
+
+        public void Merge(int from, byte color)
+        {
+            Unsafe.Add(ref counts, color)--;
+            Unsafe.Add(ref board, from) = EmptyCell;
+        }
+    }
+
+    /// <summary>Writes each remaining cube's code into a cleared packed position and counts what is left of each colour.</summary>
+    private ref struct PackedTarget(Span<byte> destination, int[] colorCounts) : ISlideTarget
+    {
+        private readonly ref byte cellBytes = ref Unsafe.Add(ref MemoryMarshal.GetReference(destination), 1);
+        private int ones = colorCounts[2];
+        private int twos = colorCounts[3];
+        private int threes = colorCounts[4];
+
+        public readonly bool IsComplete => ones < 2 && twos < 2 && threes < 2;
+
+        public readonly void Place(int from, int to, byte color) =>
+            Unsafe.Add(ref cellBytes, to >> 2) |= (byte)((color - 1) << ((to & 3) << 1));
+
+        public void Merge(int from, byte color)
+        {
+            switch (color)
+            {
+                case 2: ones--; break;
+                case 3: twos--; break;
+                default: threes--; break;
+            }
+        }
     }
 
     /// <summary>The check after a load and after every move: a win ends play; otherwise a stuck position may get its block.</summary>
@@ -559,6 +789,9 @@ public sealed class CompactBoard
     /// <summary>Bytes of a packed state: a flag byte, then two bits per cell.</summary>
     internal int PackedLength => 1 + (cells.Length + 3) / 4;
 
+    /// <summary>A packed state's first byte: the one-time block and its corner.</summary>
+    private byte FlagByte => (byte)((StuckResolved ? 1 : 0) | ((ResolvedCorner + 1) << 1));
+
     private const ulong LowBitOfEveryByte = 0x0101010101010101UL;
     private const ulong EvenBitsOfEveryByte = 0x5555555555555555UL;
 
@@ -573,7 +806,7 @@ public sealed class CompactBoard
     /// <remarks>Eight cells at a time, as one word: the solver packs every position it reaches.</remarks>
     internal void Pack(Span<byte> destination)
     {
-        destination[0] = (byte)((StuckResolved ? 1 : 0) | ((ResolvedCorner + 1) << 1));
+        destination[0] = FlagByte;
         ReadOnlySpan<byte> board = cells;
         var i = 0;
         for (; i + 8 <= board.Length; i += 8)

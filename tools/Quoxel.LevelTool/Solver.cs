@@ -31,11 +31,13 @@ public sealed class Solver
             return new SolveResult(SolveOutcome.Solved, [], 1);
         }
 
-        var directions = AllowedMoves ?? MoveDirections.All;
+        // An array and a heap buffer: no interface calls per move, and without a stack buffer the search loop
+        // can be recompiled with what the runtime has seen of it.
+        var directions = (AllowedMoves ?? MoveDirections.All).ToArray();
         var loadedCells = LoadedCells(start);
         var loadedBlocks = start.ColorCount(ColorId.Static);
-        var states = new StateSet(start.PackedLength);
-        Span<byte> packed = stackalloc byte[start.PackedLength];
+        using var states = new StateSet(start.PackedLength);
+        Span<byte> packed = new byte[start.PackedLength];
         start.Pack(packed);
         states.Add(packed, -1, 0);
 
@@ -44,30 +46,55 @@ public sealed class Solver
         var byOccupancy = start.FitsOccupancy;
         for (var head = 0; head < states.Count; head++)
         {
-            current.Unpack(states[head], loadedCells, loadedBlocks);
             if (byOccupancy)
             {
-                current.MarkOccupancy();
+                current.UnpackWithOccupancy(states[head], loadedCells, loadedBlocks);
+            }
+            else
+            {
+                current.Unpack(states[head], loadedCells, loadedBlocks);
             }
 
             // Sliding again the way the position was reached moves nothing: the only new position it can give
             // is the one where the check that follows now drops the stuck block. Any move in which nothing slid
             // is the same: without a new block it is this position again, already known.
             var repeated = head > 0 ? states.MoveTo(head) : -1;
-            for (var d = 0; d < directions.Count; d++)
+            for (var d = 0; d < directions.Length; d++)
             {
+                bool complete;
                 if (d == repeated)
                 {
+                    if (!current.MayDropBlock)
+                    {
+                        continue;
+                    }
+
                     current.CopyTo(next);
                     next.CheckAfterStillMove();
                     if (next.StuckResolved == current.StuckResolved)
                     {
                         continue;
                     }
+
+                    complete = next.IsComplete;
+                    next.Pack(packed);
                 }
                 else if (byOccupancy)
                 {
-                    if (!next.MoveFrom(current, directions[d]) && next.StuckResolved == current.StuckResolved)
+                    var changed = current.PackMove(directions[d], packed, out var merged, out complete);
+                    if (!complete && !merged && current.MayDropBlock)
+                    {
+                        // The check after the slide may drop the block: run it on the board itself.
+                        next.Unpack(packed, loadedCells, loadedBlocks);
+                        next.CheckForLevelComplete();
+                        if (!changed && next.StuckResolved == current.StuckResolved)
+                        {
+                            continue;
+                        }
+
+                        next.Pack(packed);
+                    }
+                    else if (!changed)
                     {
                         continue;
                     }
@@ -76,14 +103,15 @@ public sealed class Solver
                 {
                     current.CopyTo(next);
                     next.Move(directions[d]);
+                    complete = next.IsComplete;
+                    next.Pack(packed);
                 }
 
-                if (next.IsComplete)
+                if (complete)
                 {
                     return new SolveResult(SolveOutcome.Solved, Path(states, head, directions, directions[d]), states.Count);
                 }
 
-                next.Pack(packed);
                 if (states.Add(packed, head, (byte)d) && states.Count >= StateLimit)
                 {
                     return new SolveResult(SolveOutcome.SearchLimitReached, [], states.Count);
@@ -108,7 +136,7 @@ public sealed class Solver
         var directions = AllowedMoves ?? MoveDirections.All;
         var loadedCells = LoadedCells(start);
         var loadedBlocks = start.ColorCount(ColorId.Static);
-        var states = new StateSet(start.PackedLength);
+        using var states = new StateSet(start.PackedLength);
         Span<byte> packed = stackalloc byte[start.PackedLength];
         start.Pack(packed);
         states.Add(packed, -1, 0);
