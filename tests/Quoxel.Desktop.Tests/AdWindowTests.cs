@@ -95,21 +95,14 @@ public sealed class AdWindowTests : IDisposable
     {
         using var measure = new TemporaryFolder();
         using var game = HeadlessGame.Start(measure.Path, DeviceId, Width, Height);
-        var play = Centre(game.FindButton("Play")!);
+        var play = game.WindowCentre(game.FindButton("Play")!);
         game.WinLevelOneUpToTheBonusOffer();
-        var bonus = Centre(game.FindButton("ClaimBonus")!);
+        var bonus = game.WindowCentre(game.FindButton("ClaimBonus")!);
         var collected = QuoxelManager.instance!.GetCurrency(0);
         game.Click(game.FindButton("ClaimBonus")!);
         Assert.True(game.Host.IsFullScreenAdShown);
-        var close = Centre(game.FindButton(SimulatedAdCanvas.CloseButtonName)!);
+        var close = game.WindowCentre(game.FindButton(SimulatedAdCanvas.CloseButtonName)!);
         return (play, bonus, close, collected);
-    }
-
-    /// <summary>In window pixels: origin at the top left, y down.</summary>
-    private static Point Centre(Button button)
-    {
-        var centre = ((RectTransform)button.Transform).GetScreenRect().Center;
-        return new Point((int)centre.X, Height - (int)centre.Y);
     }
 
     private static double Share(PngImage image, Func<byte, byte, byte, bool> test)
@@ -132,5 +125,4 @@ public sealed class AdWindowTests : IDisposable
 
     private static bool IsMarking(byte r, byte g, byte b) => r > 200 && g < 140 && b > 110;
 
-    private readonly record struct Point(int X, int Y);
 }

@@ -39,6 +39,19 @@ public sealed class DesktopProcess : IDisposable
 
     public int ExitCode => process.ExitCode;
 
+    /// <summary>How many times <paramref name="line"/> stands in the output so far.</summary>
+    public int Count(string line)
+    {
+        var text = Output;
+        var count = 0;
+        for (var at = text.IndexOf(line, StringComparison.Ordinal); at >= 0; at = text.IndexOf(line, at + line.Length, StringComparison.Ordinal))
+        {
+            count++;
+        }
+
+        return count;
+    }
+
     /// <summary>
     /// Starts the program. <paramref name="environment"/> entries override the inherited
     /// environment; a null value removes the variable.

@@ -74,6 +74,13 @@ internal sealed class HeadlessGame : IDisposable
     public Button? FindButton(string name) =>
         AllButtons().FirstOrDefault(b => b.Name == name);
 
+    /// <summary>Where the button's centre falls in a window of this world's size.</summary>
+    public WindowInput.Point WindowCentre(Button button)
+    {
+        var centre = ((RectTransform)button.Transform).GetScreenRect().Center;
+        return new WindowInput.Point((int)centre.X, World.Screen.Height - (int)centre.Y);
+    }
+
     public void Frames(int count)
     {
         for (var i = 0; i < count; i++)

@@ -34,6 +34,23 @@ public sealed class PngImage
 
     public static PngImage Load(string path) => Decode(File.ReadAllBytes(path));
 
+    /// <summary>Pixels inside the box (right and bottom excluded) whose colour differs clearly from <paramref name="other"/>'s.</summary>
+    public int CountDiffering(PngImage other, int left, int top, int right, int bottom)
+    {
+        var count = 0;
+        for (var y = Math.Max(0, top); y < Math.Min(Math.Min(Height, other.Height), bottom); y++)
+        {
+            for (var x = Math.Max(0, left); x < Math.Min(Math.Min(Width, other.Width), right); x++)
+            {
+                var (r1, g1, b1, _) = this[x, y];
+                var (r2, g2, b2, _) = other[x, y];
+                count += Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60 ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
+
     public static PngImage Decode(ReadOnlySpan<byte> file)
     {
         if (file.Length < Signature.Length || !file[..Signature.Length].SequenceEqual(Signature))

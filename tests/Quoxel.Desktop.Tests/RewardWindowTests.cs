@@ -69,12 +69,12 @@ public sealed class RewardWindowTests : IDisposable
                 shot++;
                 var number = shot;
                 Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput($"screenshot-{number}.png", Reaction));
-                turned = DifferingShare(rest, PngImage.Load(Path.Combine(data, $"screenshot-{shot}.png")), layout.Wheel);
+                turned = Share(rest, PngImage.Load(Path.Combine(data, $"screenshot-{shot}.png")), layout.Wheel);
             }
 
             Assert.True(turned > 0.2, "the wheel did not turn");
             // The daily claim's prize was the first reward screen; the wheel's prize is the second.
-            Assert.True(SpinWait.SpinUntil(() => Occurrences(program.Output, "Reward screen: +") >= 2, Patience), "the wheel showed no prize");
+            Assert.True(SpinWait.SpinUntil(() => program.Count("Reward screen: +") >= 2, Patience), "the wheel showed no prize");
             Thread.Sleep(3000);
             var last = shot + 1;
             Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput($"screenshot-{last}.png", Reaction));
@@ -105,63 +105,32 @@ public sealed class RewardWindowTests : IDisposable
     {
         using var measure = new TemporaryFolder();
         using var game = HeadlessGame.Start(measure.Path, DeviceId, Width, Height);
-        var daily = Centre(game.FindButton("DailyReward")!);
-        var spin = Centre(game.FindButton("SpinWheel")!);
+        var daily = game.WindowCentre(game.FindButton("DailyReward")!);
+        var spin = game.WindowCentre(game.FindButton("SpinWheel")!);
         game.Click(game.FindButton("DailyReward")!);
         game.Frames(200);
-        var claim = Centre(game.FindButton("ClaimNormal")!);
+        var claim = game.WindowCentre(game.FindButton("ClaimNormal")!);
         game.Click(game.FindButton("ClaimNormal")!);
         Assert.True(game.RunUntil(() => game.FindButton("Collect") is { GameObject.ActiveInHierarchy: true }, 120), "no reward screen after the claim");
         game.Frames(10);
-        var collect = Centre(game.FindButton("Collect")!);
+        var collect = game.WindowCentre(game.FindButton("Collect")!);
         game.Click(game.FindButton("Collect")!);
         game.Frames((int)(SimulatedHost.LoadSeconds * 60) + 10);
         game.Click(game.FindButton("SpinWheel")!);
         game.Frames(60);
         var wheel = game.World.FindObjectOfType<SpinWheelController>()!;
-        var spinVideo = Centre(wheel.ButtonWithVideo!);
+        var spinVideo = game.WindowCentre(wheel.ButtonWithVideo!);
         var wheelRect = ((RectTransform)wheel.wheelRoot!).GetScreenRect();
         game.Click(wheel.ButtonWithVideo!);
         Assert.True(game.Host.IsFullScreenAdShown);
-        var closeAd = Centre(game.FindButton(SimulatedAdCanvas.CloseButtonName)!);
+        var closeAd = game.WindowCentre(game.FindButton(SimulatedAdCanvas.CloseButtonName)!);
         var box = ((int)wheelRect.X, Height - (int)wheelRect.YMax, (int)wheelRect.XMax, Height - (int)wheelRect.Y);
         return new Layout(daily, spin, claim, collect, spinVideo, closeAd, box);
     }
 
-    private static int Occurrences(string text, string line) => text.Split(line).Length - 1;
-
-    private static void Press(string display, string window, DesktopProcess program, Point at, string line)
-    {
-        MoveTo(display, window, at.X, at.Y);
-        Repeat(() => Click(display), () => program.TryWaitForOutput(line, Reaction));
-    }
-
-    /// <summary>In window pixels: origin at the top left, y down.</summary>
-    private static Point Centre(Button button)
-    {
-        var centre = ((RectTransform)button.Transform).GetScreenRect().Center;
-        return new Point((int)centre.X, Height - (int)centre.Y);
-    }
-
-    /// <summary>The share of pixels in the box that differ clearly between the two shots.</summary>
-    private static double DifferingShare(PngImage first, PngImage second, (int Left, int Top, int Right, int Bottom) box)
-    {
-        var (differing, total) = (0, 0);
-        for (var y = Math.Max(0, box.Top); y < Math.Min(first.Height, box.Bottom); y++)
-        {
-            for (var x = Math.Max(0, box.Left); x < Math.Min(first.Width, box.Right); x++)
-            {
-                var (r1, g1, b1, _) = first[x, y];
-                var (r2, g2, b2, _) = second[x, y];
-                differing += Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60 ? 1 : 0;
-                total++;
-            }
-        }
-
-        return total == 0 ? 0 : (double)differing / total;
-    }
-
-    private readonly record struct Point(int X, int Y);
+    /// <summary>The share of the box's pixels that differ clearly between the two shots.</summary>
+    private static double Share(PngImage first, PngImage second, (int Left, int Top, int Right, int Bottom) box) =>
+        (double)first.CountDiffering(second, box.Left, box.Top, box.Right, box.Bottom) / Math.Max(1, (box.Right - box.Left) * (box.Bottom - box.Top));
 
     private readonly record struct Layout(Point Daily, Point Spin, Point Claim, Point Collect, Point SpinVideo, Point CloseAd, (int Left, int Top, int Right, int Bottom) Wheel);
 }

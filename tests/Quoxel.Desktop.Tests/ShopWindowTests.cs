@@ -105,7 +105,7 @@ public sealed class ShopWindowTests : IDisposable
         TestContext.Current.SendDiagnosticMessage("Shop screenshots: " + artifacts);
         Console.WriteLine("Shop screenshots: " + artifacts);
 
-        var changed = Differing(shots[1], shots[2], layout.Preview);
+        var changed = shots[1].CountDiffering(shots[2], layout.Preview.Left, layout.Preview.Top, layout.Preview.Right, layout.Preview.Bottom);
         Assert.True(changed > layout.Preview.Pixels / 10, $"The preview barely changed between two items ({changed} pixels).");
         var before = Lime(shots[0]);
         var after = Lime(shots[4]);
@@ -117,21 +117,21 @@ public sealed class ShopWindowTests : IDisposable
     {
         using var measure = new TemporaryFolder();
         using var game = HeadlessGame.Start(measure.Path, DeviceId, Width, Height);
-        var play = Centre(game.FindButton("Play")!);
-        var shopButton = Centre(game.FindButton("Shop")!);
+        var play = game.WindowCentre(game.FindButton("Play")!);
+        var shopButton = game.WindowCentre(game.FindButton("Shop")!);
         game.Click(game.FindButton("Shop")!);
         game.Frames(40);
         var shop = game.World.FindObjectOfType<ShopController>()!;
-        var cells = shop.itemControllers.ToDictionary(cell => cell.item!.id, cell => Centre(cell.GameObject.GetComponent<Button>()!));
+        var cells = shop.itemControllers.ToDictionary(cell => cell.item!.id, cell => game.WindowCentre(cell.GameObject.GetComponent<Button>()!));
         var view = ((RectTransform)game.World.FindObjectOfType<RenderTextureConsumer>()!.Transform).GetScreenRect();
         var preview = new Area((int)view.X, Height - (int)(view.Y + view.Height), (int)(view.X + view.Width), Height - (int)view.Y);
-        var freeCoins = Centre(game.FindButton("FreeCoins")!);
+        var freeCoins = game.WindowCentre(game.FindButton("FreeCoins")!);
         game.Frames((int)(SimulatedHost.LoadSeconds * 60) + 2);
         game.Click(game.FindButton("FreeCoins")!);
         Assert.True(game.Host.IsFullScreenAdShown);
-        var close = Centre(game.FindButton(SimulatedAdCanvas.CloseButtonName)!);
-        var action = Centre(game.World.FindObjectOfType<PreviewController>()!.button!);
-        var back = Centre(BackOf(game));
+        var close = game.WindowCentre(game.FindButton(SimulatedAdCanvas.CloseButtonName)!);
+        var action = game.WindowCentre(game.World.FindObjectOfType<PreviewController>()!.button!);
+        var back = game.WindowCentre(BackOf(game));
         return new Layout(play, shopButton, cells, preview, freeCoins, close, action, back);
     }
 
@@ -139,41 +139,8 @@ public sealed class ShopWindowTests : IDisposable
     private static Button BackOf(HeadlessGame game) =>
         game.World.FindObjectOfType<ShopController>()!.GameObject.GetComponentsInChildren<Button>().First(b => b.Name == "Back");
 
-    private static void Press(string display, string window, DesktopProcess program, Point at, string line, int occurrence = 1)
-    {
-        MoveTo(display, window, at.X, at.Y);
-        Repeat(() => Click(display), () => SpinWait.SpinUntil(() => Count(program.Output, line) >= occurrence, Reaction));
-    }
-
     private static void Screenshot(string display, DesktopProcess program, int number) =>
         Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput($"screenshot-{number}.png", Reaction));
-
-    private static int Count(string text, string line)
-    {
-        var count = 0;
-        for (var at = text.IndexOf(line, StringComparison.Ordinal); at >= 0; at = text.IndexOf(line, at + line.Length, StringComparison.Ordinal))
-        {
-            count++;
-        }
-
-        return count;
-    }
-
-    private static int Differing(PngImage a, PngImage b, Area area)
-    {
-        var count = 0;
-        for (var y = area.Top; y < area.Bottom; y++)
-        {
-            for (var x = area.Left; x < area.Right; x++)
-            {
-                var (r1, g1, b1, _) = a[x, y];
-                var (r2, g2, b2, _) = b[x, y];
-                count += Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60 ? 1 : 0;
-            }
-        }
-
-        return count;
-    }
 
     /// <summary>Pixels of the neon skin's first colour, a lime no colour preset gives its first cubes, lit or in shade.</summary>
     private static int Lime(PngImage image)
@@ -198,15 +165,6 @@ public sealed class ShopWindowTests : IDisposable
 
         return count;
     }
-
-    /// <summary>In window pixels: origin at the top left, y down.</summary>
-    private static Point Centre(Button button)
-    {
-        var centre = ((RectTransform)button.Transform).GetScreenRect().Center;
-        return new Point((int)centre.X, Height - (int)centre.Y);
-    }
-
-    private readonly record struct Point(int X, int Y);
 
     private readonly record struct Area(int Left, int Top, int Right, int Bottom)
     {

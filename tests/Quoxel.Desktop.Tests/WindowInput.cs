@@ -14,6 +14,9 @@ public static class WindowInput
 
     private static readonly TimeSpan SearchPatience = TimeSpan.FromSeconds(30);
 
+    /// <summary>How long a press waits for the program to log that it reacted.</summary>
+    private static readonly TimeSpan PressReaction = TimeSpan.FromSeconds(4);
+
     /// <summary>Skips the calling test when xdotool is missing.</summary>
     public static void RequireTool() =>
         Assert.SkipWhen(ToolFinder.Find("xdotool") is null, "WINDOW INPUT TEST NOT RUN: xdotool is not installed (apt-get install xdotool).");
@@ -45,6 +48,13 @@ public static class WindowInput
         Xdotool(display, "keydown", key);
         Thread.Sleep(HoldMilliseconds);
         Xdotool(display, "keyup", key);
+    }
+
+    /// <summary>Moves to <paramref name="at"/> and clicks until the program has logged <paramref name="line"/> <paramref name="occurrence"/> times.</summary>
+    public static void Press(string display, string window, DesktopProcess program, Point at, string line, int occurrence = 1)
+    {
+        MoveTo(display, window, at.X, at.Y);
+        Repeat(() => Click(display), () => SpinWait.SpinUntil(() => program.Count(line) >= occurrence, PressReaction));
     }
 
     public static void Click(string display)
@@ -110,4 +120,7 @@ public static class WindowInput
             Thread.Sleep(100);
         }
     }
+
+    /// <summary>A place in the window, in pixels from its top left corner, y down.</summary>
+    public readonly record struct Point(int X, int Y);
 }

@@ -24,6 +24,9 @@ public sealed class GridLayout : Behaviour
 
     private readonly List<RectTransform> cells = [];
 
+    // The last fit, kept so the every-frame pass does not work it out (and allocate) again for the same grid.
+    private (int Count, Vector2 Area, int Columns, float Scale) fit = (-1, default, 1, 1f);
+
     /// <summary>Places the children now; the screens also run it every frame, so rebuilt lists settle before they are drawn.</summary>
     public void Arrange()
     {
@@ -47,7 +50,13 @@ public sealed class GridLayout : Behaviour
         }
 
         var size = area.Rect.Size;
-        var (columns, scale) = BestFit(cells.Count, size);
+        if (fit.Count != cells.Count || fit.Area != size)
+        {
+            var (bestColumns, bestScale) = BestFit(cells.Count, size);
+            fit = (cells.Count, size, bestColumns, bestScale);
+        }
+
+        var (columns, scale) = (fit.Columns, fit.Scale);
         var rows = (cells.Count + columns - 1) / columns;
         var step = (cellSize + spacing) * scale;
         for (var i = 0; i < cells.Count; i++)
@@ -57,14 +66,31 @@ public sealed class GridLayout : Behaviour
             var column = i % columns;
             var x = (column - (inRow - 1) / 2f) * step.X;
             var y = ((rows - 1) / 2f - row) * step.Y;
-            var cell = cells[i];
-            cell.AnchorMin = cell.AnchorMax = new Vector2(0.5f, 0.5f);
-            cell.AnchoredPosition = new Vector2(x, y);
-            cell.LocalScale = new Vector3(scale, scale, 1f);
+            Place(cells[i], new Vector2(x, y), scale);
         }
     }
 
     protected override void Update() => Arrange();
+
+    /// <summary>Moves a cell only when it is not already there: every change marks its subtree for layout again.</summary>
+    private static void Place(RectTransform cell, Vector2 position, float scale)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        if (cell.AnchorMin != centre || cell.AnchorMax != centre)
+        {
+            cell.AnchorMin = cell.AnchorMax = centre;
+        }
+
+        if (cell.AnchoredPosition != position)
+        {
+            cell.AnchoredPosition = position;
+        }
+
+        if (cell.LocalScale != new Vector3(scale, scale, 1f))
+        {
+            cell.LocalScale = new Vector3(scale, scale, 1f);
+        }
+    }
 
     /// <summary>
     /// The largest cells win, but a grid within a few percent of that size whose last row is fuller is

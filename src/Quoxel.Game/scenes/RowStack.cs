@@ -9,6 +9,10 @@ public sealed class RowStack : Behaviour
 {
     public float rowHeight = 80f;
 
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+
+    private static readonly Vector2 LeftMiddle = new(0f, 0.5f);
+
     protected override void Update()
     {
         var row = 0;
@@ -19,9 +23,15 @@ public sealed class RowStack : Behaviour
                 continue;
             }
 
-            rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 1f);
-            rect.Pivot = new Vector2(0f, 0.5f);
-            rect.AnchoredPosition = new Vector2(0f, -rowHeight * (row + 0.5f));
+            // Runs every frame: only a row out of place is moved, since every change marks it for layout again.
+            var position = new Vector2(0f, -rowHeight * (row + 0.5f));
+            if (rect.AnchoredPosition != position || rect.AnchorMin != TopLeft || rect.AnchorMax != TopLeft || rect.Pivot != LeftMiddle)
+            {
+                rect.AnchorMin = rect.AnchorMax = TopLeft;
+                rect.Pivot = LeftMiddle;
+                rect.AnchoredPosition = position;
+            }
+
             row++;
         }
     }

@@ -21,7 +21,12 @@ public sealed class ScaleToFit : Behaviour
 
         var available = parent.Rect.Size;
         var scale = MathF.Min(1f, MathF.Min(available.X / designSize.X, available.Y / designSize.Y));
-        rect.SizeDelta = designSize;
+        // Runs every frame: touching the size marks the whole subtree for layout, so only a change does.
+        if (rect.SizeDelta != designSize)
+        {
+            rect.SizeDelta = designSize;
+        }
+
         if (rect.LocalScale.X != scale)
         {
             rect.LocalScale = new Vector3(scale, scale, 1f);

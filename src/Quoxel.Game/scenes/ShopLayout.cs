@@ -54,9 +54,10 @@ public sealed class ShopLayout : Behaviour
         }
     }
 
+    // Runs every frame: a part already in place is left alone, since every move marks it for layout again.
     private static void Place(RectTransform? rect, float x, float y)
     {
-        if (rect is not null)
+        if (rect is not null && rect.AnchoredPosition != new Vector2(x, y))
         {
             rect.AnchoredPosition = new Vector2(x, y);
         }
