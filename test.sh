@@ -23,9 +23,19 @@ fi
 
 # Exit code 8 means "this test module has no tests": a project without tests yet is not
 # a failure; the total below still has to be above zero.
+# The runner's own output goes to a log that is shown only when something failed: its summary
+# block looks like another runner's closing lines, and the count line below is the one to read.
 test_status=0
-dotnet test --solution Quoxel.slnx --configuration "$configuration" --no-build \
-    --report-trx --results-directory "$results" --ignore-exit-code 8 || test_status=$?
+test_log="$results/test-output.log"
+dotnet test --solution Quoxel.slnx --configuration "$configuration" --no-build --no-ansi --no-progress \
+    --report-trx --results-directory "$results" --ignore-exit-code 8 > "$test_log" 2>&1 || test_status=$?
+if [[ $test_status -ne 0 ]]; then
+    cat "$test_log"
+else
+    # One line per test module: its name and how long it took.
+    grep -oE "[A-Za-z.]+Tests\.dll \([^)]*\) passed \([^)]*\)" "$test_log" \
+        | sed -E 's/\.dll \([^)]*\) passed \(([^)]*)\)/: all green in \1/' || true
+fi
 
 # TRX counters: skipped tests are counted as notExecuted; errors, timeouts and aborts are failures.
 counter() {
