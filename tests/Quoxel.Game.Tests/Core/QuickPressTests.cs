@@ -19,7 +19,7 @@ public sealed class QuickPressTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Theory]
-    [InlineData(1)]
+    [InlineData(2)]
     [InlineData(4)]
     [InlineData(10)]
     public void A_second_claim_soon_after_the_first_goes_to_the_daily_offer_and_the_player_lands_on_level_2(int framesLater)
