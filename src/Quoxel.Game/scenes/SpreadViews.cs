@@ -79,8 +79,10 @@ public static class SpreadViews
         var rect = (RectTransform)root.Transform;
         rect.SetFullStretch();
 
-        // The backdrop takes every press, so nothing behind the promotion reacts.
+        // The backdrop takes every press, so nothing behind the promotion reacts; as a screen on top, the view
+        // owns the pointer even over a pop-up (the win screen's promotion opens over the win screen).
         UiBuilder.Image(rect, Backdrop, raycastTarget: true);
+        root.AddComponent(new UiScreen { OpenWhileEnabled = true });
         var view = new SpreadViewController();
 
         // The room between the title and PLAY NOW.
