@@ -53,11 +53,15 @@ public sealed class MoneyPathPropertyTests : IDisposable
             var roll = random.NextDouble();
             if (roll < 0.2)
             {
-                // The unified closing message, rewarded or not, comes as often as all the others together.
+                // The unified closing message, rewarded or not, comes as often as all the others together,
+                // and any of them may come up to three times over.
                 var unified = random.Next(2) == 0;
                 var message = unified ? "OnAdsDismissed" : ClosingMessages[random.Next(ClosingMessages.Length)];
                 var argument = unified ? (random.Next(2) == 0 ? "{\"rewarded\":true}" : "{\"rewarded\":false}") : "";
-                HostBridge.DeliverMessage(world, message, argument);
+                for (var repeat = random.Next(1, 4); repeat > 0; repeat--)
+                {
+                    HostBridge.DeliverMessage(world, message, argument);
+                }
             }
             else if (roll < 0.25 && ledger.CanWin())
             {
