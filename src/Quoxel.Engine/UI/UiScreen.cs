@@ -13,9 +13,6 @@ public class UiScreen : Behaviour
     /// <summary>False for a notice that takes no input (a toast): it never becomes the top screen.</summary>
     public bool OwnsInput { get; set; } = true;
 
-    /// <summary>For a screen with no opening or closing of its own: open while enabled, closed once disabled or destroyed.</summary>
-    public bool OpenWhileEnabled { get; set; }
-
     /// <summary>Opening, open or closing.</summary>
     public bool IsShowing => Phase != ScreenPhase.Closed;
 
@@ -54,14 +51,6 @@ public class UiScreen : Behaviour
         }
 
         return false;
-    }
-
-    protected override void OnEnable()
-    {
-        if (OpenWhileEnabled)
-        {
-            MarkOpen();
-        }
     }
 
     protected override void OnDisable() => MarkClosed();

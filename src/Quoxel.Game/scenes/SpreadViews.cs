@@ -79,10 +79,8 @@ public static class SpreadViews
         var rect = (RectTransform)root.Transform;
         rect.SetFullStretch();
 
-        // The backdrop takes every press, so nothing behind the promotion reacts; as a screen on top, the view
-        // owns the pointer even over a pop-up (the win screen's promotion opens over the win screen).
+        // The backdrop takes every press, so nothing behind the promotion reacts.
         UiBuilder.Image(rect, Backdrop, raycastTarget: true);
-        root.AddComponent(new UiScreen { OpenWhileEnabled = true });
         var view = new SpreadViewController();
 
         // The room between the title and PLAY NOW.
@@ -100,6 +98,8 @@ public static class SpreadViews
         var follow = UiBuilder.Button(world, "Follow", controls, new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(620f, 160f), "SPREAD_PLAY_NOW", PuzzleHud.AccentColor, DarkInk, view.DoSpread, 70f);
         CloseButton(world, controls, view.Close);
 
+        // A screen of its own over the menu or the game, so it owns the pointer over a pop-up as well.
+        view.screen = root.AddComponent<UiScreen>();
         view.interfaceCanvasGroup = group;
         view.spreadCover = cover;
         view.spreadButton = follow.GameObject;
