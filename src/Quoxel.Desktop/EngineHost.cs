@@ -63,6 +63,7 @@ public sealed class EngineHost : IDesktopScene
         World.SetService(Audio);
         sound.Device = Audio;
         World.Screen.HasDisplay = true;
+        World.PresentsFrames = true;
         SyncScreen();
         World.Scenes.LoadImmediately(firstScene);
         clock.Restart();
@@ -102,6 +103,9 @@ public sealed class EngineHost : IDesktopScene
                 ScreenCapture.Save(Path.IsPathRooted(path) ? path : Path.Combine(World.DataFolder, path));
             }
         }
+
+        // The frame goes on screen next; what it shows must be on disk by then.
+        World.NotifyPresenting();
     }
 
     public void Unload()

@@ -153,14 +153,14 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
 
     public UserPref? GetCurrentLevelSave() => GetLevelSave(level);
 
-    /// <summary>Raises the current level's value to <paramref name="value"/>, saving at once when it grew.</summary>
+    /// <summary>Raises the current level's value to <paramref name="value"/>, saved at the end of the frame when it grew.</summary>
     public void CompleteLevel(int value)
     {
         var save = GetLevelSave(level);
         if (save is not null && save.value < value && gameSaveManager.IsAlive())
         {
             save.value = value;
-            gameSaveManager!.SaveData();
+            gameSaveManager!.RequestSave();
         }
     }
 

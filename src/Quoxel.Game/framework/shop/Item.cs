@@ -105,11 +105,12 @@ public class Item
         return (balance is null ? 0 : (int)balance.value) >= price;
     }
 
+    /// <summary>Saved at the end of the frame, together with whatever else the frame changed (the price paid).</summary>
     protected static void SaveGame()
     {
         if (QuoxelManager.gameSaveManager.IsAlive())
         {
-            QuoxelManager.gameSaveManager!.SaveData();
+            QuoxelManager.gameSaveManager!.RequestSave();
         }
     }
 
