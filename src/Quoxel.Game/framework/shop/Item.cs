@@ -33,6 +33,9 @@ public class Item
 
     public virtual bool notable => save is not null && unlocked && save.notable;
 
+    /// <summary>Locked and sold for a currency, so a purchase (the shop's random unlock) can unlock it.</summary>
+    public virtual bool onSale => false;
+
     public virtual void LoadSave()
     {
         save = QuoxelManager.gameSaveManager.IsAlive() ? QuoxelManager.gameSaveManager!.GetItemSave(id) : null;
