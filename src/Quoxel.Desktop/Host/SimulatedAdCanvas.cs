@@ -50,6 +50,9 @@ public sealed class SimulatedAdCanvas : Behaviour
 
     public SimulatedAdKind? FullScreenKind { get; private set; }
 
+    /// <summary>The full-window ad's countdown has run out: closing it now earns a video's reward.</summary>
+    public bool CountdownDone => FullScreenKind is not null && remaining <= 0;
+
     /// <summary>The overlay's close button, for tests and for finding it on screen.</summary>
     public Button? CloseButton { get; private set; }
 
