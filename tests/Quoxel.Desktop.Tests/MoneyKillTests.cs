@@ -14,8 +14,8 @@ namespace Quoxel.Desktop.Tests;
 [Collection(nameof(WindowCollection))]
 public sealed partial class MoneyKillTests : IDisposable
 {
-    private const int Lanes = 10;
-    private const int KillsPerLane = 10;
+    private const int Lanes = 12;
+    private const int KillsPerLane = 9;
     private const string Device = "money-kill-device";
 
     /// <summary>Drill presses that move money; a kill may follow any of them or a save.</summary>
@@ -39,7 +39,6 @@ public sealed partial class MoneyKillTests : IDisposable
         var after = new ConcurrentDictionary<string, int>();
         var kills = 0;
         var inFlight = 0;
-        var lastCoins = new ConcurrentBag<int>();
         Parallel.For(0, Lanes, new ParallelOptions { MaxDegreeOfParallelism = Lanes }, lane =>
         {
             var random = new Random(lane * 7919 + 1);
@@ -51,13 +50,11 @@ public sealed partial class MoneyKillTests : IDisposable
             {
                 environment[MoneyDrillVariable] = (lane * 100 + round).ToString(CultureInfo.InvariantCulture);
                 var date = new DateOnly(2027, 1, 1).AddDays(round).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
-                using var program = DesktopProcess.Start(
-                    ["--data-dir", data, "--device-id", Device, "--host", "sim", "--language", "en", "--date", date],
-                    environment, folder.Path);
-                program.WaitForOutput("Money drill on", Patience);
-                if (!program.TryWaitForOutput("First frame after", Patience))
+                Thread.Sleep(round == 0 ? lane * 150 : 0);
+                using var program = StartRun(data, date, environment);
+                if (program is null)
                 {
-                    failures.Add($"lane {lane} round {round}: no first frame");
+                    failures.Add($"lane {lane} round {round}: the program did not start");
                     return;
                 }
 
@@ -77,27 +74,16 @@ public sealed partial class MoneyKillTests : IDisposable
                     break;
                 }
 
-                // Around a money event: right after one of the drill's money presses or after a save started.
-                string trigger;
-                if (random.Next(2) == 0)
+                // Around a money event: shortly after the n-th money press of the drill or the n-th save it starts.
+                var count = random.Next(1, 4);
+                var trigger = random.Next(2) == 0 ? "Saving: " : "Money drill: pressing ";
+                if (!SpinWait.SpinUntil(() => Occurrences(program.Output, trigger) >= count, Patience))
                 {
-                    trigger = "Saving: ";
-                    WaitForCount(program, trigger, random.Next(1, 4), Patience);
-                    Thread.Sleep(random.Next(0, 60));
-                }
-                else
-                {
-                    var press = MoneyPresses[random.Next(MoneyPresses.Length)];
-                    trigger = "Money drill: pressing " + press;
-                    if (!program.TryWaitForOutput(trigger + "\n", TimeSpan.FromSeconds(12)))
-                    {
-                        trigger = "Saving: ";
-                        WaitForCount(program, trigger, 1, Patience);
-                    }
-
-                    Thread.Sleep(random.Next(0, 400));
+                    failures.Add($"lane {lane} round {round}: the drill did not get going:\n{program.Output}");
+                    return;
                 }
 
+                Thread.Sleep(random.Next(0, trigger == "Saving: " ? 60 : 400));
                 program.Kill();
                 Interlocked.Increment(ref kills);
                 output = program.Output;
@@ -130,6 +116,32 @@ public sealed partial class MoneyKillTests : IDisposable
     }
 
     private const string MoneyDrillVariable = "QUOXEL_MONEY_DRILL";
+
+    /// <summary>The program started on the lane's folder, once it shows its first frame; a busy virtual screen may turn a start away, so it is tried again.</summary>
+    private static DesktopProcess? StartRun(string data, string date, Dictionary<string, string?> environment)
+    {
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            var program = DesktopProcess.Start(
+                ["--data-dir", data, "--device-id", Device, "--host", "sim", "--language", "en", "--date", date],
+                environment, Path.GetDirectoryName(data)!);
+            if (program.TryWaitForFirstFrame(Patience))
+            {
+                return program;
+            }
+
+            program.Dispose();
+            Thread.Sleep(500);
+        }
+
+        return null;
+    }
+
+    /// <summary>Money presses only, for the money-press trigger; saves for the other.</summary>
+    private static int Occurrences(string output, string trigger) =>
+        trigger == "Saving: "
+            ? output.Split('\n').Count(line => line.StartsWith(trigger, StringComparison.Ordinal))
+            : output.Split('\n').Count(line => line.StartsWith(trigger, StringComparison.Ordinal) && MoneyPresses.Contains(line[trigger.Length..].Trim()));
 
     private static void WaitForCount(DesktopProcess program, string fragment, int count, TimeSpan timeout)
     {

@@ -134,7 +134,7 @@ public class SpreadManager : Behaviour
         if (received is not null && !IsUsable(received))
         {
             // Kept by an older version that took any answer; the built-in promotion is better than a blank one.
-            Log.Warning("The stored promotion names no app, icon or link; the built-in one is used.");
+            Log.Warning("The stored promotion names no app or no link; the built-in one is used.");
             received = null;
         }
 
@@ -351,10 +351,9 @@ public class SpreadManager : Behaviour
         }
     }
 
-    /// <summary>A promotion worth showing: an app name, an icon and a link to follow.</summary>
+    /// <summary>A promotion worth showing: an app's name and a link to follow (the views do without images).</summary>
     public static bool IsUsable(SpreadConfig config) =>
         (!string.IsNullOrWhiteSpace(config.enName) || !string.IsNullOrWhiteSpace(config.zhName))
-        && !string.IsNullOrWhiteSpace(config.iconUrl)
         && (!string.IsNullOrWhiteSpace(config.marketUrl) || !string.IsNullOrWhiteSpace(config.marketWebUrl));
 
     /// <summary>Only a successful answer holding a usable promotion replaces the current one, as with the ad configuration.</summary>
@@ -379,7 +378,7 @@ public class SpreadManager : Behaviour
 
         if (!IsUsable(received))
         {
-            Log.Warning("Promotion not updated: the answer names no app, icon or link.");
+            Log.Warning("Promotion not updated: the answer names no app or no link.");
             return;
         }
 
