@@ -39,11 +39,15 @@ public sealed partial class MoneyKillTests : IDisposable
         var after = new ConcurrentDictionary<string, int>();
         var kills = 0;
         var inFlight = 0;
+        var runs = new ConcurrentBag<double>();
         Parallel.For(0, Lanes, new ParallelOptions { MaxDegreeOfParallelism = Lanes }, lane =>
         {
             var random = new Random(lane * 7919 + 1);
             var data = folder.Combine($"lane-{lane}");
             var environment = ChildEnvironment.Create(folder, display, audio: false);
+
+            // A dozen windows drawn in software at once: one drawing thread each, and small windows, leave the machine to the game.
+            environment["LP_NUM_THREADS"] = "1";
             HashSet<string>? expected = null;
             string? previous = null;
             for (var round = 0; round <= KillsPerLane; round++)
@@ -51,6 +55,7 @@ public sealed partial class MoneyKillTests : IDisposable
                 environment[MoneyDrillVariable] = (lane * 100 + round).ToString(CultureInfo.InvariantCulture);
                 var date = new DateOnly(2027, 1, 1).AddDays(round).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
                 Thread.Sleep(round == 0 ? lane * 150 : 0);
+                var runWatch = Stopwatch.StartNew();
                 using var program = StartRun(data, date, environment);
                 if (program is null)
                 {
@@ -76,16 +81,19 @@ public sealed partial class MoneyKillTests : IDisposable
 
                 // Around a money event: shortly after the n-th money press of the drill or the n-th save it starts.
                 var count = random.Next(1, 4);
-                var trigger = random.Next(2) == 0 ? "Saving: " : "Money drill: pressing ";
+                var trigger = random.Next(2) == 0 ? "Saving: " : "money event";
                 if (!SpinWait.SpinUntil(() => Occurrences(program.Output, trigger) >= count, Patience))
                 {
-                    failures.Add($"lane {lane} round {round}: the drill did not get going:\n{program.Output}");
+                    var kept = TestArtifacts.PathFor($"money-kill-lane-{lane}-round-{round}.log");
+                    File.WriteAllText(kept, program.Output);
+                    failures.Add($"lane {lane} round {round}: the drill did not get going; its output is in {kept}");
                     return;
                 }
 
                 Thread.Sleep(random.Next(0, trigger == "Saving: " ? 60 : 400));
                 program.Kill();
                 Interlocked.Increment(ref kills);
+                runs.Add(runWatch.Elapsed.TotalSeconds);
                 output = program.Output;
                 var (saved, writing) = Saves(output);
                 if (writing.Count > 0)
@@ -106,13 +114,15 @@ public sealed partial class MoneyKillTests : IDisposable
             }
         });
 
-        Assert.Empty(failures);
+        Assert.True(failures.IsEmpty, string.Join("\n", failures));
         Assert.True(kills >= 100, $"{kills} kills");
         var spread = string.Join(", ", after.OrderBy(entry => entry.Key).Select(entry => $"{entry.Key} {entry.Value}"));
-        TestContext.Current.SendDiagnosticMessage($"{kills} kills in {watch.Elapsed.TotalSeconds:F0} s, {inFlight} with a save being written; last money step before the kill: {spread}");
+        var summary = string.Create(CultureInfo.InvariantCulture, $"{kills} kills in {watch.Elapsed.TotalSeconds:F0} s (a run from start to kill: {runs.Average():F1} s on average, {runs.Max():F1} s at most), {inFlight} with a save being written; last money step before the kill: {spread}");
+        File.WriteAllText(TestArtifacts.PathFor("money-kill-summary.txt"), summary);
+        TestContext.Current.TestOutputHelper?.WriteLine(summary);
 
-        // The drill really played the money paths, in every lane.
-        Assert.True(after.Keys.Count(key => key != "none") >= 4, spread);
+        // The kills really fell around the kinds of money event: a win's payout, CLAIM, CLAIM x3, the doubled daily claim, free coins, a purchase.
+        Assert.True(new[] { "win", "Claim", "ClaimBonus", "ClaimDouble", "FreeCoins", "UnlockRandom" }.Count(after.ContainsKey) >= 5, spread);
     }
 
     private const string MoneyDrillVariable = "QUOXEL_MONEY_DRILL";
@@ -123,7 +133,7 @@ public sealed partial class MoneyKillTests : IDisposable
         for (var attempt = 0; attempt < 3; attempt++)
         {
             var program = DesktopProcess.Start(
-                ["--data-dir", data, "--device-id", Device, "--host", "sim", "--language", "en", "--date", date],
+                ["--data-dir", data, "--device-id", Device, "--host", "sim", "--language", "en", "--date", date, "--size", "270x480"],
                 environment, Path.GetDirectoryName(data)!);
             if (program.TryWaitForFirstFrame(Patience))
             {
@@ -137,11 +147,20 @@ public sealed partial class MoneyKillTests : IDisposable
         return null;
     }
 
-    /// <summary>Money presses only, for the money-press trigger; saves for the other.</summary>
+    /// <summary>Saves started, for the save trigger; for the other, the money events: the drill's money presses, a win's payout, a reward shown.</summary>
     private static int Occurrences(string output, string trigger) =>
-        trigger == "Saving: "
-            ? output.Split('\n').Count(line => line.StartsWith(trigger, StringComparison.Ordinal))
-            : output.Split('\n').Count(line => line.StartsWith(trigger, StringComparison.Ordinal) && MoneyPresses.Contains(line[trigger.Length..].Trim()));
+        output.Split('\n').Count(line => trigger == "Saving: " ? line.StartsWith(trigger, StringComparison.Ordinal) : MoneyEvent(line) is not null);
+
+    private static string? MoneyEvent(string line)
+    {
+        const string Press = "Money drill: pressing ";
+        if (line.StartsWith(Press, StringComparison.Ordinal) && MoneyPresses.Contains(line[Press.Length..].Trim()))
+        {
+            return line[Press.Length..].Trim();
+        }
+
+        return line.StartsWith("Level won: ", StringComparison.Ordinal) ? "win" : line.StartsWith("Reward screen: +", StringComparison.Ordinal) ? "reward shown" : null;
+    }
 
     private static void WaitForCount(DesktopProcess program, string fragment, int count, TimeSpan timeout)
     {
@@ -186,8 +205,9 @@ public sealed partial class MoneyKillTests : IDisposable
         return last ? lines.LastOrDefault() : lines.FirstOrDefault();
     }
 
+    /// <summary>The money flow the kill fell in: the last one started (closing an ad or a reward screen belongs to the flow that opened it).</summary>
     private static string LastMoneyStep(string output) =>
-        output.Split('\n').LastOrDefault(line => line.StartsWith("Money drill: pressing ", StringComparison.Ordinal) && MoneyPresses.Contains(line["Money drill: pressing ".Length..].Trim()))?["Money drill: pressing ".Length..].Trim() ?? "none";
+        output.Split('\n').Select(MoneyEvent).LastOrDefault(step => step is not null and not "CloseStandInAd" and not "Collect") ?? "none";
 
     [GeneratedRegex(@"\(digest ([0-9A-F]+)\)")]
     private static partial Regex DigestPattern();

@@ -31,7 +31,15 @@ internal sealed class MoneyDrill
     private bool shopVideoDone;
     private bool shopUnlockDone;
 
-    private MoneyDrill(int seed) => random = new Random(seed);
+    private bool inShop;
+
+    private MoneyDrill(int seed)
+    {
+        random = new Random(seed);
+
+        // Runs that are killed early still cover every money path between them.
+        turn = random.Next(3);
+    }
 
     /// <summary>The drill when the environment asks for one, with the host's ads shortened.</summary>
     public static MoneyDrill? FromEnvironment(SimulatedHost? host)
@@ -127,7 +135,7 @@ internal sealed class MoneyDrill
             return;
         }
 
-        if (Pressable(world, "FreeCoins") is { } freeCoins)
+        if (inShop && Pressable(world, "FreeCoins") is { } freeCoins)
         {
             if (!shopVideoDone && videoReady)
             {
@@ -139,9 +147,9 @@ internal sealed class MoneyDrill
                 shopUnlockDone = true;
                 _ = TryPress(world, "UnlockRandom");
             }
-            else
+            else if (TryPress(world, "Back"))
             {
-                _ = TryPress(world, "Back");
+                inShop = false;
             }
 
             return;
@@ -160,7 +168,7 @@ internal sealed class MoneyDrill
                 break;
             case 1:
                 shopVideoDone = shopUnlockDone = false;
-                _ = TryPress(world, "Shop");
+                inShop = TryPress(world, "Shop");
                 break;
             default:
                 // As the first cell of the first category's list does.
