@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quoxel.Engine;
+using Quoxel.Localization;
 using Quoxel.Manager;
 using Quoxel.UI;
 
@@ -150,7 +151,7 @@ public class ShopController : Behaviour
         if (GameEvent.ToastPoped is { } toast && QuoxelManager.localizationManager.IsAlive())
         {
             var localization = QuoxelManager.localizationManager!;
-            toast(localization.GetLocalizedValue(Constants.LOCALIZATION_KEY_UNLOCKED_ITEM).Replace("{0}", localization.GetLocalizedValue(chosen.id), StringComparison.Ordinal));
+            toast(LocalizationManager.Fill(localization.GetLocalizedValue(Constants.LOCALIZATION_KEY_UNLOCKED_ITEM), localization.GetLocalizedValue(chosen.id)));
         }
     }
 
