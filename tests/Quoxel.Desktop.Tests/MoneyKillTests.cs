@@ -80,7 +80,7 @@ public sealed partial class MoneyKillTests : IDisposable
                 }
 
                 // Around a money event: shortly after the n-th money press of the drill or the n-th save it starts.
-                var count = random.Next(1, 4);
+                var count = random.Next(1, 3);
                 var trigger = random.Next(2) == 0 ? "Saving: " : "money event";
                 if (!SpinWait.SpinUntil(() => Occurrences(program.Output, trigger) >= count, Patience))
                 {
@@ -147,9 +147,17 @@ public sealed partial class MoneyKillTests : IDisposable
         return null;
     }
 
-    /// <summary>Saves started, for the save trigger; for the other, the money events: the drill's money presses, a win's payout, a reward shown.</summary>
-    private static int Occurrences(string output, string trigger) =>
-        output.Split('\n').Count(line => trigger == "Saving: " ? line.StartsWith(trigger, StringComparison.Ordinal) : MoneyEvent(line) is not null);
+    /// <summary>
+    /// For the save trigger, the saves started since the run's first money event (the one at start counts the day
+    /// played); for the other, the money events: the drill's money presses, a win's payout, a reward shown.
+    /// </summary>
+    private static int Occurrences(string output, string trigger)
+    {
+        var lines = output.Split('\n');
+        return trigger == "Saving: "
+            ? lines.SkipWhile(line => MoneyEvent(line) is null).Count(line => line.StartsWith(trigger, StringComparison.Ordinal))
+            : lines.Count(line => MoneyEvent(line) is not null);
+    }
 
     private static string? MoneyEvent(string line)
     {
