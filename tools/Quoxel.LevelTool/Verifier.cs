@@ -6,7 +6,7 @@ namespace Quoxel.LevelTool;
 /// <summary>Checks every level a database lists: readable, consistent, correct, distinct and winnable by the game's rules.</summary>
 public static class Verifier
 {
-    public const string ParsFileName = "pars.json";
+    public const string ParsFileName = LevelFiles.ParsFileName;
 
     public static VerifyReport Verify(string folder, int stateLimit = Solver.DefaultStateLimit)
     {
