@@ -113,9 +113,9 @@ public sealed class LevelFilesTests : IDisposable
         Write("good.json", Good);
         Write("broken.json", "{");
         Write("short.json", """{"size":{"x":2,"y":2},"items":[{"ints":[0,2]}]}""");
-        Write("lonely.json", LevelFiles.ToJson(AsciiBoard.ParseLevel("A A / B _")));
-        Write("walled.json", LevelFiles.ToJson(AsciiBoard.ParseLevel("S S S / A S A / S S S")));
-        Write("mirror.json", LevelFiles.ToJson(AsciiBoard.ParseLevel("_ S / A _ / _ A")));
+        Write("lonely.json", LevelFiles.ToJson(AsciiLevels.Parse("A A / B _")));
+        Write("walled.json", LevelFiles.ToJson(AsciiLevels.Parse("S S S / A S A / S S S")));
+        Write("mirror.json", LevelFiles.ToJson(AsciiLevels.Parse("_ S / A _ / _ A")));
         WriteDatabase("good.json", "missing.json", "broken.json", "short.json", "lonely.json", "walled.json", "mirror.json");
 
         var report = Verifier.Verify(folder);

@@ -34,13 +34,13 @@ public class ShippedLevelsTests
         var first = Shipped.Value.levels[0];
         var second = Shipped.Value.levels[1];
 
-        Assert.True(LevelAnalysis.WinsWithFirstMove(first, Int2.Up));
-        Assert.True(LevelAnalysis.WinsWithFirstMove(first, Int2.Down));
-        Assert.False(LevelAnalysis.WinsWithFirstMove(first, Int2.Left));
-        Assert.False(LevelAnalysis.WinsWithFirstMove(first, Int2.Right));
+        Assert.True(LevelAnalysis.WinsWithFirstMove(first, MoveDirection.Up));
+        Assert.True(LevelAnalysis.WinsWithFirstMove(first, MoveDirection.Down));
+        Assert.False(LevelAnalysis.WinsWithFirstMove(first, MoveDirection.Left));
+        Assert.False(LevelAnalysis.WinsWithFirstMove(first, MoveDirection.Right));
 
-        Assert.True(LevelAnalysis.WinsWithFirstMove(second, Int2.Left) || LevelAnalysis.WinsWithFirstMove(second, Int2.Right));
-        var verticalOnly = new Solver { AllowedMoves = [Int2.Up, Int2.Down] }.Solve(second);
+        Assert.True(LevelAnalysis.WinsWithFirstMove(second, MoveDirection.Left) || LevelAnalysis.WinsWithFirstMove(second, MoveDirection.Right));
+        var verticalOnly = new Solver { AllowedMoves = [MoveDirection.Up, MoveDirection.Down] }.Solve(second);
         Assert.Equal(SolveOutcome.Unsolvable, verticalOnly.Outcome);
     }
 

@@ -1,4 +1,3 @@
-using Quoxel.Engine;
 
 namespace Quoxel.LevelTool;
 
@@ -11,7 +10,7 @@ public sealed record LevelAnalysis(SolveResult Solution, int WinningFirstMoves, 
     public static LevelAnalysis Of(Level level, int stateLimit = Solver.DefaultStateLimit)
     {
         var solver = new Solver(stateLimit);
-        var start = CompactBoard.FromLevel(level);
+        var start = level.ToCompactBoard();
         var solution = solver.Solve(start);
         int winning = 0, deadEnds = 0, idle = 0, reachable = 0, deadEndStates = 0;
         if (solution.IsSolved && solution.Par > 0)
@@ -48,9 +47,9 @@ public sealed record LevelAnalysis(SolveResult Solution, int WinningFirstMoves, 
         return new LevelAnalysis(solution, winning, deadEnds, idle, reachable, deadEndStates);
     }
 
-    public static bool WinsWithFirstMove(Level level, Int2 direction)
+    public static bool WinsWithFirstMove(Level level, MoveDirection direction)
     {
-        var board = CompactBoard.FromLevel(level);
+        var board = level.ToCompactBoard();
         board.Move(direction);
         return board.IsComplete;
     }

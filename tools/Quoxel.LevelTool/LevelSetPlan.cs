@@ -123,8 +123,8 @@ public static class LevelSetPlan
 
         var levels = new List<Level>
         {
-            Named(AsciiBoard.ParseLevel(FirstLevel), 1),
-            Named(AsciiBoard.ParseLevel(SecondLevel), 2),
+            Named(AsciiLevels.Parse(FirstLevel), 1),
+            Named(AsciiLevels.Parse(SecondLevel), 2),
         };
         var taken = levels.Select(LevelSymmetry.CanonicalKey).ToHashSet();
         for (var r = 0; r < rows.Length; r++)

@@ -129,7 +129,7 @@ public static class Program
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"# {level.name}: {level.size.x}x{level.size.y} par {analysis.Par} states {analysis.Solution.StatesExplored} winning first moves {analysis.WinningFirstMoves} dead-end first moves {analysis.DeadEndFirstMoves} dead-end positions {analysis.DeadEndStates}/{analysis.ReachableStates}"));
             Console.WriteLine(LevelFiles.ToJson(level));
-            Console.WriteLine(AsciiBoard.Format(level));
+            Console.WriteLine(AsciiLevels.Format(level));
             Console.WriteLine("solution: " + analysis.Solution);
             Console.WriteLine();
         }

@@ -20,14 +20,14 @@ public class BoardAgreementTests
         {
             var level = RandomLevel(random);
             board.StopAllRoutines();
-            var model = CompactBoard.FromLevel(level, board.lastMoveHasMerge);
+            var model = level.ToCompactBoard(board.lastMoveHasMerge);
             LevelController.Load(level);
             Compare(puzzle, model, $"game {game} after load");
 
             for (var move = 0; move < 12 && !model.IsComplete; move++)
             {
                 var direction = Directions[random.Next(4)];
-                model.Move(direction);
+                model.Move(direction.ToMoveDirection());
                 board.OnSwipe(direction);
                 puzzle.World.Step(0.25);
                 moves++;

@@ -1,7 +1,6 @@
 using System.Text;
-using Quoxel.Engine;
 
-namespace Quoxel.LevelTool;
+namespace Quoxel.Puzzle;
 
 /// <summary>
 /// Boards as small pictures: rows from the top (highest y) down, one character per cell,
@@ -9,7 +8,8 @@ namespace Quoxel.LevelTool;
 /// </summary>
 public static class AsciiBoard
 {
-    public static Level ParseLevel(string picture, string name = "ascii")
+    /// <summary>The picture's size and its cell codes, x-major.</summary>
+    public static (int Width, int Depth, byte[] Codes) ParseCodes(string picture)
     {
         var rows = picture.Split(['\n', '/'], StringSplitOptions.RemoveEmptyEntries)
             .Select(row => row.Replace(" ", string.Empty, StringComparison.Ordinal).Replace("\r", string.Empty, StringComparison.Ordinal).Replace("\t", string.Empty, StringComparison.Ordinal))
@@ -27,22 +27,24 @@ public static class AsciiBoard
         }
 
         var depth = rows.Length;
-        var items = new Level.IntArray[width];
+        var codes = new byte[width * depth];
         for (var x = 0; x < width; x++)
         {
-            var codes = new int[depth];
             for (var y = 0; y < depth; y++)
             {
-                codes[y] = (int)ParseCell(rows[depth - 1 - y][x]);
+                codes[x * depth + y] = (byte)ParseCell(rows[depth - 1 - y][x]);
             }
-
-            items[x] = new Level.IntArray(codes);
         }
 
-        return new Level { name = name, size = new Int2(width, depth), items = items };
+        return (width, depth, codes);
     }
 
-    public static CompactBoard Parse(string picture) => CompactBoard.FromLevel(ParseLevel(picture));
+    /// <summary>The picture loaded as a level would be, its check included.</summary>
+    public static CompactBoard Parse(string picture)
+    {
+        var (width, depth, codes) = ParseCodes(picture);
+        return CompactBoard.Load(width, depth, codes);
+    }
 
     public static ColorId ParseCell(char symbol) => symbol switch
     {
@@ -67,10 +69,7 @@ public static class AsciiBoard
     public static string Format(CompactBoard board, string rowSeparator = "\n") =>
         Format(board.Width, board.Depth, (x, y) => board[x, y], rowSeparator);
 
-    public static string Format(Level level, string rowSeparator = "\n") =>
-        Format(level.size.x, level.size.y, (x, y) => (ColorId)level.items[x].ints[y], rowSeparator);
-
-    private static string Format(int width, int depth, Func<int, int, ColorId> cell, string rowSeparator)
+    public static string Format(int width, int depth, Func<int, int, ColorId> cell, string rowSeparator = "\n")
     {
         var text = new StringBuilder();
         for (var y = depth - 1; y >= 0; y--)

@@ -3,7 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace Quoxel.LevelTool;
+namespace Quoxel.Puzzle;
 
 /// <summary>
 /// Packed positions of one search, stored back to back in one arena and found again through an

@@ -1,6 +1,4 @@
-using Quoxel.Engine;
-
-namespace Quoxel.LevelTool;
+namespace Quoxel.Puzzle;
 
 /// <summary>
 /// Breadth-first search over board positions (packed, with the one-time block flag), so the first
@@ -11,6 +9,9 @@ public sealed class Solver
 {
     public const int DefaultStateLimit = 4_000_000;
 
+    // Positions expanded between two looks at the token: a few milliseconds at most, and nothing the search notices.
+    private const int CancellationStride = 4095;
+
     public Solver(int stateLimit = DefaultStateLimit)
     {
         StateLimit = stateLimit;
@@ -19,12 +20,17 @@ public sealed class Solver
     public int StateLimit { get; }
 
     /// <summary>Optional restriction of the moves tried, in order; all four when null.</summary>
-    public IReadOnlyList<Int2>? AllowedMoves { get; init; }
-
-    public SolveResult Solve(Level level) => Solve(CompactBoard.FromLevel(level));
+    public IReadOnlyList<MoveDirection>? AllowedMoves { get; init; }
 
     /// <summary>Searches from a position as it stands after a load or a move (its check already run).</summary>
-    public SolveResult Solve(CompactBoard start)
+    public SolveResult Solve(CompactBoard start) => Solve(start, CancellationToken.None);
+
+    /// <summary>
+    /// As <see cref="Solve(CompactBoard)"/>, giving up with <see cref="SolveOutcome.Cancelled"/> soon after
+    /// <paramref name="cancellation"/> fires: a hint bounds its time with a token that cancels after it, and the
+    /// player's next move cancels it too. Safe to run off the frame thread: it reads only its own copies of the board.
+    /// </summary>
+    public SolveResult Solve(CompactBoard start, CancellationToken cancellation)
     {
         if (start.IsComplete)
         {
@@ -46,6 +52,11 @@ public sealed class Solver
         var byOccupancy = start.FitsOccupancy;
         for (var head = 0; head < states.Count; head++)
         {
+            if ((head & CancellationStride) == 0 && cancellation.IsCancellationRequested)
+            {
+                return new SolveResult(SolveOutcome.Cancelled, [], states.Count);
+            }
+
             if (byOccupancy)
             {
                 current.UnpackWithOccupancy(states[head], loadedCells, loadedBlocks);
@@ -213,9 +224,9 @@ public sealed class Solver
         return loadedCells;
     }
 
-    private static List<Int2> Path(StateSet states, int head, IReadOnlyList<Int2> directions, Int2 last)
+    private static List<MoveDirection> Path(StateSet states, int head, IReadOnlyList<MoveDirection> directions, MoveDirection last)
     {
-        var moves = new List<Int2> { last };
+        var moves = new List<MoveDirection> { last };
         for (var index = head; states.Parent(index) >= 0; index = states.Parent(index))
         {
             moves.Add(directions[states.MoveTo(index)]);
