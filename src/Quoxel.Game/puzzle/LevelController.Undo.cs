@@ -1,6 +1,7 @@
 using Quoxel.Engine;
 using Quoxel.Engine.Tweening;
 using Quoxel.Manager;
+using Quoxel.Puzzle;
 
 // Moves against par and taking them back: every move that changes the board leaves a record of the board
 // before it, so undo restores cubes, the stuck block, the move count and the merge coins exactly.
@@ -11,6 +12,12 @@ public sealed partial class LevelController
 
     /// <summary>A hint was shown during this load; a win after one earns at most two stars.</summary>
     public bool hintUsed;
+
+    /// <summary>Which corner (0..3, in the order the stuck resolution tries them) received the block; -1 before.</summary>
+    public int droppedBlockCorner = -1;
+
+    /// <summary>Grows whenever the position may change (a move begins, an undo, a load), so an answer about an older one is seen as stale.</summary>
+    public int positionSerial;
 
     // The records are kept and refilled, so moves and undos allocate nothing once the history is as deep as it gets.
     private readonly List<BoardRecord> history = [];
@@ -36,6 +43,7 @@ public sealed partial class LevelController
 
         StopRoutine(moveHandle);
         moving = false;
+        positionSerial++;
         Restore(history[--historyDepth]);
         isTouchActive = true;
         GameEvent.CurrencyCollected?.Invoke(coinsCollected, CoinCurrencyIndex);
@@ -47,6 +55,8 @@ public sealed partial class LevelController
     {
         // A move still sliding belongs to the board being replaced.
         StopRoutine(moveHandle);
+        positionSerial++;
+        droppedBlockCorner = -1;
         historyDepth = 0;
         moveCount = 0;
         hintUsed = false;
@@ -63,6 +73,7 @@ public sealed partial class LevelController
         var record = history[historyDepth++];
         record.Capture(this);
         moving = true;
+        positionSerial++;
     }
 
     /// <summary>A move counts when something slid or the stuck block dropped; a move that changed nothing leaves no record.</summary>
@@ -109,10 +120,32 @@ public sealed partial class LevelController
         }
 
         stuckResolved = record.stuckResolved;
+        droppedBlockCorner = record.droppedBlockCorner;
         lastMoveHasMerge = record.lastMoveHasMerge;
         coinsCollected = record.coinsCollected;
         bonusCoinShare = record.bonusCoinShare;
         moveCount = record.moveCount;
+    }
+
+    /// <summary>The position on the board for the solver; only at rest, between moves.</summary>
+    public CompactBoard ToCompactBoard()
+    {
+        var codes = new byte[Size.x * Size.y];
+        CopyCodes(codes);
+        return CompactBoard.FromPosition(Size.x, Size.y, codes, droppedBlockCorner, lastMoveHasMerge);
+    }
+
+    /// <summary>Every slot's code, x-major (index x × depth + y), as a level record orders them.</summary>
+    private void CopyCodes(byte[] codes)
+    {
+        for (var x = 0; x < Size.x; x++)
+        {
+            var column = playgroud[x];
+            for (var y = 0; y < Size.y; y++)
+            {
+                codes[x * Size.y + y] = (byte)column[y].ColorID;
+            }
+        }
     }
 
     /// <summary>Slides and the switch-off at their end must not touch the pooled cubes once they are handed out again.</summary>
@@ -141,6 +174,7 @@ public sealed partial class LevelController
         // Board index (x × depth + y) of the cube that last received a merge of each colour, or -1.
         public readonly int[] lastMerged = new int[(int)ColorId.Color3 + 1];
         public bool stuckResolved;
+        public int droppedBlockCorner;
         public bool lastMoveHasMerge;
         public int coinsCollected;
         public float bonusCoinShare;
@@ -155,14 +189,7 @@ public sealed partial class LevelController
                 cells = new byte[width * depth];
             }
 
-            for (var x = 0; x < width; x++)
-            {
-                var column = board.playgroud[x];
-                for (var y = 0; y < depth; y++)
-                {
-                    cells[x * depth + y] = (byte)column[y].ColorID;
-                }
-            }
+            board.CopyCodes(cells);
 
             for (var i = 0; i < colorsAmount.Length; i++)
             {
@@ -172,6 +199,7 @@ public sealed partial class LevelController
             }
 
             stuckResolved = board.stuckResolved;
+            droppedBlockCorner = board.droppedBlockCorner;
             lastMoveHasMerge = board.lastMoveHasMerge;
             coinsCollected = board.coinsCollected;
             bonusCoinShare = board.bonusCoinShare;
