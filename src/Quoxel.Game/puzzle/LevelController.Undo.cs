@@ -123,7 +123,6 @@ public sealed partial class LevelController
         droppedBlockCorner = record.droppedBlockCorner;
         lastMoveHasMerge = record.lastMoveHasMerge;
         coinsCollected = record.coinsCollected;
-        bonusCoinShare = record.bonusCoinShare;
         moveCount = record.moveCount;
     }
 
@@ -177,7 +176,6 @@ public sealed partial class LevelController
         public int droppedBlockCorner;
         public bool lastMoveHasMerge;
         public int coinsCollected;
-        public float bonusCoinShare;
         public int moveCount;
 
         public void Capture(LevelController board)
@@ -202,7 +200,6 @@ public sealed partial class LevelController
             droppedBlockCorner = board.droppedBlockCorner;
             lastMoveHasMerge = board.lastMoveHasMerge;
             coinsCollected = board.coinsCollected;
-            bonusCoinShare = board.bonusCoinShare;
             moveCount = board.moveCount;
         }
     }

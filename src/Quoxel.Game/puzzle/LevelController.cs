@@ -98,7 +98,6 @@ public sealed partial class LevelController : Behaviour
         ForgetHistory();
         stuckResolved = false;
         coinsCollected = 0;
-        bonusCoinShare = 0f;
 
         for (var i = 0; i <= (int)ColorId.Color3; i++)
         {

@@ -6,13 +6,16 @@ using Quoxel.UI;
 namespace Quoxel.Scenes;
 
 /// <summary>
-/// The yes/no confirmation templates the central manager creates (unlock a level, remove ads, spin the
-/// wheel): one layout, each with its own texts.
+/// The yes/no confirmation templates the central manager creates (unlock a level, skip one, remove ads,
+/// spin the wheel): one layout, each with its own texts.
 /// </summary>
 public static class ConfirmDialog
 {
     /// <summary>Its yes is a rewarded video when one can be had, else a plain unlock, so no gate ever blocks the game.</summary>
     public static Template UnlockLevel { get; } = Define("ConfirmUnlockLevelScreen", "CONFIRM_UNLOCK_TITLE", "CONFIRM_UNLOCK_MESSAGE", "CONFIRM_UNLOCK_YES", UnlockVideoFlag);
+
+    /// <summary>Skipping costs a rewarded video when one can be had, else nothing, as a gate does.</summary>
+    public static Template SkipLevel { get; } = Define("ConfirmSkipLevelScreen", "CONFIRM_SKIP_TITLE", "CONFIRM_SKIP_MESSAGE", "CONFIRM_SKIP_YES", SkipVideoFlag);
 
     /// <summary>The ad-free time it offers is paid for with a video when one can be had.</summary>
     public static Template RemoveAds { get; } = Define("ConfirmRemoveAdsScreen", "CONFIRM_REMOVE_ADS_TITLE", "CONFIRM_REMOVE_ADS_MESSAGE", "CONFIRM_REMOVE_ADS_YES", RemoveAdsVideoFlag);
@@ -27,6 +30,8 @@ public static class ConfirmDialog
     public const string UnlockVideoFlag = "unlockLevel";
 
     public const string RemoveAdsVideoFlag = "removeAds";
+
+    public const string SkipVideoFlag = "skipLevel";
 
     private static Template Define(string name, string titleKey, string messageKey, string confirmKey, string? videoFlag = null)
         => new(name, world => Build(world, name, titleKey, messageKey, confirmKey, videoFlag));
