@@ -72,6 +72,21 @@ public static class MenuIcons
         return Math.Min(strip, -notches);
     });
 
+    /// <summary>A five-pointed star: a tip toward each outer point around an inner pentagon.</summary>
+    public static Sprite Star { get; } = Paint("Star", (x, y) =>
+    {
+        var inside = float.MinValue;
+        for (var k = 0; k < 5; k++)
+        {
+            var tip = StarPoint(k * 72f, 60f);
+            var left = StarPoint(k * 72f - 36f, 25f);
+            var right = StarPoint(k * 72f + 36f, 25f);
+            inside = Math.Max(inside, Math.Max(Triangle(x, y, tip, left, right), Triangle(x, y, new(64, 64), left, right)));
+        }
+
+        return inside;
+    });
+
     /// <summary>A rounded square outline, the highlight around a button.</summary>
     public static Sprite Ring { get; } = Paint("Ring", (x, y) => 5f - MathF.Abs(5f - Box(x, y, 64, 64, 62, 62, 26)));
 
@@ -84,6 +99,13 @@ public static class MenuIcons
     };
 
     private static Sprite Paint(string name, Func<float, float, float> inside) => ProceduralSprites.Paint(name, Size, inside);
+
+    /// <summary>A point <paramref name="radius"/> from the centre, <paramref name="degrees"/> clockwise from straight up.</summary>
+    private static Vector2 StarPoint(float degrees, float radius)
+    {
+        var radians = degrees * MathF.PI / 180f;
+        return new Vector2(64f + radius * MathF.Sin(radians), 64f + radius * MathF.Cos(radians));
+    }
 
     private static float Distance(float x, float y, float cx, float cy) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
 

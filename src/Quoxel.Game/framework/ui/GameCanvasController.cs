@@ -122,14 +122,24 @@ public class GameCanvasController : Behaviour
         MoveToNextLevel();
     }
 
+    /// <summary>Asks first (the yes is a video when one can be had); a confirmed skip marks the level skipped and goes on.</summary>
     public void SkipLevel()
     {
-        if (QuoxelManager.IsInstanceExists)
+        if (!QuoxelManager.IsInstanceExists)
         {
-            QuoxelManager.instance!.CompleteLevel(1);
+            MoveToNextLevel();
+            return;
         }
 
-        MoveToNextLevel();
+        var manager = QuoxelManager.instance!;
+        manager.ConfirmSkipLevel(confirmed =>
+        {
+            if (confirmed)
+            {
+                manager.SkipLevel();
+                MoveToNextLevel();
+            }
+        });
     }
 
     public void ClaimAwardNormal()
