@@ -13,7 +13,7 @@ public sealed class MenuWindowTests : IDisposable
 {
     // Where the screens put their buttons in a 540×960 window (half the 1080×1920 layout), y from the top.
     // Without a host the win screen has no bonus claim: CLAIM and MAIN MENU stack in the middle.
-    public const int WinClaimY = 532;
+    public const int WinClaimY = 588;
 
     /// <summary>The daily reward's close button, top right of its panel: the first win of the day offers the reward.</summary>
     private static readonly (int X, int Y) DailyRewardClose = (503, 247);

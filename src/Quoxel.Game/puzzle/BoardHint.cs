@@ -13,6 +13,9 @@ public sealed class BoardHint : Behaviour
     /// <summary>Arrow height above the floor: over the cubes, under nothing.</summary>
     public const float ArrowHeight = 1.3f;
 
+    /// <summary>The glow lies just over the floor tiles, under the cubes' shadows.</summary>
+    public const float LineHeight = 0.04f;
+
     public LevelController? board;
 
     /// <summary>Scene data: the most positions a search may explore.</summary>
@@ -78,6 +81,7 @@ public sealed class BoardHint : Behaviour
         board.hintUsed = true;
         PlaceArrow(move);
         MarkSlidingLines(move);
+        Log.Info($"Hint shown: {move}");
         return true;
     }
 
@@ -204,7 +208,7 @@ public sealed class BoardHint : Behaviour
             }
 
             var strip = lines[used++];
-            strip.Transform.Position = vertical ? new Vector3(line, 0.03f, depth * 0.5f - 0.5f) : new Vector3(width * 0.5f - 0.5f, 0.03f, line);
+            strip.Transform.Position = vertical ? new Vector3(line, LineHeight, depth * 0.5f - 0.5f) : new Vector3(width * 0.5f - 0.5f, LineHeight, line);
             strip.Transform.LocalScale = vertical ? new Vector3(0.94f, 1f, depth - 0.06f) : new Vector3(width - 0.06f, 1f, 0.94f);
             strip.SetActive(true);
         }

@@ -48,6 +48,7 @@ public sealed partial class LevelController
         isTouchActive = true;
         GameEvent.CurrencyCollected?.Invoke(coinsCollected, CoinCurrencyIndex);
         MovesChanged?.Invoke();
+        Log.Info("Undo: back to move " + moveCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return true;
     }
 

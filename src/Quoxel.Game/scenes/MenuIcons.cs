@@ -72,19 +72,24 @@ public static class MenuIcons
         return Math.Min(strip, -notches);
     });
 
-    /// <summary>A five-pointed star: a tip toward each outer point around an inner pentagon.</summary>
+    /// <summary>A five-pointed star: signed distance to its ten-cornered outline, so shared edges leave no seams.</summary>
     public static Sprite Star { get; } = Paint("Star", (x, y) =>
     {
-        var inside = float.MinValue;
-        for (var k = 0; k < 5; k++)
+        var p = new Vector2(x, y);
+        var inside = false;
+        var nearest = float.MaxValue;
+        for (var k = 0; k < 10; k++)
         {
-            var tip = StarPoint(k * 72f, 60f);
-            var left = StarPoint(k * 72f - 36f, 25f);
-            var right = StarPoint(k * 72f + 36f, 25f);
-            inside = Math.Max(inside, Math.Max(Triangle(x, y, tip, left, right), Triangle(x, y, new(64, 64), left, right)));
+            var a = StarPoint(k * 36f, k % 2 == 0 ? 60f : 25f);
+            var b = StarPoint((k + 1) * 36f, k % 2 == 0 ? 25f : 60f);
+            nearest = MathF.Min(nearest, -Segment(x, y, a, b, 0f));
+            if ((a.Y > y) != (b.Y > y) && x < a.X + (y - a.Y) / (b.Y - a.Y) * (b.X - a.X))
+            {
+                inside = !inside;
+            }
         }
 
-        return inside;
+        return inside ? nearest : -nearest;
     });
 
     /// <summary>A rounded square outline, the highlight around a button.</summary>

@@ -43,6 +43,7 @@ public sealed class MovesLabel : Behaviour
         if (text is not null && board is not null)
         {
             text.Value = Format(board.moveCount, board.level?.par ?? Level.UnknownPar);
+            Log.Info("Moves: " + text.Value);
         }
     }
 }
