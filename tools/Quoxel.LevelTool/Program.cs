@@ -8,6 +8,8 @@ public static class Program
     private const string Usage = """
         Usage:
           verify [FOLDER] [--limit N]     check every level of a database (default: the repository's assets/levels)
+                                          and that its stored pars are the proven ones; writes nothing
+          pars [FOLDER] [--write]         prove the pars and print them, or with --write store them in pars.json
           solve FILE [--limit N]          print one shortest winning sequence
           generate --seed N [--count K] [--width W --depth D] [--min-par P] [--max-par P]
                    [--blocks B] [--colors C] [--cubes-min N] [--cubes-max N] [--dead-ends N]
@@ -22,6 +24,7 @@ public static class Program
             return args.FirstOrDefault() switch
             {
                 "verify" => Verify(new Arguments(args[1..])),
+                "pars" => Pars(new Arguments(args[1..])),
                 "solve" => Solve(new Arguments(args[1..])),
                 "generate" => Generate(new Arguments(args[1..])),
                 "curate" => Curate(new Arguments(args[1..])),
@@ -44,6 +47,60 @@ public static class Program
 
     private static int Verify(Arguments arguments)
     {
+        if (Prove(arguments) is not { } report)
+        {
+            return 1;
+        }
+
+        var differences = Verifier.ParDifferences(report);
+        if (differences.Count > 0)
+        {
+            Console.Error.WriteLine($"Stored pars differ from the proven ones ({Verifier.ParsFileName} left as it is; 'pars --write' stores them):");
+            foreach (var difference in differences)
+            {
+                Console.Error.WriteLine("  " + difference);
+            }
+
+            return 1;
+        }
+
+        Console.WriteLine("Stored pars agree.");
+        return 0;
+    }
+
+    private static int Pars(Arguments arguments)
+    {
+        if (Prove(arguments) is not { } report)
+        {
+            return 1;
+        }
+
+        if (!arguments.Flag("--write"))
+        {
+            Console.Write(Verifier.ParsToJson(report));
+            return 0;
+        }
+
+        return WritePars(report);
+    }
+
+    private static int WritePars(VerifyReport report)
+    {
+        if (LevelFolders.IsBuildOutput(report.Folder))
+        {
+            Console.Error.WriteLine("Pars not written: the folder is a build output.");
+            return 1;
+        }
+
+        var parsPath = Path.Combine(report.Folder, Verifier.ParsFileName);
+        File.WriteAllText(parsPath, Verifier.ParsToJson(report));
+        Console.WriteLine("Pars written to " + parsPath);
+        return 0;
+    }
+
+    /// <summary>Verifies the folder the arguments name and prints one line per level; null when any level fails.</summary>
+    private static VerifyReport? Prove(Arguments arguments)
+    {
         var folder = arguments.Positional(0) ?? LevelFolders.Default();
         var stopwatch = Stopwatch.StartNew();
         var report = Verifier.Verify(folder, arguments.Int("--limit") ?? Solver.DefaultStateLimit);
@@ -56,29 +113,18 @@ public static class Program
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{report.Levels.Count} levels in {stopwatch.Elapsed.TotalSeconds:0.00} s"));
-        if (!report.Passed)
+        if (report.Passed)
         {
-            Console.Error.WriteLine("Verification failed:");
-            foreach (var failure in report.Failures)
-            {
-                Console.Error.WriteLine("  " + failure);
-            }
-
-            return 1;
+            return report;
         }
 
-        if (LevelFolders.IsBuildOutput(folder))
+        Console.Error.WriteLine("Verification failed:");
+        foreach (var failure in report.Failures)
         {
-            Console.WriteLine("Pars not written: the folder is a build output.");
-        }
-        else
-        {
-            var parsPath = Path.Combine(folder, Verifier.ParsFileName);
-            File.WriteAllText(parsPath, Verifier.ParsToJson(report));
-            Console.WriteLine("Pars written to " + parsPath);
+            Console.Error.WriteLine("  " + failure);
         }
 
-        return 0;
+        return null;
     }
 
     private static int Solve(Arguments arguments)
@@ -157,17 +203,24 @@ public static class Program
         return 0;
     }
 
-    /// <summary>"--name value" options and the words around them.</summary>
+    /// <summary>"--name value" options, the few "--name" switches, and the words around them.</summary>
     private sealed class Arguments
     {
+        private static readonly HashSet<string> Switches = ["--write", "--report"];
+
         private readonly List<string> positional = [];
         private readonly Dictionary<string, string> named = [];
+        private readonly HashSet<string> switches = [];
 
         public Arguments(string[] words)
         {
             for (var i = 0; i < words.Length; i++)
             {
-                if (words[i].StartsWith("--", StringComparison.Ordinal))
+                if (Switches.Contains(words[i]))
+                {
+                    switches.Add(words[i]);
+                }
+                else if (words[i].StartsWith("--", StringComparison.Ordinal))
                 {
                     if (i + 1 >= words.Length)
                     {
@@ -186,6 +239,8 @@ public static class Program
         public string? Positional(int index) => index < positional.Count ? positional[index] : null;
 
         public string? Text(string name) => named.TryGetValue(name, out var value) ? value : null;
+
+        public bool Flag(string name) => switches.Contains(name);
 
         public int? Int(string name)
         {
