@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Quoxel.Manager;
 
 namespace Quoxel.LevelTool;
 
@@ -14,7 +15,8 @@ public static class Program
           generate --seed N [--count K] [--width W --depth D] [--min-par P] [--max-par P]
                    [--blocks B] [--colors C] [--cubes-min N] [--cubes-max N] [--dead-ends N]
                                           propose new levels as JSON and ASCII
-          curate [--out FOLDER]           rebuild the shipped level set from its plan
+          curate [--out FOLDER]           rebuild the shipped level set from its plan, with its pars
+          curate --report [FOLDER]        print each category's difficulty curve (par, states, optimal first moves)
         """;
 
     public static int Main(string[] args)
@@ -186,12 +188,17 @@ public static class Program
 
     private static int Curate(Arguments arguments)
     {
+        if (arguments.Flag("--report"))
+        {
+            return Report(arguments.Positional(0) ?? LevelFolders.Default());
+        }
+
         var folder = arguments.Text("--out") ?? LevelFolders.FindSource() ?? throw new ArgumentException("No repository found; pass --out FOLDER.");
         var stopwatch = Stopwatch.StartNew();
-        var levels = LevelSetPlan.Build(message => Console.WriteLine(message));
+        var categories = LevelSetPlan.Build(message => Console.WriteLine(message));
         Directory.CreateDirectory(folder);
         var names = new List<string>();
-        foreach (var level in levels)
+        foreach (var level in categories.SelectMany(category => category.Levels))
         {
             var fileName = level.name + ".json";
             File.WriteAllText(Path.Combine(folder, fileName), LevelFiles.ToJson(level) + "\n");
@@ -200,6 +207,27 @@ public static class Program
 
         File.WriteAllText(Path.Combine(folder, LevelFiles.DatabaseFileName), LevelFiles.DatabaseToJson(names));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{names.Count} levels written to {folder} in {stopwatch.Elapsed.TotalSeconds:0.0} s"));
+        Console.WriteLine($"The categories' levelObjects in {GameSettings.AssetPath}:");
+        foreach (var category in categories)
+        {
+            Console.WriteLine($"  {category.NameKey}: {string.Join(", ", category.Levels.Select(level => $"\"{level.name}\""))}");
+        }
+
+        // A curated set is a new set: its pars are stored with it, as 'pars --write' would.
+        var report = Verifier.Verify(folder);
+        return report.Passed ? WritePars(report) : 1;
+    }
+
+    private static int Report(string folder)
+    {
+        var settings = GameSettings.LoadAsset(Path.Combine(folder, "..", ".."));
+        if (settings is null)
+        {
+            Console.Error.WriteLine($"No settings beside {folder}: the report needs their categories.");
+            return 1;
+        }
+
+        CurveReport.Write(Console.Out, folder, settings.gameCategory);
         return 0;
     }
 
