@@ -20,7 +20,7 @@ public sealed class MenuWindowTests : IDisposable
     private const int Width = 540;
     private const int Height = 960;
     private const int LevelsY = 765;
-    private const int FirstCategoryY = 450;
+    private const int FirstCategoryY = 307; // the first of four category cards
     private static readonly (int X, int Y) FirstLevel = (76, 280);
     private static readonly (int X, int Y) PauseButton = (52, 52);
     private const int PauseHomeY = 595;
