@@ -51,12 +51,11 @@ public sealed class BoardHint : Behaviour
     /// </summary>
     public bool Find(Action<MoveDirection?, int> onAnswer)
     {
-        if (search is not null || board is not { isTouchActive: true, level: not null })
+        if (search is not null || board is not { isTouchActive: true } || board.ToCompactPosition() is not { } start)
         {
             return false;
         }
 
-        var start = board.ToCompactBoard();
         var solver = new Solver(stateLimit);
         var source = new CancellationTokenSource(TimeSpan.FromSeconds(timeLimit));
         var token = source.Token;
@@ -177,7 +176,7 @@ public sealed class BoardHint : Behaviour
     /// <summary>A glow under each line in which a cube slides or merges on this move.</summary>
     private void MarkSlidingLines(MoveDirection move)
     {
-        var before = board!.ToCompactBoard();
+        var before = board!.ToCompactPosition()!;
         var after = before.Clone();
         after.Slide(move);
         var vertical = move is MoveDirection.Up or MoveDirection.Down;

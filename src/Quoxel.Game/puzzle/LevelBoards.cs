@@ -54,14 +54,7 @@ public static class LevelBoards
 
         var (width, depth) = (level.size.x, level.size.y);
         var codes = new byte[width * depth];
-        for (var x = 0; x < width; x++)
-        {
-            for (var y = 0; y < depth; y++)
-            {
-                codes[x * depth + y] = (byte)board.playgroud[x][y].ColorID;
-            }
-        }
-
+        board.CopyCodes(codes);
         var dropped = -1;
         if (board.stuckResolved)
         {

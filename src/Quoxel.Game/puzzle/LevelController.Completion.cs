@@ -168,13 +168,11 @@ public sealed partial class LevelController
     public void ResolveStuckSituation()
     {
         ReadOnlySpan<Int2> corners = [new(0, 0), new(0, Size.y - 1), new(Size.x - 1, 0), new(Size.x - 1, Size.y - 1)];
-        for (var i = 0; i < corners.Length; i++)
+        foreach (var corner in corners)
         {
-            var corner = corners[i];
             if (playgroud[corner.x][corner.y].ColorID == ColorId.None)
             {
                 stuckResolved = true;
-                droppedBlockCorner = i;
                 SpawnStaticCell(corner);
                 return;
             }

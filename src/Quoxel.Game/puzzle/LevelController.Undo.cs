@@ -1,7 +1,6 @@
 using Quoxel.Engine;
 using Quoxel.Engine.Tweening;
 using Quoxel.Manager;
-using Quoxel.Puzzle;
 
 // Moves against par and taking them back: every move that changes the board leaves a record of the board
 // before it, so undo restores cubes, the stuck block, the move count and the merge coins exactly.
@@ -12,9 +11,6 @@ public sealed partial class LevelController
 
     /// <summary>A hint was shown during this load; a win after one earns at most two stars.</summary>
     public bool hintUsed;
-
-    /// <summary>Which corner (0..3, in the order the stuck resolution tries them) received the block; -1 before.</summary>
-    public int droppedBlockCorner = -1;
 
     /// <summary>Grows whenever the position may change (a move begins, an undo, a load), so an answer about an older one is seen as stale.</summary>
     public int positionSerial;
@@ -57,7 +53,6 @@ public sealed partial class LevelController
         // A move still sliding belongs to the board being replaced.
         StopRoutine(moveHandle);
         positionSerial++;
-        droppedBlockCorner = -1;
         historyDepth = 0;
         moveCount = 0;
         hintUsed = false;
@@ -121,22 +116,13 @@ public sealed partial class LevelController
         }
 
         stuckResolved = record.stuckResolved;
-        droppedBlockCorner = record.droppedBlockCorner;
         lastMoveHasMerge = record.lastMoveHasMerge;
         coinsCollected = record.coinsCollected;
         moveCount = record.moveCount;
     }
 
-    /// <summary>The position on the board for the solver; only at rest, between moves.</summary>
-    public CompactBoard ToCompactBoard()
-    {
-        var codes = new byte[Size.x * Size.y];
-        CopyCodes(codes);
-        return CompactBoard.FromPosition(Size.x, Size.y, codes, droppedBlockCorner, lastMoveHasMerge);
-    }
-
     /// <summary>Every slot's code, x-major (index x × depth + y), as a level record orders them.</summary>
-    private void CopyCodes(byte[] codes)
+    public void CopyCodes(Span<byte> codes)
     {
         for (var x = 0; x < Size.x; x++)
         {
@@ -174,7 +160,6 @@ public sealed partial class LevelController
         // Board index (x × depth + y) of the cube that last received a merge of each colour, or -1.
         public readonly int[] lastMerged = new int[(int)ColorId.Color3 + 1];
         public bool stuckResolved;
-        public int droppedBlockCorner;
         public bool lastMoveHasMerge;
         public int coinsCollected;
         public int moveCount;
@@ -198,7 +183,6 @@ public sealed partial class LevelController
             }
 
             stuckResolved = board.stuckResolved;
-            droppedBlockCorner = board.droppedBlockCorner;
             lastMoveHasMerge = board.lastMoveHasMerge;
             coinsCollected = board.coinsCollected;
             moveCount = board.moveCount;

@@ -44,7 +44,7 @@ public class HintSearchTests
 
             // The hinted move, then a shortest win from where it leads, must win in exactly par − moves made.
             Play(puzzle, answer.Value);
-            var rest = board.isTouchActive ? solver.Solve(board.ToCompactBoard(), TestContext.Current.CancellationToken).Moves : [];
+            var rest = board.isTouchActive ? solver.Solve(board.ToCompactPosition()!, TestContext.Current.CancellationToken).Moves : [];
             foreach (var move in rest)
             {
                 Play(puzzle, move);
