@@ -11,9 +11,9 @@ namespace Quoxel.Game.Tests.Core;
 public sealed class EconomyTests : IDisposable
 {
     /// <summary>The range the README's shop section gives for the first 30 levels won at par without a video.</summary>
-    public const int LowestAfter30 = 330;
+    public const int LowestAfter30 = 340;
 
-    public const int HighestAfter30 = 400;
+    public const int HighestAfter30 = 380;
 
     private readonly TemporaryFolder folder = new();
 
