@@ -18,11 +18,19 @@ public sealed class BoardHint : Behaviour
 
     public LevelController? board;
 
+    /// <summary>
+    /// Twenty times what a search from the start of the hardest shipped level explores (under ten thousand), and a
+    /// few megabytes of positions at most.
+    /// </summary>
+    public const int DefaultStateLimit = 200_000;
+
+    public const float DefaultTimeLimit = 2f;
+
     /// <summary>Scene data: the most positions a search may explore.</summary>
-    public int stateLimit = 1_000_000;
+    public int stateLimit = DefaultStateLimit;
 
     /// <summary>Scene data: the most seconds a search may take.</summary>
-    public float timeLimit = 3f;
+    public float timeLimit = DefaultTimeLimit;
 
     /// <summary>Runs a search away from the frame thread; tests put their own here to finish it when they choose.</summary>
     public Func<Func<SolveResult>, Task<SolveResult>> runInBackground = static work => Task.Run(work);

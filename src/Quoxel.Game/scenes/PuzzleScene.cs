@@ -145,8 +145,8 @@ public static class PuzzleScene
         board.AddComponent(new BoardHint
         {
             board = levelController,
-            stateLimit = settings?.hintStateLimit ?? 1_000_000,
-            timeLimit = settings?.hintTimeLimit ?? 3f,
+            stateLimit = settings?.hintStateLimit ?? BoardHint.DefaultStateLimit,
+            timeLimit = settings?.hintTimeLimit ?? BoardHint.DefaultTimeLimit,
             arrowMaterial = materials.HintArrow,
             lineMaterial = materials.HintLine,
         });

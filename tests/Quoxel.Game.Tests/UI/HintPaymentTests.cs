@@ -104,7 +104,7 @@ public sealed class HintPaymentTests : IDisposable
     }
 
     /// <summary>Level 5 of the first category, with a video ready and the given balance.</summary>
-    private (BoardHint Hint, HeldSearches Searches) Play(int coins, int stateLimit = 1_000_000)
+    private (BoardHint Hint, HeldSearches Searches) Play(int coins, int stateLimit = BoardHint.DefaultStateLimit)
     {
         var settings = AdsManagerTests.Settings("", builtInVersion: 1);
         settings.currencies = [new Manager.Currency { name = "coin" }, new Manager.Currency { name = "ticket" }];

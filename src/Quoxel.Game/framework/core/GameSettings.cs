@@ -68,10 +68,10 @@ public class GameSettings : ISerializationCallbacks
     public int hintCost = 25;
 
     /// <summary>The most positions a hint's search explores before it says there is no hint.</summary>
-    public int hintStateLimit = 1_000_000;
+    public int hintStateLimit = BoardHint.DefaultStateLimit;
 
     /// <summary>The most seconds a hint's search runs before it says there is no hint.</summary>
-    public float hintTimeLimit = 3f;
+    public float hintTimeLimit = BoardHint.DefaultTimeLimit;
 
     /// <summary>The shop as the settings file gives it; read into <see cref="shopItems"/>.</summary>
     public ShopCategoryEntry[] shopCatalogue = [];

@@ -29,7 +29,10 @@ public sealed class LevelAids : Behaviour
 
     private static LevelController? Board => LevelController.instance;
 
-    private static BoardHint? Hints => Board?.GetComponent<BoardHint>();
+    private BoardHint? hints;
+
+    // Looked up once per board, not on every frame's update.
+    private BoardHint? Hints => hints is { IsAlive: true } ? hints : hints = Board?.GetComponent<BoardHint>();
 
     public void Undo()
     {
