@@ -37,7 +37,5 @@ public sealed class WinStars : Behaviour
         {
             movesText.Value = result is null ? "" : MovesLabel.Format(result.Moves, result.Par);
         }
-
-        Log.Info($"Win stars: {earned}{(result?.Perfect == true ? " perfect" : "")}");
     }
 }

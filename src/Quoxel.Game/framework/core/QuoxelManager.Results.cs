@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quoxel.Engine;
 using Quoxel.GameSave;
+using EngineLog = Quoxel.Engine.Log;
 
 namespace Quoxel.Manager;
 
@@ -16,6 +17,7 @@ public partial class QuoxelManager
     {
         var result = new LevelResult(moves, par, hinted);
         lastResult = result;
+        EngineLog.Info($"Level result: moves {moves}, par {par}, {result.Stars} stars{(result.Perfect ? ", perfect" : "")}{(hinted ? ", after a hint" : "")}");
         if (!gameSaveManager.IsAlive())
         {
             return result;
