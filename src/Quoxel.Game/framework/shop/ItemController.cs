@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
+using Quoxel.Localization;
 using Quoxel.Manager;
 using Quoxel.UI;
 
@@ -32,9 +33,22 @@ public class ItemController : Behaviour
 
     protected override void Awake() => shopController = GetComponentInParent<ShopController>();
 
-    protected override void OnEnable() => Item.ItemUpdated += OnItemUpdated;
+    private readonly ShopChanges changes;
 
-    protected override void OnDisable() => Item.ItemUpdated -= OnItemUpdated;
+    // The dot (something new or affordable) follows the balance; the rest follows the item's own updates.
+    public ItemController() => changes = new ShopChanges(() => UpdateNotableMark());
+
+    protected override void OnEnable()
+    {
+        Item.ItemUpdated += OnItemUpdated;
+        changes.Start();
+    }
+
+    protected override void OnDisable()
+    {
+        Item.ItemUpdated -= OnItemUpdated;
+        changes.Stop();
+    }
 
     public void Setup(Item item)
     {
@@ -64,7 +78,7 @@ public class ItemController : Behaviour
         if (levelLabel is not null && QuoxelManager.localizationManager.IsAlive())
         {
             levelLabel.Value = item is ItemUpgradable upgradable
-                ? string.Format(CultureInfo.InvariantCulture, QuoxelManager.localizationManager!.GetLocalizedValue(ITEM_LEVEL), upgradable.level)
+                ? LocalizationManager.Fill(QuoxelManager.localizationManager!.GetLocalizedValue(ITEM_LEVEL), upgradable.level.ToString(CultureInfo.InvariantCulture))
                 : "";
         }
 
