@@ -1,6 +1,6 @@
 /// <summary>
-/// The count profiles of the stuck test: per column (or row) how many cubes it holds. Shared by the board
-/// and the level tool's compact model, so the two cannot drift apart on the shape rules.
+/// The count profiles of the stuck test: per column (or row) how many cubes it holds. Shared by the game's board
+/// and the compact board, so the two cannot drift apart on the shape rules.
 /// </summary>
 public static class BoardProfiles
 {

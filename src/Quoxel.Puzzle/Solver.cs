@@ -28,7 +28,8 @@ public sealed class Solver
     /// <summary>
     /// As <see cref="Solve(CompactBoard)"/>, giving up with <see cref="SolveOutcome.Cancelled"/> soon after
     /// <paramref name="cancellation"/> fires: a hint bounds its time with a token that cancels after it, and the
-    /// player's next move cancels it too. Safe to run off the frame thread: it reads only its own copies of the board.
+    /// player's next move cancels it too. It may run off the frame thread: it only reads <paramref name="start"/>, which
+    /// nothing may change meanwhile (hand it a position of its own, such as one from the game's board).
     /// </summary>
     public SolveResult Solve(CompactBoard start, CancellationToken cancellation)
     {

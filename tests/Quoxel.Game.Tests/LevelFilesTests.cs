@@ -147,9 +147,12 @@ public sealed class LevelFilesTests : IDisposable
             File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
         }
 
-        // One par off, one level without its entry, one entry for a level the database does not list.
+        // Proven here, so the test does not lean on the shipped pars being right (another test checks those);
+        // then one par off, one level without its entry, one entry for a level the database does not list.
+        Assert.Equal(0, Program.Main(["pars", folder, "--write"]));
         var parsPath = Path.Combine(folder, Verifier.ParsFileName);
-        var stale = File.ReadAllText(parsPath)
+        var proven = File.ReadAllText(parsPath);
+        var stale = proven
             .Replace("\"file\": \"level-003.json\",\n      \"par\": ", "\"file\": \"level-003.json\",\n      \"par\": 9", StringComparison.Ordinal)
             .Replace("\"file\": \"level-010.json\"", "\"file\": \"level-999.json\"", StringComparison.Ordinal);
         Write(Verifier.ParsFileName, stale);
@@ -170,7 +173,7 @@ public sealed class LevelFilesTests : IDisposable
         // Storing them is its own command; verify then passes.
         Assert.Equal(0, Program.Main(["pars", folder, "--write"]));
         Assert.Equal(0, Program.Main(["verify", folder]));
-        Assert.Equal(File.ReadAllText(Path.Combine(LevelFiles.ShippedFolder, Verifier.ParsFileName)), File.ReadAllText(parsPath));
+        Assert.Equal(proven, File.ReadAllText(parsPath));
     }
 
     [Fact]
