@@ -12,7 +12,7 @@ public partial class QuoxelManager
     /// <summary>The last win recorded in this run, for the win screen; null before the first.</summary>
     public LevelResult? lastResult { get; private set; }
 
-    /// <summary>Records a win of the current level: completed, not skipped any more, best moves and stars kept; saved.</summary>
+    /// <summary>Records a win of the current level: completed, not skipped any more, best moves and stars kept; saved at the frame's end.</summary>
     public LevelResult RecordWin(int moves, int par, bool hinted)
     {
         var result = new LevelResult(moves, par, hinted);
@@ -39,7 +39,7 @@ public partial class QuoxelManager
 
         var progress = GetLevelSave(level)!;
         progress.value = Math.Max(progress.value, 1);
-        save.SaveData();
+        save.RequestSave();
         return result;
     }
 

@@ -74,7 +74,6 @@ public sealed class LevelAids : Behaviour
             if (Hints?.Show(move.Value, position) == true && cost > 0)
             {
                 manager.ConsumeCurrency(cost, LevelController.CoinCurrencyIndex);
-                QuoxelManager.gameSaveManager?.SaveData();
             }
 
             return;
