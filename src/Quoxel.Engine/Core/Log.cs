@@ -76,9 +76,6 @@ public static class Log
         }
     }
 
-    /// <summary>Collects lines until disposed. Tests use it to assert on log output.</summary>
-    public static LogCapture Capture() => new();
-
     internal static string Prefix(LogLevel level) => level switch
     {
         LogLevel.Warning => "Warning: ",
@@ -197,54 +194,4 @@ public sealed class FileLogSink : ILogSink, IDisposable
             // The final flush of a full disk; the lines it held were reported as lost already.
         }
     }
-}
-
-/// <summary>Captured log lines, in order.</summary>
-public sealed class LogCapture : ILogSink, IDisposable
-{
-    private readonly List<(LogLevel Level, string Line)> entries = [];
-
-    internal LogCapture() => Log.AddSink(this);
-
-    public IReadOnlyList<string> Lines
-    {
-        get
-        {
-            lock (entries)
-            {
-                return entries.ConvertAll(e => e.Line);
-            }
-        }
-    }
-
-    public IReadOnlyList<string> Errors
-    {
-        get
-        {
-            lock (entries)
-            {
-                return entries.FindAll(e => e.Level == LogLevel.Error).ConvertAll(e => e.Line);
-            }
-        }
-    }
-
-    public bool Contains(string fragment) => Lines.Any(l => l.Contains(fragment, StringComparison.Ordinal));
-
-    public void Write(LogLevel level, string line)
-    {
-        lock (entries)
-        {
-            entries.Add((level, line));
-        }
-    }
-
-    public void Clear()
-    {
-        lock (entries)
-        {
-            entries.Clear();
-        }
-    }
-
-    public void Dispose() => Log.RemoveSink(this);
 }

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace Quoxel.Desktop.Tests;
+namespace Quoxel.Testing;
 
 /// <summary>
 /// The desktop program run as a child process. Windows and audio devices are never opened

@@ -1,4 +1,4 @@
-namespace Quoxel.Desktop.Tests;
+namespace Quoxel.Testing;
 
 /// <summary>
 /// The desktop program's environment in a window test: the test's display, and a sound setup that does

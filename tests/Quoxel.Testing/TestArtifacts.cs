@@ -1,4 +1,4 @@
-namespace Quoxel.Desktop.Tests;
+namespace Quoxel.Testing;
 
 /// <summary>
 /// Files the window tests keep for a person to look at: one folder per test run, beside the test binaries

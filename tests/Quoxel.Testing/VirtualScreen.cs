@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Quoxel.Desktop.Tests;
+namespace Quoxel.Testing;
 
 /// <summary>
 /// A display for the window tests. A private virtual screen is preferred even when a desktop
