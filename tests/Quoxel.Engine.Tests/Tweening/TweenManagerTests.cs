@@ -364,6 +364,7 @@ public class TweenManagerTests
         Assert.Equal(1f, value); // end of the first loop, and nothing after it
     }
 
+    [ExpectLoggedErrors("a callback throws on purpose")]
     [Fact]
     public void AThrowingCallbackEndsOnlyThatCallback()
     {
