@@ -2,8 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Quoxel.Engine;
-using Raylib_cs;
 using Quoxel.Scenes;
+using Raylib_cs;
 using Color = Raylib_cs.Color;
 
 namespace Quoxel.Desktop;

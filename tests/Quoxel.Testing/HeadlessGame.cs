@@ -2,9 +2,9 @@ using System.Numerics;
 using Quoxel.Bridge;
 using Quoxel.Desktop.Host;
 using Quoxel.Engine;
+using Quoxel.Game.Tests.Core;
 using Quoxel.Localization;
 using Quoxel.Manager;
-using Quoxel.Game.Tests.Core;
 using Quoxel.Testing;
 using Quoxel.UI;
 

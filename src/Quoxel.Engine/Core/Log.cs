@@ -156,7 +156,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
             {
                 // Written in pieces, so a line allocates nothing.
                 Span<char> stamp = stackalloc char[16];
+#pragma warning disable RS0030 // A log line carries the wall-clock time it was written, whatever the world's clock says.
                 DateTime.UtcNow.TryFormat(stamp, out var length, TimestampFormat, CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
                 writer.Write(stamp[..length]);
                 writer.Write(' ');
                 writer.Write(Log.Prefix(level));

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Quoxel.Engine;
-using Quoxel.Manager;
 using Quoxel.Kit;
+using Quoxel.Manager;
 
 /// <summary>
 /// The board: turns a level into a playground of slots with pooled cubes, tiles and blocks, runs the
