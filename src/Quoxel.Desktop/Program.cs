@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quoxel.Bridge;
 using Quoxel.Desktop.Demo;
 using Quoxel.Desktop.Host;
@@ -10,6 +11,9 @@ namespace Quoxel.Desktop;
 
 public static class Program
 {
+    /// <summary>Seconds every stand-in full-window ad counts down, in place of its usual 3 or 5.</summary>
+    public const string StandInAdSecondsVariable = "QUOXEL_STAND_IN_AD_SECONDS";
+
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
@@ -100,8 +104,14 @@ public static class Program
             return null;
         }
 
-        var host = new SimulatedHost(world, dataFolder);
+        var host = new SimulatedHost(world, dataFolder, StandInAdSeconds());
         QuoxelUtils.HostBridge = host;
         return host;
     }
+
+    /// <summary>The stand-in ads' countdown from <see cref="StandInAdSecondsVariable"/>, so window tests need not wait out the real ones.</summary>
+    private static double? StandInAdSeconds() =>
+        double.TryParse(Environment.GetEnvironmentVariable(StandInAdSecondsVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds >= 0
+            ? seconds
+            : null;
 }

@@ -1,4 +1,5 @@
 using Quoxel.Desktop.Demo;
+using Quoxel.Utils;
 using static Quoxel.Desktop.Tests.WindowInput;
 
 namespace Quoxel.Desktop.Tests;
@@ -58,7 +59,7 @@ public sealed class DesktopWindowTests : IDisposable
 
         // The frame limit only guards against a hung test; the Escape key ends the run.
         using var program = DesktopProcess.Start(["--demo", "--frames", "3600", "--data-dir", data], Environment(display, audio: true), workingDirectory);
-        program.WaitForOutput("Window open: 540x960.", Patience);
+        program.WaitForOutput(ReadyLines.WindowOpen + "540x960.", Patience);
         var window = WindowInput.FindWindow(display);
         var (buttonX, buttonY) = ButtonCentre(540, 960);
         MoveTo(display, window, buttonX, buttonY);
@@ -90,15 +91,13 @@ public sealed class DesktopWindowTests : IDisposable
         var data = folder.Combine("data");
 
         using var program = DesktopProcess.Start(["--demo", "--frames", "3600", "--data-dir", data], Environment(display, audio: false), folder.Path);
-        program.WaitForOutput("Window open: 540x960.", Patience);
+        program.WaitForOutput(ReadyLines.WindowOpen + "540x960.", Patience);
         var window = WindowInput.FindWindow(display);
         MoveTo(display, window, 100, 100);
 
-        PressKey(display, "F11");
-        Thread.Sleep(300);
+        Repeat(() => PressKey(display, "F11"), () => program.TryWaitForOutput(ReadyLines.FullScreen + "on", Reaction));
         Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-1.png", Reaction));
-        PressKey(display, "Escape");
-        Thread.Sleep(300);
+        Repeat(() => PressKey(display, "Escape"), () => program.TryWaitForOutput(ReadyLines.FullScreen + "off", Reaction));
         Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-2.png", Reaction));
         Assert.False(program.HasExitedWithin(TimeSpan.Zero), "The first Escape should only leave full screen.");
         Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));

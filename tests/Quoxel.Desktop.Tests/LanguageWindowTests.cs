@@ -31,9 +31,7 @@ public sealed class LanguageWindowTests : IDisposable
     public void TheStartScreenShowsChineseGlyphsWithLanguageZhAndEnglishWithLanguageEn()
     {
         var display = screen.RequireDisplay();
-        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts", nameof(LanguageWindowTests));
-        Directory.CreateDirectory(artifacts);
-        TestContext.Current.TestOutputHelper?.WriteLine("Screenshots: " + artifacts);
+        var artifacts = TestArtifacts.Folder(nameof(LanguageWindowTests));
 
         // The option wins over the system language either way.
         var chinese = Shoot(display, "zh", "en_US.UTF-8", artifacts, "NotoSansSC-Subset.otf");

@@ -1,3 +1,5 @@
+using Quoxel.Desktop;
+
 namespace Quoxel.Testing;
 
 /// <summary>
@@ -6,6 +8,8 @@ namespace Quoxel.Testing;
 /// </summary>
 public static class ChildEnvironment
 {
+    public const double StandInAdSeconds = 1.0;
+
     public static Dictionary<string, string?> Create(TemporaryFolder folder, string display, bool audio)
     {
         var alsaConfig = folder.Combine(audio ? "asound-null.conf" : "asound-none.conf");
@@ -17,6 +21,9 @@ public static class ChildEnvironment
             ["ALSA_CONFIG_PATH"] = alsaConfig,
             ["PULSE_SERVER"] = "unix:" + folder.Combine("no-sound-server"),
             ["XDG_DATA_HOME"] = folder.Combine("user-data"),
+
+            // The stand-in ads count down one second instead of three or five; the rules are the same.
+            [Program.StandInAdSecondsVariable] = StandInAdSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
         };
     }
 }

@@ -5,6 +5,7 @@ using Quoxel.Engine.UI;
 using Quoxel.Localization;
 using Quoxel.Manager;
 using Quoxel.Scenes;
+using Quoxel.Utils;
 
 namespace Quoxel.Desktop.Host;
 
@@ -141,6 +142,10 @@ public sealed class SimulatedAdCanvas : Behaviour
 
         remaining -= World.Time.UnscaledDeltaTime;
         ShowCountdown();
+        if (remaining <= 0)
+        {
+            Log.Info(ReadyLines.AdCountdownOver);
+        }
     }
 
     private void ShowCountdown()

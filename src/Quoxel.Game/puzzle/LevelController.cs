@@ -3,6 +3,7 @@ using System.Numerics;
 using Quoxel.Engine;
 using Quoxel.Kit;
 using Quoxel.Manager;
+using Quoxel.Utils;
 
 /// <summary>
 /// The board: turns a level into a playground of slots with pooled cubes, tiles and blocks, runs the
@@ -87,6 +88,7 @@ public sealed partial class LevelController : Behaviour
 
         board.LoadLevel();
         board.isTouchActive = true;
+        Log.Info(ReadyLines.LevelReady + levelToLoad.name);
         board.CheckForLevelComplete();
     }
 
