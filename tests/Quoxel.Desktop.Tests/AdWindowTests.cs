@@ -10,7 +10,7 @@ namespace Quoxel.Desktop.Tests;
 /// The win screen's bonus in a real window with the simulated host: the stand-in video covers the window,
 /// and closing it after its countdown pays the bonus, which the saved balance shows.
 /// </summary>
-[Collection(nameof(WindowCollection))]
+[Collection(nameof(SecondWindowCollection))]
 public sealed class AdWindowTests : IDisposable
 {
     private const string DeviceId = "ad-test-device";

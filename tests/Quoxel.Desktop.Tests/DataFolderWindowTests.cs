@@ -2,7 +2,7 @@ using Quoxel.Utils;
 namespace Quoxel.Desktop.Tests;
 
 /// <summary>The game started on a data folder that takes no files, and on a machine without a sound card.</summary>
-[Collection(nameof(WindowCollection))]
+[Collection(nameof(SecondWindowCollection))]
 public sealed class DataFolderWindowTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);

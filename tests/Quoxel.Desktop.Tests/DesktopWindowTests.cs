@@ -4,7 +4,7 @@ using static Quoxel.Desktop.Tests.WindowInput;
 
 namespace Quoxel.Desktop.Tests;
 
-[Collection(nameof(WindowCollection))]
+[Collection(nameof(SecondWindowCollection))]
 public sealed class DesktopWindowTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);

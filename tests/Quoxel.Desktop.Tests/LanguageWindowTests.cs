@@ -9,7 +9,7 @@ namespace Quoxel.Desktop.Tests;
 /// the Latin face. Both screenshots are kept in an artifact folder the test prints. Without the option the
 /// system language decides.
 /// </summary>
-[Collection(nameof(WindowCollection))]
+[Collection(nameof(SecondWindowCollection))]
 public sealed class LanguageWindowTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);

@@ -11,7 +11,7 @@ namespace Quoxel.Desktop.Tests;
 /// menu, two items previewed live, coins from two stand-in videos, the neon skin bought and put in use, and
 /// level 1 again in its colours. Screenshots of each step are kept as artifacts.
 /// </summary>
-[Collection(nameof(WindowCollection))]
+[Collection(nameof(SecondWindowCollection))]
 public sealed class ShopWindowTests : IDisposable
 {
     private const string DeviceId = "shop-test-device";

@@ -11,7 +11,7 @@ namespace Quoxel.Desktop.Tests;
 /// simulated host brings the endpoint tool's next promotion onto the menu. The screenshots are kept in an
 /// artifact folder the tests print.
 /// </summary>
-[Collection(nameof(WindowCollection))]
+[Collection(nameof(SecondWindowCollection))]
 public sealed class SpreadWindowTests : IDisposable
 {
     private const int Width = 540;

@@ -163,7 +163,13 @@ public class GameWorld : IDisposable
     {
         Shutdown();
         GameStatics.Reset();
+        Disposed();
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>After the statics are put back; may run more than once.</summary>
+    protected virtual void Disposed()
+    {
     }
 
     /// <summary>The host a harness brings along, installed before the first scene is built.</summary>

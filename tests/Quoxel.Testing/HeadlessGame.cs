@@ -17,6 +17,16 @@ namespace Quoxel.Desktop.Tests;
 /// </summary>
 public sealed class HeadlessGame : GameWorld
 {
+    /// <summary>
+    /// The game's statics are process-wide: window tests on different screens run side by side, and each
+    /// measures its layout in a headless game of its own, one at a time.
+    /// </summary>
+    private static readonly SemaphoreSlim OneAtATime = new(1, 1);
+
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
+
+    private bool holding = true;
+
     private HeadlessGame(World world, HeadlessPlatform platform, string dataFolder)
         : base(world, platform)
     {
@@ -28,9 +38,18 @@ public sealed class HeadlessGame : GameWorld
     public static HeadlessGame Start(string dataFolder, string deviceId = "device-a", int width = 540, int height = 960, Func<GameSettings?>? settings = null,
         LocalizationManager.Language language = LocalizationManager.Language.NONE)
     {
-        var game = Start(dataFolder, deviceId, settings, null, null, width, height, language, (world, platform) => new HeadlessGame(world, platform, dataFolder));
-        game.Frames(1);
-        return game;
+        Assert.True(OneAtATime.Wait(Patience), "Another headless game in this process was not disposed.");
+        try
+        {
+            var game = Start(dataFolder, deviceId, settings, null, null, width, height, language, (world, platform) => new HeadlessGame(world, platform, dataFolder));
+            game.Frames(1);
+            return game;
+        }
+        catch
+        {
+            OneAtATime.Release();
+            throw;
+        }
     }
 
     /// <summary>From the start menu into level 1, once the host's units have loaded, won by one upward drag; waits for the win screen's bonus offer.</summary>
@@ -48,6 +67,15 @@ public sealed class HeadlessGame : GameWorld
     }
 
     protected override IHostBridge OwnHost => Host;
+
+    protected override void Disposed()
+    {
+        if (holding)
+        {
+            holding = false;
+            OneAtATime.Release();
+        }
+    }
 
     protected override void BeforeFrame() => Host.DeliverPendingMessages();
 }
