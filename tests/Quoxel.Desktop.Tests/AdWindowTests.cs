@@ -28,7 +28,7 @@ public sealed class AdWindowTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void TheBonusVideoCoversTheWindowAndClosingItAfterItsCountdownPaysTheBonus()
+    public void The_bonus_video_covers_the_window_and_closing_it_after_its_countdown_pays_the_bonus()
     {
         var display = screen.RequireDisplay();
         RequireTool();

@@ -17,7 +17,7 @@ public sealed class DesktopWindowTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void DrawsLitCubesTitleAndButtonAndWritesTheLastFrame()
+    public void Draws_lit_cubes_title_and_button_and_writes_the_last_frame()
     {
         var display = screen.RequireDisplay();
         var shot = folder.Combine("shot.png");
@@ -49,7 +49,7 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     [Fact]
-    public void ClickingTheButtonRecoloursTheCubesAndKeysCaptureAndQuit()
+    public void Clicking_the_button_recolours_the_cubes_and_keys_capture_and_quit()
     {
         var display = screen.RequireDisplay();
         WindowInput.RequireTool();
@@ -84,7 +84,7 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     [Fact]
-    public void F11FillsTheScreenAndEscapeFirstLeavesFullScreenThenQuits()
+    public void F11_fills_the_screen_and_Escape_first_leaves_full_screen_then_quits()
     {
         var display = screen.RequireDisplay();
         WindowInput.RequireTool();
@@ -118,7 +118,7 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     [Fact]
-    public void RunsSilentlyWithoutAudioInTheDefaultDataFolderAtTheRequestedSize()
+    public void Runs_silently_without_audio_in_the_default_data_folder_at_the_requested_size()
     {
         var display = screen.RequireDisplay();
         var environment = Environment(display, audio: false);

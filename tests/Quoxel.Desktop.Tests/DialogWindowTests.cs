@@ -29,7 +29,7 @@ public sealed class DialogWindowTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void TheUnlockConfirmationShowsChineseGlyphsWithLanguageZhAndEnglishWithLanguageEn()
+    public void The_unlock_confirmation_shows_Chinese_glyphs_with_language_zh_and_English_with_language_en()
     {
         var display = screen.RequireDisplay();
         RequireTool();

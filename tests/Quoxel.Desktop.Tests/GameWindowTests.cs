@@ -33,7 +33,7 @@ public sealed class GameWindowTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void StandaloneDragUpWinsLevelOneAndTheNextLevelIsShown()
+    public void Standalone_drag_up_wins_level_one_and_the_next_level_is_shown()
     {
         var display = screen.RequireDisplay();
         RequireTool();
@@ -65,7 +65,7 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [Fact]
-    public void PlayThenDragWinsLevelOneAndTheSavedProgressSelectsLevelTwoNextTime()
+    public void Play_then_drag_wins_level_one_and_the_saved_progress_selects_level_two_next_time()
     {
         var display = screen.RequireDisplay();
         RequireTool();

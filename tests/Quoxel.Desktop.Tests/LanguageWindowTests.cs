@@ -28,7 +28,7 @@ public sealed class LanguageWindowTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void TheStartScreenShowsChineseGlyphsWithLanguageZhAndEnglishWithLanguageEn()
+    public void The_start_screen_shows_Chinese_glyphs_with_language_zh_and_English_with_language_en()
     {
         var display = screen.RequireDisplay();
         var artifacts = TestArtifacts.Folder(nameof(LanguageWindowTests));
@@ -55,7 +55,7 @@ public sealed class LanguageWindowTests : IDisposable
     [Theory]
     [InlineData("zh_CN.UTF-8", "zh")]
     [InlineData("zh_TW.UTF-8", "en")]
-    public void WithoutTheOptionTheSystemLanguageDecides(string systemLanguage, string table)
+    public void Without_the_option_the_system_language_decides(string systemLanguage, string table)
     {
         var display = screen.RequireDisplay();
         var data = folder.Combine("data");

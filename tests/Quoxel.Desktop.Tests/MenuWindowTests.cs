@@ -39,7 +39,7 @@ public sealed class MenuWindowTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void FromTheStartScreenThroughTheListAWinTheNextLevelAndPauseBackToTheMenu()
+    public void From_the_start_screen_through_the_list_a_win_the_next_level_and_pause_back_to_the_menu()
     {
         var display = screen.RequireDisplay();
         RequireTool();

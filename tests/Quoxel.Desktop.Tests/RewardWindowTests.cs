@@ -29,7 +29,7 @@ public sealed class RewardWindowTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void TheDailyClaimShowsItsPrizeAndAVideoSpinTurnsTheWheelAndPays()
+    public void The_daily_claim_shows_its_prize_and_a_video_spin_turns_the_wheel_and_pays()
     {
         var display = screen.RequireDisplay();
         RequireTool();

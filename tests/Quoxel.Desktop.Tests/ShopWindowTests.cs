@@ -32,7 +32,7 @@ public sealed class ShopWindowTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void TheShopPreviewsItemsLiveSellsASkinForVideoCoinsAndTheNextLevelWearsIt()
+    public void The_shop_previews_items_live_sells_a_skin_for_video_coins_and_the_next_level_wears_it()
     {
         var display = screen.RequireDisplay();
         RequireTool();

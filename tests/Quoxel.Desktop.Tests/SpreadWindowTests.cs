@@ -34,7 +34,7 @@ public sealed class SpreadWindowTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void TheLoadingBarFillsThenTheMenuShowsThePromotionIconWhichOpensTheFullScreenPromotion()
+    public void The_loading_bar_fills_then_the_menu_shows_the_promotion_icon_which_opens_the_full_screen_promotion()
     {
         var display = screen.RequireDisplay();
         RequireTool();
@@ -76,7 +76,7 @@ public sealed class SpreadWindowTests : IDisposable
     }
 
     [Fact]
-    public async Task FollowingThePromotionThroughTheSimulatedHostBringsTheEndpointsNextPromotionOntoTheMenu()
+    public async Task Following_the_promotion_through_the_simulated_host_brings_the_endpoints_next_promotion_onto_the_menu()
     {
         var display = screen.RequireDisplay();
         RequireTool();
