@@ -11,8 +11,8 @@ namespace Quoxel.Desktop;
 
 public static class Program
 {
-    /// <summary>Seconds every stand-in full-window ad counts down, in place of its usual 3 or 5.</summary>
-    public const string StandInAdSecondsVariable = "QUOXEL_STAND_IN_AD_SECONDS";
+    /// <summary>Scales the stand-in ads' load times and countdowns (0.2: a five-second video counts down one).</summary>
+    public const string StandInAdScaleVariable = "QUOXEL_STAND_IN_AD_SCALE";
 
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
@@ -104,14 +104,14 @@ public static class Program
             return null;
         }
 
-        var host = new SimulatedHost(world, dataFolder, StandInAdSeconds());
+        var host = new SimulatedHost(world, dataFolder) { DurationScale = StandInAdScale() };
         QuoxelUtils.HostBridge = host;
         return host;
     }
 
-    /// <summary>The stand-in ads' countdown from <see cref="StandInAdSecondsVariable"/>, so window tests need not wait out the real ones.</summary>
-    private static double? StandInAdSeconds() =>
-        double.TryParse(Environment.GetEnvironmentVariable(StandInAdSecondsVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds >= 0
-            ? seconds
-            : null;
+    /// <summary>The stand-in ads' pace from <see cref="StandInAdScaleVariable"/>, so window tests need not wait out the real ones.</summary>
+    private static double StandInAdScale() =>
+        double.TryParse(Environment.GetEnvironmentVariable(StandInAdScaleVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out var scale) && scale >= 0
+            ? scale
+            : 1.0;
 }

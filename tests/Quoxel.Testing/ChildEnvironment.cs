@@ -8,7 +8,7 @@ namespace Quoxel.Testing;
 /// </summary>
 public static class ChildEnvironment
 {
-    public const double StandInAdSeconds = 1.0;
+    public const double StandInAdScale = 0.2;
 
     public static Dictionary<string, string?> Create(TemporaryFolder folder, string display, bool audio)
     {
@@ -22,8 +22,8 @@ public static class ChildEnvironment
             ["PULSE_SERVER"] = "unix:" + folder.Combine("no-sound-server"),
             ["XDG_DATA_HOME"] = folder.Combine("user-data"),
 
-            // The stand-in ads count down one second instead of three or five; the rules are the same.
-            [Program.StandInAdSecondsVariable] = StandInAdSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            // The stand-in ads load and count down at a fifth of their pace; the rules are the same.
+            [Program.StandInAdScaleVariable] = StandInAdScale.ToString(System.Globalization.CultureInfo.InvariantCulture),
         };
     }
 }

@@ -34,18 +34,20 @@ public sealed class SimulatedHost : IHostBridge, IHostActivity
     private readonly Dictionary<SimulatedAdKind, double> readyAt = [];
     private readonly HashSet<SimulatedAdKind> announced = [];
     private readonly SimulatedAdCanvas canvas;
-    private readonly double? countdownSeconds;
     private AdsConfig? configuration;
     private bool analyticsFailureLogged;
 
-    /// <param name="countdownSeconds">The countdown of every full-window ad, in place of the usual ones (tests shorten it).</param>
-    public SimulatedHost(World world, string dataFolder, double? countdownSeconds = null)
+    public SimulatedHost(World world, string dataFolder)
     {
         this.world = world;
-        this.countdownSeconds = countdownSeconds;
         analyticsPath = Path.Combine(dataFolder, AnalyticsFileName);
         canvas = SimulatedAdCanvas.Create(world, this);
     }
+
+    /// <summary>Scales every load time and countdown; tests that play many ads set it below 1.</summary>
+    public double DurationScale { get; set; } = 1.0;
+
+    public SimulatedAdCanvas Canvas => canvas;
 
     public bool IsBannerShown => canvas.BannerShown;
 
@@ -171,13 +173,13 @@ public sealed class SimulatedHost : IHostBridge, IHostActivity
         }
 
         readyAt[kind] = double.PositiveInfinity;
-        canvas.ShowFullScreen(kind, network, countdownSeconds ?? (kind == SimulatedAdKind.RewardedVideo ? RewardedVideoSeconds : InterstitialSeconds));
+        canvas.ShowFullScreen(kind, network, DurationScale * (kind == SimulatedAdKind.RewardedVideo ? RewardedVideoSeconds : InterstitialSeconds));
         Log.Info(ReadyLines.AdShowing + $"{kind} on {network}");
     }
 
     private void StartLoading(SimulatedAdKind kind)
     {
-        readyAt[kind] = world.Time.UnscaledTime + LoadSeconds;
+        readyAt[kind] = world.Time.UnscaledTime + DurationScale * LoadSeconds;
         announced.Remove(kind);
     }
 
