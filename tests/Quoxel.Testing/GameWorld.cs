@@ -94,6 +94,17 @@ public class GameWorld : IDisposable
         return settings;
     }
 
+    /// <summary>Selects <paramref name="level"/> of the current category with every level before it won, as a player gets there.</summary>
+    public void ReachLevel(int level)
+    {
+        for (var i = 0; i < level; i++)
+        {
+            Manager.GetLevelSave(i)!.value = 1;
+        }
+
+        Manager.level = level;
+    }
+
     /// <summary>Runs 60 Hz frames, as the desktop steps them.</summary>
     public void Frames(int count)
     {

@@ -37,8 +37,8 @@ public static class ReadyLines
     /// <summary>The stand-in host covers the window with an ad; its kind follows.</summary>
     public const string AdShowing = "Simulated host: showing ";
 
-    /// <summary>The stand-in ad's countdown has run out: closing it now earns its reward.</summary>
-    public const string AdCountdownOver = "Simulated host: countdown over";
+    /// <summary>The stand-in ad's countdown has run out: closing it now earns its reward. Follows the ad's kind.</summary>
+    public const string AdCountdownOver = "countdown over";
 
     /// <summary>The window went to or left full screen; "on" or "off" follows.</summary>
     public const string FullScreen = "Full screen: ";
