@@ -44,9 +44,13 @@ public static class DialogLayout
 
         var content = UiBuilder.Stretch(world, "Content", rect);
         var contentGroup = content.GameObject.AddComponent<CanvasGroup>();
+        CanvasGroup? backdropGroup = null;
         if (backdrop)
         {
-            UiBuilder.Image(UiBuilder.Stretch(world, "Backdrop", content), new Color(0.02f, 0.04f, 0.1f, 0.62f), raycastTarget: true);
+            var dim = UiBuilder.Stretch(world, "Backdrop", content);
+            UiBuilder.Image(dim, new Color(0.02f, 0.04f, 0.1f, 0.62f), raycastTarget: true);
+            backdropGroup = dim.GameObject.AddComponent<CanvasGroup>();
+            backdropGroup.IgnoreParentGroups = true;
         }
 
         // A centred panel with its ribbon and shadow is scaled down, never up, until it fits between the top bar
@@ -81,6 +85,11 @@ public static class DialogLayout
             closeEase = (int)Ease.InQuad,
         };
         root.AddComponent(canvas);
+        if (backdropGroup is not null)
+        {
+            DialogStack.Attach(canvas, contentGroup, backdropGroup, panelGroup);
+        }
+
         return new Frame(rect, canvas, content, panel);
     }
 

@@ -27,6 +27,9 @@ public class SpinWheelController : Behaviour
 
     public const float SpinDuration = 5.5f;
 
+    /// <summary>The wheel rests on its segment this long (real time) before the prize shows, so the player sees where it stopped.</summary>
+    public const float PrizeBeat = 0.5f;
+
     public TweeningCanvas? tweeningCanvas;
 
     public Transform? wheelRoot;
@@ -139,11 +142,14 @@ public class SpinWheelController : Behaviour
                 DisableButtons();
                 wheel.LocalEulerAngles = new Vector3(0f, 0f, FirstSegmentAngle);
             })
-            .OnComplete(() =>
-            {
-                HandOut(prize);
-                EnableButtons();
-            });
+            .OnComplete(() => StartRoutine(HandOutAfterBeat(prize)));
+    }
+
+    private System.Collections.IEnumerator HandOutAfterBeat(int prize)
+    {
+        yield return new WaitForSecondsRealtime(PrizeBeat);
+        HandOut(prize);
+        EnableButtons();
     }
 
     /// <summary>The prize index drawn by weight, or -1 when no prize has any weight.</summary>

@@ -1,0 +1,99 @@
+using Quoxel.Engine;
+using Quoxel.Engine.UI;
+using Quoxel.UI;
+
+namespace Quoxel.Scenes;
+
+/// <summary>
+/// Dialogs opened over one another show as one stack: only the top one's panel shows (no second ribbon, no
+/// lower close button), and one dim lies under it. A dialog opened over another, or straight after one
+/// closed, dims at once rather than fading the dim out and in again; a lone dialog fades its dim with itself.
+/// Only what is drawn changes: the dialogs' own fades, flags and callbacks run as they are.
+/// </summary>
+public sealed class DialogStack : Behaviour
+{
+    /// <summary>A dialog opening this soon after another closed follows on from it.</summary>
+    private const double FollowOnSeconds = 0.1;
+
+    /// <summary>The dialogs asked to open and not yet closed, the latest last.</summary>
+    private static readonly List<DialogStack> Open = [];
+
+    private static double lastClosedAt = double.NegativeInfinity;
+
+    public CanvasGroup? content;
+    public CanvasGroup? backdrop;
+    public CanvasGroup? panel;
+
+    public TweeningCanvas? canvas;
+    private bool followsOn;
+
+    /// <summary>Wires the stack into a dialog's canvas: it joins when asked to open and leaves when switched off.</summary>
+    public static void Attach(TweeningCanvas canvas, CanvasGroup content, CanvasGroup backdrop, CanvasGroup panel)
+    {
+        var stack = new DialogStack { canvas = canvas, content = content, backdrop = backdrop, panel = panel };
+        canvas.GameObject.AddComponent(stack);
+        canvas.openBeganEvent.AddListener(stack.Opening);
+        canvas.closeEndedEvent.AddListener(stack.Closed);
+    }
+
+    /// <summary>True when a later dialog stands over this one.</summary>
+    public bool IsCovered
+    {
+        get
+        {
+            var index = Open.IndexOf(this);
+            return index >= 0 && index < Open.Count - 1;
+        }
+    }
+
+    protected override void Start()
+    {
+        // A screen shown from its creation (the prize screen) is never opened: it joins when it starts.
+        if (canvas?.defaultCanvas == true)
+        {
+            Opening();
+        }
+    }
+
+    private void Opening()
+    {
+        Open.Remove(this);
+        followsOn = Open.Count > 0 || World.Time.UnscaledTime - lastClosedAt <= FollowOnSeconds;
+        Open.Add(this);
+        Apply();
+    }
+
+    private void Closed()
+    {
+        Open.Remove(this);
+        lastClosedAt = World.Time.UnscaledTime;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Open.Remove(this))
+        {
+            lastClosedAt = World.Time.UnscaledTime;
+        }
+    }
+
+    // The content's fade runs in the tween phase, after updates; the frame drawn uses that frame's alpha either way.
+    protected override void Update() => Apply();
+
+    private void Apply()
+    {
+        if (content is null || backdrop is null || panel is null)
+        {
+            return;
+        }
+
+        var covered = IsCovered;
+        var below = Open.IndexOf(this) > 0;
+        panel.Alpha = covered ? 0f : 1f;
+        backdrop.Alpha = covered ? 0f : followsOn || below ? 1f : content.Alpha;
+
+        // The dim stands apart from the content's fade, but it takes presses exactly as the content does.
+        backdrop.Interactable = content.Interactable;
+        backdrop.BlocksRaycasts = content.BlocksRaycasts;
+    }
+}
