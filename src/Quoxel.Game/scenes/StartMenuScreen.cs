@@ -14,6 +14,9 @@ public static class StartMenuScreen
     /// <summary>In a portrait window PLAY sits 30 % of the height above the bottom, where the start button has always been.</summary>
     public static readonly Vector2 ColumnSize = new(1000f, 1360f);
 
+    /// <summary>Narrow enough to stay clear of the reward buttons down the left edge.</summary>
+    public const float LogoHeight = 125f;
+
     public static void Build(World world, RectTransform root, MainCanvasController menu, TweeningCanvasController screens)
     {
         var (_, content, panel) = UiBuilder.AnimatedScreen(world, root, menu.mainCanvasName, isDefault: true);
@@ -21,7 +24,7 @@ public static class StartMenuScreen
         column.GameObject.AddComponent(new ScaleToFit { designSize = ColumnSize });
 
         var title = UiBuilder.Rect(world, "Title", column, new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(1000f, 200f));
-        UiBuilder.LocalizedLabel(title, "GAME_TITLE", 170f, MenuStyle.Gold);
+        QuoxelLogo.Build(world, title, new Vector2(0.5f, 0.5f), Vector2.Zero, LogoHeight);
         var tagline = UiBuilder.Rect(world, "Tagline", column, new Vector2(0.5f, 1f), new Vector2(0f, -380f), new Vector2(1000f, 70f));
         UiBuilder.LocalizedLabel(tagline, "MENU_TAGLINE", 44f, new Color(1f, 1f, 1f, 0.8f));
 
