@@ -101,6 +101,25 @@ public sealed class DialogTests : IDisposable
         Assert.True(toast.isToasting);
     }
 
+    [Theory]
+    [InlineData(0.1f, true)]
+    [InlineData(0.3f, true)]
+    [InlineData(0.6f, false)]
+    [InlineData(0.95f, false)]
+    public void A_toast_shows_away_from_the_press_that_raised_it(float pointerHeight, bool shownHigh)
+    {
+        using var game = GameWorld.Start(folder.Path);
+        var world = game.World;
+        world.Input.PointerPosition = new System.Numerics.Vector2(world.Screen.Width / 2f, pointerHeight * world.Screen.Height);
+        GameEvent.ToastPoped?.Invoke("Finish the earlier levels first.");
+        world.RunFrames(20, Frame);
+
+        var panel = ((RectTransform)ToastCanvasController.instance!.toastText!.Transform.Parent!).GetScreenRect();
+        var pointer = pointerHeight * world.Screen.Height;
+        Assert.Equal(shownHigh, panel.Center.Y > world.Screen.Height / 2f);
+        Assert.False(pointer >= panel.Y && pointer <= panel.YMax, $"the toast {panel} lies over the press at height {pointer}");
+    }
+
     [Fact]
     public void A_raised_message_opens_the_box_with_its_texts_and_the_box_and_toast_stay_single_across_scene_loads()
     {
