@@ -159,6 +159,11 @@ public sealed class MainMenuTests : IDisposable
         var note = All<AllClearNote>(game.World).Single().note!;
         Assert.True(note.ActiveSelf);
         Assert.Equal("ALL LEVELS CLEARED!", note.GetComponent<Text>()!.Value);
+
+        // No next level is named, and the level list's button stands where PLAY was.
+        var clear = All<AllClearNote>(game.World).Single();
+        Assert.False(clear.levelCard!.ActiveSelf);
+        Assert.Equal(((RectTransform)clear.playButton!.Transform).AnchoredPosition, clear.levelsButton!.AnchoredPosition);
     }
 
     [Fact]
