@@ -40,15 +40,17 @@ public sealed class GameCanvasTests : IDisposable
     }
 
     [Fact]
-    public void Restart_reloads_the_same_level_and_skip_records_it_and_goes_on()
+    public void Restart_reloads_the_same_level_in_its_colours_and_skip_records_it_and_goes_on()
     {
         using var game = Play(GameWorld.Settings(levels: 10), level: 2);
         var world = game.World;
         var board = LevelController.instance;
+        var colours = ColorsController.instance!.color1Material!.Color;
 
         Click(world, "InGame", "Restart");
         Assert.True(world.RunUntil(() => LevelController.instance is { isTouchActive: true } b && !ReferenceEquals(b, board), 30));
         Assert.Same(LevelsDatabase.GetLevel(3), LevelController.instance!.level);
+        Assert.Equal(colours, ColorsController.instance!.color1Material!.Color);
 
         Click(world, "InGame", "Skip");
         Assert.True(world.RunUntil(() => LevelController.instance?.level == LevelsDatabase.GetLevel(4), 30));
