@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using Quoxel.Engine;
+using Quoxel.Engine.Graphics;
+using Quoxel.Engine.Storage;
 using Raylib_cs;
 using Font = Raylib_cs.Font;
 
@@ -53,18 +55,32 @@ public sealed unsafe class UiFont : IDisposable
 
         var font = new UiFont(Path.GetFileName(assetPath));
         var path = Path.Combine(AssetDirectory, assetPath);
-        var watch = Stopwatch.StartNew();
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        if (!File.Exists(path))
         {
             Log.Warning($"Font not found: {path}; using the default font.");
             return font;
         }
 
+        var watch = Stopwatch.StartNew();
+        byte[] bytes;
+        try
+        {
+            bytes = PlainFile.ReadAllBytes(path, FontFile.MaximumFileBytes);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.Warning($"Font could not be read: {path} ({exception.Message}); using the default font.");
+            return font;
+        }
+
+        // The native rasteriser trusts every offset in the file; a damaged one would end the process.
+        if (FontFile.Validate(bytes) is { } problem)
+        {
+            Log.Warning($"Font is damaged: {path} ({problem}); using the default font.");
+            return font;
+        }
+
+        // The rasteriser reads from this copy of the bytes just checked, so the file cannot change under it.
         font.dataSize = bytes.Length;
         font.data = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
         bytes.CopyTo(new Span<byte>(font.data, bytes.Length));
