@@ -83,6 +83,9 @@ public static class DialogLayout
             closeEndValue = 0.85f,
             closeDuration = 0.15f,
             closeEase = (int)Ease.InQuad,
+
+            // A notice without a backdrop (a toast) takes no input, so the screen under it stays in charge.
+            OwnsInput = backdrop,
         };
         root.AddComponent(canvas);
         if (backdropGroup is not null)
