@@ -30,6 +30,9 @@ public class SpinWheelController : Behaviour
     /// <summary>The wheel rests on its segment this long (real time) before the prize shows, so the player sees where it stopped.</summary>
     public const float PrizeBeat = 0.5f;
 
+    /// <summary>The segment the wheel has stopped on while its prize waits for the beat; -1 when none waits.</summary>
+    private int pendingPrize = -1;
+
     public TweeningCanvas? tweeningCanvas;
 
     public Transform? wheelRoot;
@@ -145,12 +148,29 @@ public class SpinWheelController : Behaviour
                 DisableButtons();
                 wheel.LocalEulerAngles = new Vector3(0f, 0f, FirstSegmentAngle);
             })
-            .OnComplete(() => StartRoutine(HandOutAfterBeat(prize)));
+            .OnComplete(() =>
+            {
+                pendingPrize = prize;
+                StartRoutine(HandOutAfterBeat());
+            });
     }
 
-    private System.Collections.IEnumerator HandOutAfterBeat(int prize)
+    private System.Collections.IEnumerator HandOutAfterBeat()
     {
         yield return new WaitForSecondsRealtime(PrizeBeat);
+        HandOutPending();
+    }
+
+    /// <summary>Pays the prize the wheel stopped on, once: after the beat, or at once when the wheel is closed first.</summary>
+    private void HandOutPending()
+    {
+        if (pendingPrize < 0)
+        {
+            return;
+        }
+
+        var prize = pendingPrize;
+        pendingPrize = -1;
         HandOut(prize);
         EnableButtons();
     }
@@ -184,6 +204,7 @@ public class SpinWheelController : Behaviour
     {
         ButtonSound.Play(1f);
         turn.Complete();
+        HandOutPending();
         tweeningCanvas?.Close(() =>
         {
             callback?.Invoke();
