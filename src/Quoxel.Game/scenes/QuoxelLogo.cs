@@ -34,10 +34,14 @@ public static class QuoxelLogo
     /// <summary>The width over the height of the logo, the bob included.</summary>
     public static float Aspect => (Wordmark.Length + (Wordmark.Length - 1) * GapShare) / (1f + 2f * BobShare + 0.1f);
 
-    /// <summary>The logo centred at <paramref name="position"/> from <paramref name="anchor"/>, <paramref name="height"/> layout units high.</summary>
+    /// <summary>The logo centred at <paramref name="position"/> from <paramref name="anchor"/>, <paramref name="height"/> layout units high at most.</summary>
     public static RectTransform Build(World world, RectTransform parent, Vector2 anchor, Vector2 position, float height)
     {
-        var logo = UiBuilder.Rect(world, "Logo", parent, anchor, position, new Vector2(height * Aspect, height));
+        var size = new Vector2(height * Aspect, height);
+        var logo = UiBuilder.Rect(world, "Logo", parent, anchor, position, size);
+
+        // A narrow place (the side column of a landscape window) shrinks the logo, with a margin, rather than letting it spill out.
+        logo.GameObject.AddComponent(new ScaleToFit { designSize = size + new Vector2(height * 0.5f, 0f) });
         var side = height / (1f + 2f * BobShare + 0.1f);
         var step = side * (1f + GapShare);
         var first = -(Wordmark.Length - 1) * step / 2f;
