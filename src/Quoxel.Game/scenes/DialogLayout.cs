@@ -90,7 +90,7 @@ public static class DialogLayout
         root.AddComponent(canvas);
         if (backdropGroup is not null)
         {
-            DialogStack.Attach(canvas, contentGroup, backdropGroup, panelGroup);
+            DialogStack.Attach(canvas, contentGroup, backdropGroup);
         }
 
         return new Frame(rect, canvas, content, panel);

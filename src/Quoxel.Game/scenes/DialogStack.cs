@@ -5,8 +5,8 @@ using Quoxel.UI;
 namespace Quoxel.Scenes;
 
 /// <summary>
-/// Dialogs opened over one another show as one stack: only the top one's panel shows (no second ribbon, no
-/// lower close button), and one dim lies under it. A dialog opened over another, or straight after one
+/// Dialogs opened over one another show as one stack: only the top one's panel and the rest of its content show
+/// (no second ribbon, no lower close button, no icon of the screen below), and one dim lies under it. A dialog opened over another, or straight after one
 /// closed, dims at once rather than fading the dim out and in again; a lone dialog fades its dim with itself.
 /// Only what is drawn changes: the dialogs' own fades, flags and callbacks run as they are.
 /// </summary>
@@ -22,15 +22,18 @@ public sealed class DialogStack : Behaviour
 
     public CanvasGroup? content;
     public CanvasGroup? backdrop;
-    public CanvasGroup? panel;
+
+    /// <summary>Groups of our own on every part of the content but the dim, so hiding them never touches the parts' own fades.</summary>
+    private readonly List<CanvasGroup> hiders = [];
+    private bool hidden;
 
     public TweeningCanvas? canvas;
     private bool followsOn;
 
     /// <summary>Wires the stack into a dialog's canvas: it joins when asked to open and leaves when switched off.</summary>
-    public static void Attach(TweeningCanvas canvas, CanvasGroup content, CanvasGroup backdrop, CanvasGroup panel)
+    public static void Attach(TweeningCanvas canvas, CanvasGroup content, CanvasGroup backdrop)
     {
-        var stack = new DialogStack { canvas = canvas, content = content, backdrop = backdrop, panel = panel };
+        var stack = new DialogStack { canvas = canvas, content = content, backdrop = backdrop };
         canvas.GameObject.AddComponent(stack);
         canvas.openBeganEvent.AddListener(stack.Opening);
         canvas.closeEndedEvent.AddListener(stack.Closed);
@@ -82,18 +85,42 @@ public sealed class DialogStack : Behaviour
 
     private void Apply()
     {
-        if (content is null || backdrop is null || panel is null)
+        if (content is null || backdrop is null)
         {
             return;
         }
 
         var covered = IsCovered;
         var below = Open.IndexOf(this) > 0;
-        panel.Alpha = covered ? 0f : 1f;
+        if (covered != hidden)
+        {
+            Hide(covered);
+        }
+
         backdrop.Alpha = covered ? 0f : followsOn || below ? 1f : content.Alpha;
 
         // The dim stands apart from the content's fade, but it takes presses exactly as the content does.
         backdrop.Interactable = content.Interactable;
         backdrop.BlocksRaycasts = content.BlocksRaycasts;
+    }
+
+    private void Hide(bool hide)
+    {
+        hidden = hide;
+        if (hiders.Count == 0)
+        {
+            foreach (var part in content!.Transform.Children)
+            {
+                if (!ReferenceEquals(part.GameObject, backdrop!.GameObject))
+                {
+                    hiders.Add((CanvasGroup)part.GameObject.AddComponent(new CanvasGroup()));
+                }
+            }
+        }
+
+        foreach (var hider in hiders)
+        {
+            hider.Alpha = hide ? 0f : 1f;
+        }
     }
 }

@@ -121,6 +121,32 @@ public sealed class DialogTests : IDisposable
     }
 
     [Fact]
+    public void A_dialog_over_another_hides_the_lower_one_on_a_single_dim_and_shows_it_again_once_closed()
+    {
+        using var game = GameWorld.Start(folder.Path);
+        var world = game.World;
+        game.Manager.ShowDailyReward(null);
+        world.RunFrames(20, Frame);
+        var lower = world.FindObjectOfType<DailyRewardController>()!.GameObject;
+        float Alpha(GameObject dialog, string part) => CanvasGroup.Evaluate(dialog.GetComponentsInChildren<Image>(includeInactive: true).First(image => image.GameObject.Name == part).GameObject).Alpha;
+        Assert.Equal((1f, 1f), (Alpha(lower, "Ribbon"), Alpha(lower, "Backdrop")));
+
+        game.Manager.ConfirmRemoveAds(null);
+        world.RunFrames(1, Frame);
+        var upper = world.FindObjectOfType<ConfirmCanvasController>()!.GameObject;
+
+        // From the moment it is asked to open: the lower ribbon and close button are gone and its dim gives way to the upper one's.
+        Assert.Equal((0f, 0f, 0f), (Alpha(lower, "Ribbon"), Alpha(lower, "Close"), Alpha(lower, "Backdrop")));
+        Assert.Equal(1f, Alpha(upper, "Backdrop"));
+        world.RunFrames(20, Frame);
+        Assert.Equal((1f, 0f), (Alpha(upper, "Ribbon"), Alpha(lower, "Ribbon")));
+
+        Find(upper.GetComponent<ConfirmCanvasController>()!, "Cancel").OnClick.Invoke();
+        world.RunFrames(20, Frame);
+        Assert.Equal((1f, 1f), (Alpha(lower, "Ribbon"), Alpha(lower, "Backdrop")));
+    }
+
+    [Fact]
     public void A_raised_message_opens_the_box_with_its_texts_and_the_box_and_toast_stay_single_across_scene_loads()
     {
         using var game = GameWorld.Start(folder.Path);
