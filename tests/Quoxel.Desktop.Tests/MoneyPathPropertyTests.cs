@@ -183,7 +183,10 @@ public sealed class MoneyPathPropertyTests : IDisposable
             world.FindObjectOfType<DummyGame>()!.GameWin();
         }
 
-        /// <summary>A usable button of the top screen; the shop and the promotion are not this test's paths.</summary>
+        /// <summary>
+        /// A usable button of the top screen; the shop and the promotion are not this test's paths, nor the hint, whose
+        /// search runs on a thread of its own (its payments have tests that hold the search until they let it finish).
+        /// </summary>
         public Button? PickButton(Random random)
         {
             var top = ScreenStack.Of(world).Top;
@@ -193,7 +196,7 @@ public sealed class MoneyPathPropertyTests : IDisposable
             }
 
             var buttons = top.GameObject.GetComponentsInChildren<Button>()
-                .Where(b => b.IsInteractable() && b.Name != "Shop" && b.GetComponentInParent<SpreadButton>() is null && b.GetComponentInParent<SpreadController>() is null)
+                .Where(b => b.IsInteractable() && b.Name is not ("Shop" or "Hint") && b.GetComponentInParent<SpreadButton>() is null && b.GetComponentInParent<SpreadController>() is null)
                 .ToList();
             return buttons.Count == 0 ? null : buttons[random.Next(buttons.Count)];
         }

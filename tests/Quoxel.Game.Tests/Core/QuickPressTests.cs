@@ -109,6 +109,9 @@ public sealed class QuickPressTests : IDisposable
         var world = game.World;
         game.ReachLevel(4);
         game.Manager._hasDailyRewardNotified = true;
+
+        // Only the collected coins, so the bonus is twice a known amount: the win's own pay is left out.
+        game.Manager.gameSettings!.winCoinsByStars = [];
         EnterGame(game, keepLevel: true);
         GameEvent.CurrencyCollected?.Invoke(2, 0);
         world.FindObjectOfType<DummyGame>()!.GameWin();
