@@ -294,20 +294,22 @@ public sealed class DrawListRenderer : IDisposable
             return;
         }
 
-        var size = command.FontSize / pixelsPerUnit;
-        var loads = fonts.LoadCount;
-        var font = fonts.For(command.Font, command.Text);
-        if (fonts.LoadCount != loads)
+        var versions = fonts.Version;
+        var font = fonts.For(command.Font, command.Text, command.FontSize, out var pixelSize);
+        if (fonts.Version != versions)
         {
             texts.ForgetMeasurements();
         }
 
+        var size = pixelSize / pixelsPerUnit;
         var measured = texts.Measure(font, command.Text, size, TextSpacing);
         var rectangle = RaylibSpace.ToScreenRectangle(command.Rect, pixelHeight, pixelsPerUnit);
         var (column, row) = ((int)command.Alignment % 3, (int)command.Alignment / 3);
+
+        // On whole pixels, glyphs rasterised at the drawn size map texel for pixel and stay sharp.
         var topLeft = new Vector2(
-            rectangle.X + (rectangle.Width - measured.X) * column / 2f,
-            rectangle.Y + (rectangle.Height - measured.Y) * row / 2f);
+            MathF.Round((rectangle.X + (rectangle.Width - measured.X) * column / 2f) * pixelsPerUnit) / pixelsPerUnit,
+            MathF.Round((rectangle.Y + (rectangle.Height - measured.Y) * row / 2f) * pixelsPerUnit) / pixelsPerUnit);
         var pivot = command.Rotation != 0f ? RaylibSpace.ToScreenPoint(command.Pivot, pixelHeight, pixelsPerUnit) : topLeft;
         fixed (byte* bytes = texts.Encode(command.Text))
         {

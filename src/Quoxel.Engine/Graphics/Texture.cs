@@ -129,33 +129,5 @@ public sealed class Font
 
     public string? AssetPath { get; }
 
-    /// <summary>
-    /// Characters the game has announced it will draw with this font (for example every text of the loaded
-    /// language table), so that a front end can prepare all their glyphs at once rather than as they appear.
-    /// </summary>
-    public string AnnouncedCharacters { get; private set; } = "";
-
-    /// <summary>Grows with every announcement that added a character, so a front end can tell when to prepare again.</summary>
-    public int AnnouncementVersion { get; private set; }
-
-    public void AnnounceCharacters(string text)
-    {
-        var known = new HashSet<System.Text.Rune>(AnnouncedCharacters.EnumerateRunes());
-        var added = new System.Text.StringBuilder();
-        foreach (var rune in text.EnumerateRunes())
-        {
-            if (known.Add(rune))
-            {
-                added.Append(rune.ToString());
-            }
-        }
-
-        if (added.Length > 0)
-        {
-            AnnouncedCharacters += added.ToString();
-            AnnouncementVersion++;
-        }
-    }
-
     public override string ToString() => Name;
 }
