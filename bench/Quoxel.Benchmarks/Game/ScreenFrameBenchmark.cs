@@ -1,0 +1,94 @@
+using BenchmarkDotNet.Attributes;
+using Quoxel.Engine;
+using Quoxel.Scenes;
+using Quoxel.UI;
+
+namespace Quoxel.Benchmarks.Game;
+
+/// <summary>
+/// One engine frame of the whole game, draw list included, on each screen once it is up: the <c>Allocated</c>
+/// column is what a steady frame of that screen costs the collector (the target is none).
+/// </summary>
+[MemoryDiagnoser]
+public class ScreenFrameBenchmark
+{
+    private World world = null!;
+
+    [Params("start", "categories", "level list", "shop", "daily reward", "wheel turning", "board", "pause", "win")]
+    public string Screen { get; set; } = "start";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        world = new World(new WorldOptions { RandomSeed = 1 });
+        world.AddSystem(new SceneRenderer(world));
+        GameScenes.RegisterAll(world, OfflineSettings);
+        world.Scenes.LoadImmediately(GameScenes.First);
+        world.RunFrames(60);
+        Show();
+        world.RunFrames(120);
+    }
+
+    [Benchmark]
+    public void Frame()
+    {
+        world.Step(1.0 / 60.0);
+        if (Screen == "wheel turning" && world.FindObjectOfType<RewardScreenController>() is { } prize)
+        {
+            // Keep the wheel turning for as long as the benchmark runs.
+            prize.Close();
+            world.FindObjectOfType<SpinWheelController>()!.DoSpin();
+        }
+    }
+
+    private void Show()
+    {
+        var manager = Quoxel.Manager.QuoxelManager.instance!;
+        var screens = world.FindObjectOfType<TweeningCanvasController>()!;
+        switch (Screen)
+        {
+            case "categories":
+                screens.SwitchCanvas("Category");
+                break;
+            case "level list":
+                screens.SwitchCanvas("List");
+                break;
+            case "shop":
+                world.FindObjectOfType<MainCanvasController>()!.OpenShop();
+                break;
+            case "daily reward":
+                manager.ShowDailyReward(null);
+                break;
+            case "wheel turning":
+                manager.ShowSpinWheel(null);
+                world.RunFrames(60);
+                world.FindObjectOfType<SpinWheelController>()!.DoSpin();
+                break;
+            case "board" or "pause" or "win":
+                world.Scenes.Load(GameScenes.Game);
+                world.RunFrames(60);
+                var game = world.FindObjectOfType<GameCanvasController>()!;
+                if (Screen == "pause")
+                {
+                    game.PauseLevel();
+                }
+                else if (Screen == "win")
+                {
+                    world.FindObjectOfType<Quoxel.Manager.DummyGame>()!.GameWin();
+                }
+
+                break;
+        }
+    }
+
+    private static Quoxel.Manager.GameSettings? OfflineSettings()
+    {
+        var settings = GameScenes.LoadShippedSettings();
+        if (settings is not null)
+        {
+            settings.adsHostEnUrl = settings.adsHostZhUrl = settings.spreadHostEnUrl = settings.spreadHostZhUrl = "";
+        }
+
+        return settings;
+    }
+}
