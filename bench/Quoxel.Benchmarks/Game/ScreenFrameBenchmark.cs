@@ -7,12 +7,15 @@ namespace Quoxel.Benchmarks.Game;
 
 /// <summary>
 /// One engine frame of the whole game, draw list included, on each screen once it is up: the <c>Allocated</c>
-/// column is what a steady frame of that screen costs the collector (the target is none).
+/// column is what a steady frame of that screen costs the collector (the target is none). An iteration is
+/// 300 frames, shorter than the wheel's turn, so every measured wheel frame is a turning one.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(300)]
 public class ScreenFrameBenchmark
 {
     private World world = null!;
+    private bool turning;
 
     [Params("start", "categories", "level list", "shop", "daily reward", "wheel turning", "board", "pause", "win")]
     public string Screen { get; set; } = "start";
@@ -29,17 +32,28 @@ public class ScreenFrameBenchmark
         world.RunFrames(120);
     }
 
-    [Benchmark]
-    public void Frame()
+    /// <summary>Starts a new turn of the wheel before each iteration; the turn's start and its prize are not measured.</summary>
+    [IterationSetup]
+    public void TurnTheWheel()
     {
-        world.Step(1.0 / 60.0);
-        if (Screen == "wheel turning" && world.FindObjectOfType<RewardScreenController>() is { } prize)
+        if (Screen == "wheel turning")
         {
-            // Keep the wheel turning for as long as the benchmark runs.
-            prize.Close();
+            // Let the last turn end, and its prize screen go, before the next one starts.
+            if (turning)
+            {
+                world.RunUntil(() => world.FindObjectOfType<RewardScreenController>() is not null, 60);
+                world.FindObjectOfType<RewardScreenController>()?.Close();
+                world.RunUntil(() => world.FindObjectOfType<RewardScreenController>() is null, 120);
+            }
+
             world.FindObjectOfType<SpinWheelController>()!.DoSpin();
+            turning = true;
+            world.RunFrames(5);
         }
     }
+
+    [Benchmark]
+    public void Frame() => world.Step(1.0 / 60.0);
 
     private void Show()
     {
@@ -61,8 +75,6 @@ public class ScreenFrameBenchmark
                 break;
             case "wheel turning":
                 manager.ShowSpinWheel(null);
-                world.RunFrames(60);
-                world.FindObjectOfType<SpinWheelController>()!.DoSpin();
                 break;
             case "board" or "pause" or "win":
                 world.Scenes.Load(GameScenes.Game);
