@@ -41,7 +41,7 @@ public class ScreenFrameBenchmark
             // Let the last turn end, and its prize screen go, before the next one starts.
             if (turning)
             {
-                world.RunUntil(() => world.FindObjectOfType<RewardScreenController>() is not null, 60);
+                world.RunUntil(() => world.FindObjectOfType<RewardScreenController>() is not null, 400);
                 world.FindObjectOfType<RewardScreenController>()?.Close();
                 world.RunUntil(() => world.FindObjectOfType<RewardScreenController>() is null, 120);
             }

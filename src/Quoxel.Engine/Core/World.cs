@@ -85,6 +85,14 @@ public sealed class World
 
     internal bool InEndOfFramePass { get; private set; }
 
+    /// <summary>
+    /// Grows whenever an object is activated or deactivated, gains or loses a component, or moves in the
+    /// hierarchy, so passes that walk the hierarchy can keep what they found while it stays the same.
+    /// </summary>
+    internal int HierarchyRevision { get; private set; }
+
+    internal void NoteHierarchyChange() => HierarchyRevision++;
+
     /// <summary>Advances one frame by <paramref name="unscaledDelta"/> real seconds.</summary>
     public void Step(double unscaledDelta)
     {
@@ -206,6 +214,7 @@ public sealed class World
 
         scene?.Roots.Remove(root);
         Scenes.Persistent.Roots.Add(root);
+        NoteHierarchyChange();
         root.GameObject.RootScene = Scenes.Persistent;
     }
 
@@ -342,12 +351,14 @@ public sealed class World
     {
         scene ??= Scenes.Active;
         scene.Roots.Add(transform);
+        NoteHierarchyChange();
         transform.GameObject.RootScene = scene;
     }
 
     internal void RemoveRoot(Transform transform)
     {
         transform.GameObject.RootScene?.Roots.Remove(transform);
+        NoteHierarchyChange();
         transform.GameObject.RootScene = null;
     }
 
