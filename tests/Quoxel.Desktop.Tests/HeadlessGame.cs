@@ -37,23 +37,11 @@ internal sealed class HeadlessGame : IDisposable
         world.Screen.Height = height;
         var host = new SimulatedHost(world, dataFolder);
         QuoxelUtils.HostBridge = host;
-        GameScenes.RegisterAll(world, settings ?? OfflineSettings, language);
+        GameScenes.RegisterAll(world, settings ?? GameScenes.LoadOfflineSettings, language);
         world.Scenes.LoadImmediately(GameScenes.First);
         var game = new HeadlessGame(world, host);
         game.Frames(3);
         return game;
-    }
-
-    /// <summary>The shipped settings with no endpoint to ask.</summary>
-    public static GameSettings? OfflineSettings()
-    {
-        var settings = GameScenes.LoadShippedSettings();
-        if (settings is not null)
-        {
-            settings.adsHostEnUrl = settings.adsHostZhUrl = settings.spreadHostEnUrl = settings.spreadHostZhUrl = "";
-        }
-
-        return settings;
     }
 
     /// <summary>From the start menu into level 1, once the host's units have loaded, won by one upward drag; waits for the win screen's bonus offer.</summary>

@@ -25,7 +25,7 @@ public class ScreenFrameBenchmark
     {
         world = new World(new WorldOptions { RandomSeed = 1 });
         world.AddSystem(new SceneRenderer(world));
-        GameScenes.RegisterAll(world, OfflineSettings);
+        GameScenes.RegisterAll(world, GameScenes.LoadOfflineSettings);
         world.Scenes.LoadImmediately(GameScenes.First);
         world.RunFrames(60);
         Show();
@@ -91,16 +91,5 @@ public class ScreenFrameBenchmark
 
                 break;
         }
-    }
-
-    private static Quoxel.Manager.GameSettings? OfflineSettings()
-    {
-        var settings = GameScenes.LoadShippedSettings();
-        if (settings is not null)
-        {
-            settings.adsHostEnUrl = settings.adsHostZhUrl = settings.spreadHostEnUrl = settings.spreadHostZhUrl = "";
-        }
-
-        return settings;
     }
 }

@@ -468,18 +468,12 @@ public sealed class DrawListRenderer : IDisposable
 
             var width = Math.Max(1, source.Width);
             var height = Math.Max(1, source.Height);
-            var pixels = source.Pixels;
-            var bytes = (byte*)NativeMemory.Alloc((nuint)(width * height * 4));
+            var pixels = source.Rgba;
+            var length = width * height * 4;
+            var bytes = (byte*)NativeMemory.AllocZeroed((nuint)length);
             try
             {
-                for (var index = 0; index < width * height; index++)
-                {
-                    var colour = index < pixels.Length ? RaylibSpace.ToColor(pixels[index]) : new Color(0, 0, 0, 0);
-                    bytes[index * 4] = colour.R;
-                    bytes[index * 4 + 1] = colour.G;
-                    bytes[index * 4 + 2] = colour.B;
-                    bytes[index * 4 + 3] = colour.A;
-                }
+                pixels[..Math.Min(pixels.Length, length)].CopyTo(new Span<byte>(bytes, length));
 
                 if (IsLoaded && Texture.Width == width && Texture.Height == height)
                 {

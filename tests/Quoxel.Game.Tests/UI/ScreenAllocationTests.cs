@@ -31,7 +31,7 @@ public sealed class ScreenAllocationTests : IDisposable
     [MemberData(nameof(Screens))]
     public void A_screen_allocates_nothing_per_frame(string screen)
     {
-        using var game = GameWorld.Start(folder.Path);
+        using var game = GameWorld.Start(folder.Path, settings: GameScenes.LoadOfflineSettings);
         var world = game.World;
         world.AddSystem(new SceneRenderer(world));
         Show(game, screen);
@@ -50,7 +50,7 @@ public sealed class ScreenAllocationTests : IDisposable
     [Fact]
     public void The_wheel_allocates_nothing_per_frame_while_it_turns()
     {
-        using var game = GameWorld.Start(folder.Path);
+        using var game = GameWorld.Start(folder.Path, settings: GameScenes.LoadOfflineSettings);
         var world = game.World;
         world.AddSystem(new SceneRenderer(world));
         game.Manager.UpdateCurrency(2, 1);
