@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Quoxel.Desktop.Audio;
 using Quoxel.Desktop.Host;
 using Quoxel.Desktop.Rendering;
+using Quoxel.Desktop.Testing;
 using Quoxel.Engine;
 using Raylib_cs;
 
@@ -26,6 +27,7 @@ public sealed class EngineHost : IDesktopScene
     private readonly PresentedFrame presented = new();
     private double lastFrameTime = -1;
     private float pixelsPerUnit = 1f;
+    private readonly MoneyDrill? drill;
 
     public EngineHost(DesktopOptions options, string dataFolder, Action<World> registerScenes, string firstScene, Func<string>? deviceIdentifier = null, Func<World, SimulatedHost?>? createHost = null)
     {
@@ -39,6 +41,7 @@ public sealed class EngineHost : IDesktopScene
         World.SetService(DrawList);
         World.AddSystem(new SceneRenderer(World, DrawList));
         SimulatedHost = createHost?.Invoke(World);
+        drill = createHost is null ? null : MoneyDrill.FromEnvironment(SimulatedHost);
         registerScenes(World);
     }
 
@@ -64,6 +67,7 @@ public sealed class EngineHost : IDesktopScene
         World.SetService(Audio);
         sound.Device = Audio;
         World.Screen.HasDisplay = true;
+        World.PresentsFrames = true;
         SyncScreen();
         World.Scenes.LoadImmediately(firstScene);
         clock.Restart();
@@ -74,6 +78,7 @@ public sealed class EngineHost : IDesktopScene
         ApplyRequestedResolution();
         SyncScreen();
         input.Feed(World.Input, World.Screen.Height, pixelsPerUnit, onlyClicks: SimulatedHost?.IsFullScreenAdShown == true);
+        drill?.Drive(World, SimulatedHost);
 
         // The host's messages arrive between frames, as on the phone.
         SimulatedHost?.DeliverPendingMessages();
@@ -107,6 +112,9 @@ public sealed class EngineHost : IDesktopScene
                 ScreenCapture.Save(Path.IsPathRooted(path) ? path : Path.Combine(World.DataFolder, path));
             }
         }
+
+        // The frame goes on screen next; what it shows must be on disk by then.
+        World.NotifyPresenting();
     }
 
     public void Unload()

@@ -148,6 +148,24 @@ public sealed class DesktopProcess : IDisposable
 
     public bool HasExitedWithin(TimeSpan timeout) => process.WaitForExit(timeout);
 
+    /// <summary>Whether the window showed its first frame in time; false when the program ended first (a display that turned it away).</summary>
+    public bool TryWaitForFirstFrame(TimeSpan timeout) =>
+        SpinWait.SpinUntil(() => Output.Contains("First frame after", StringComparison.Ordinal) || process.HasExited, timeout)
+        && Output.Contains("First frame after", StringComparison.Ordinal);
+
+    /// <summary>Kills the program on the spot (SIGKILL: nothing of it runs any more) and collects the rest of its output.</summary>
+    public void Kill()
+    {
+        process.Kill();
+        process.WaitForExit();
+    }
+
+    /// <summary>Sends the program a signal by number (1 = SIGHUP), as a terminal or the system would.</summary>
+    public void Signal(int number) => Assert.Equal(0, SendSignal(process.Id, number));
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int processId, int signal);
+
     public void Dispose()
     {
         if (!process.HasExited)
