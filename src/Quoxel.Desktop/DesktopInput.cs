@@ -23,6 +23,7 @@ public sealed class DesktopInput
         (KeyboardKey.R, Key.R),
         (KeyboardKey.N, Key.N),
         (KeyboardKey.P, Key.P),
+        (KeyboardKey.Z, Key.Z),
         (KeyboardKey.Space, Key.Space),
         (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.KpEnter, Key.Enter),

@@ -160,6 +160,10 @@ public sealed class SimulatedHostTests : IDisposable
             mainSceneName = GameScenes.Main,
             gameSceneName = GameScenes.Game,
             adsHostEnUrl = "",
+
+            // The host's plumbing, not the pacing of interstitials.
+            interstitialFirstDelay = 0f,
+            interstitialInterval = 0f,
             adsConfig = new AdsConfig
             {
                 version = 1,

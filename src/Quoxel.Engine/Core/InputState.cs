@@ -30,6 +30,7 @@ public enum Key
     R,
     N,
     P,
+    Z,
     Space,
     Enter,
     Escape,

@@ -6,13 +6,19 @@ using Quoxel.UI;
 namespace Quoxel.Scenes;
 
 /// <summary>
-/// The yes/no confirmation templates the central manager creates (unlock a level, remove ads, spin the
-/// wheel): one layout, each with its own texts.
+/// The yes/no confirmation templates the central manager creates (unlock a level, skip one, remove ads,
+/// spin the wheel): one layout, each with its own texts.
 /// </summary>
 public static class ConfirmDialog
 {
-    /// <summary>Its yes is a rewarded video when one can be had, else a plain unlock, so no gate ever blocks the game.</summary>
-    public static Template UnlockLevel { get; } = Define("ConfirmUnlockLevelScreen", "CONFIRM_UNLOCK_TITLE", "CONFIRM_UNLOCK_MESSAGE", "CONFIRM_UNLOCK_YES", UnlockVideoFlag);
+    /// <summary>
+    /// Its yes is a rewarded video. A game that shows no videos (no host, or ads switched off) gets a plain unlock,
+    /// so no gate ever blocks it; with a host whose next video is still loading, the yes waits for it.
+    /// </summary>
+    public static Template UnlockLevel { get; } = Define("ConfirmUnlockLevelScreen", "CONFIRM_UNLOCK_TITLE", "CONFIRM_UNLOCK_MESSAGE", "CONFIRM_UNLOCK_YES", UnlockVideoFlag, waitForVideo: true);
+
+    /// <summary>Skipping costs a rewarded video as a gate does: nothing in a game that shows none, a wait for a video still loading.</summary>
+    public static Template SkipLevel { get; } = Define("ConfirmSkipLevelScreen", "CONFIRM_SKIP_TITLE", "CONFIRM_SKIP_MESSAGE", "CONFIRM_SKIP_YES", SkipVideoFlag, waitForVideo: true);
 
     /// <summary>The ad-free time it offers is paid for with a video when one can be had.</summary>
     public static Template RemoveAds { get; } = Define("ConfirmRemoveAdsScreen", "CONFIRM_REMOVE_ADS_TITLE", "CONFIRM_REMOVE_ADS_MESSAGE", "CONFIRM_REMOVE_ADS_YES", RemoveAdsVideoFlag);
@@ -23,15 +29,19 @@ public static class ConfirmDialog
 
     public const string WatchVideoKey = "COMMON_WATCH_VIDEO";
 
+    public const string VideoLoadingKey = "COMMON_VIDEO_LOADING";
+
     /// <summary>The unlock video's label in analytics.</summary>
     public const string UnlockVideoFlag = "unlockLevel";
 
     public const string RemoveAdsVideoFlag = "removeAds";
 
-    private static Template Define(string name, string titleKey, string messageKey, string confirmKey, string? videoFlag = null)
-        => new(name, world => Build(world, name, titleKey, messageKey, confirmKey, videoFlag));
+    public const string SkipVideoFlag = "skipLevel";
 
-    private static GameObject Build(World world, string name, string titleKey, string messageKey, string confirmKey, string? videoFlag)
+    private static Template Define(string name, string titleKey, string messageKey, string confirmKey, string? videoFlag = null, bool waitForVideo = false)
+        => new(name, world => Build(world, name, titleKey, messageKey, confirmKey, videoFlag, waitForVideo));
+
+    private static GameObject Build(World world, string name, string titleKey, string messageKey, string confirmKey, string? videoFlag, bool waitForVideo)
     {
         var frame = DialogLayout.Build(world, name, new Vector2(880f, 620f), new Vector2(0.5f, 0.5f), backdrop: true);
         var controller = new ConfirmCanvasController();
@@ -48,6 +58,14 @@ public static class ConfirmDialog
             video.target = watch.GameObject;
             watch.GameObject.SetActive(false);
             confirm.GameObject.SetActive(false);
+            if (waitForVideo)
+            {
+                var loading = DialogLayout.Button(world, frame.Panel, "VideoLoading", 0.73f, VideoLoadingKey, DialogLayout.CancelColor, static () => { });
+                loading.Interactable = false;
+                loading.GameObject.SetActive(false);
+                (video.waitWhileLoading, video.loadingObject) = (true, loading.GameObject);
+            }
+
             frame.Panel.GameObject.AddComponent(video);
         }
 

@@ -5,6 +5,7 @@ namespace Quoxel.Scenes;
 /// <summary>
 /// Arrow keys and W A S D as swipes. They go through the board's <see cref="LevelController.OnSwipe"/>
 /// under the same touch test as a swipe, so a key pressed during a move or after a win is dropped.
+/// Z (Ctrl+Z too) takes a move back, also while it slides.
 /// </summary>
 public sealed class KeyboardSwipes : Behaviour
 {
@@ -12,12 +13,18 @@ public sealed class KeyboardSwipes : Behaviour
 
     protected override void Update()
     {
+        var input = World.Input;
+        if (input.GetKeyDown(Key.Z))
+        {
+            board?.Undo();
+            return;
+        }
+
         if (board is not { isTouchActive: true } target)
         {
             return;
         }
 
-        var input = World.Input;
         if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D))
         {
             target.OnSwipe(Int2.Right);

@@ -6,8 +6,9 @@ using Quoxel.Manager;
 namespace Quoxel.Localization;
 
 /// <summary>
-/// Puts the localized text of <see cref="key"/> into the text widget of its object once, when it starts,
-/// waiting for the localization manager's table. Without a manager the widget keeps the scene's text.
+/// Puts the localized text of <see cref="key"/> into the text widget of its object once: at creation when the
+/// localization manager's table is there already, else when it starts, waiting for the table. Without a
+/// manager the widget keeps the scene's text.
 /// </summary>
 public class LocalizedText : Behaviour
 {
@@ -16,7 +17,25 @@ public class LocalizedText : Behaviour
     /// <summary>Put in place of "{0}" in the localized text when set, so one key serves "DAY 1" to "DAY 7".</summary>
     public string argument = "";
 
-    protected override void Start() => StartRoutine(Localize());
+    private bool localized;
+
+    // A screen created during a frame is drawn in that frame, before anything of it starts: localizing only at
+    // start would show its keys for one frame.
+    protected override void Awake()
+    {
+        if (QuoxelManager.localizationManager is { IsAlive: true, isReady: true })
+        {
+            Apply();
+        }
+    }
+
+    protected override void Start()
+    {
+        if (!localized)
+        {
+            StartRoutine(Localize());
+        }
+    }
 
     private IEnumerator Localize()
     {
@@ -25,10 +44,16 @@ public class LocalizedText : Behaviour
             yield return WaitForEndOfFrame.Instance;
         }
 
+        Apply();
+    }
+
+    private void Apply()
+    {
+        localized = true;
         var text = GetComponent<Text>();
         if (text is null || string.IsNullOrEmpty(key))
         {
-            yield break;
+            return;
         }
 
         var manager = QuoxelManager.localizationManager;

@@ -102,6 +102,10 @@ public partial class QuoxelManager
             }
         }, callback);
 
+    /// <summary>Asks whether to skip the current level; what a confirmed skip records is <see cref="SkipLevel"/>.</summary>
+    public void ConfirmSkipLevel(Action<bool>? callback) =>
+        ShowConfirmation(gameSettings?.confirmSkipLevelScreenPrefab, null, callback);
+
     /// <summary>Offers ad-free play; each confirmation adds the ad-free period on top of what is left.</summary>
     public void ConfirmRemoveAds(Action<bool>? callback) =>
         ShowConfirmation(gameSettings?.confirmRemoveAdsScreenPrefab, confirmed =>
@@ -189,8 +193,9 @@ public partial class QuoxelManager
     }
 
     /// <summary>
-    /// One confirmation at a time: the screen gets a wrapper that applies the answer's effect, tells the caller,
-    /// and only then frees the guard, so a caller chaining another confirmation from its callback is dropped.
+    /// One confirmation at a time: the screen gets a wrapper that applies the answer's effect, frees the guard
+    /// and then tells the caller, so a caller may chain the next question from its answer (declining the spin
+    /// before a gate still asks for the gate).
     /// </summary>
     private void ShowConfirmation(Template? template, Action<bool>? effect, Action<bool>? callback)
     {
@@ -204,8 +209,8 @@ public partial class QuoxelManager
         Action<bool> wrapper = confirmed =>
         {
             effect?.Invoke(confirmed);
-            callback?.Invoke(confirmed);
             isConfirmScreenShowing = false;
+            callback?.Invoke(confirmed);
         };
 
         screen.SendMessage("Setup", wrapper);

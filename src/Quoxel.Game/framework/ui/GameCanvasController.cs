@@ -38,6 +38,12 @@ public class GameCanvasController : Behaviour
 
     public int[] currencyCollected = [];
 
+    /// <summary>The bonus claim's button, hidden once the bonus is paid: it pays once per win.</summary>
+    public GameObject? claimBonusButton;
+
+    // Armed when the win screen shows, spent by the first bonus claim.
+    private Action? payBonus;
+
     public virtual void OnLevelComplete()
     {
         var manager = QuoxelManager.instance;
@@ -61,6 +67,7 @@ public class GameCanvasController : Behaviour
             }
         }
 
+        payBonus = Callback.Once(PayBonus, this);
         SetupButtons();
         tweeningCanvasController?.PopupCanvas(winCanvas);
         Log.Info("Level won: " + (manager?.GetCurrentLevelName() ?? ""));
@@ -122,14 +129,34 @@ public class GameCanvasController : Behaviour
         MoveToNextLevel();
     }
 
+    /// <summary>
+    /// Asks first (the yes is a video when one can be had); a confirmed skip marks the level skipped and goes on.
+    /// Settings without the question skip at once, so a skip never turns into a dead button.
+    /// </summary>
     public void SkipLevel()
     {
-        if (QuoxelManager.IsInstanceExists)
+        if (!QuoxelManager.IsInstanceExists)
         {
-            QuoxelManager.instance!.CompleteLevel(1);
+            MoveToNextLevel();
+            return;
         }
 
-        MoveToNextLevel();
+        var manager = QuoxelManager.instance!;
+        if (manager.gameSettings?.confirmSkipLevelScreenPrefab is null)
+        {
+            manager.SkipLevel();
+            MoveToNextLevel();
+            return;
+        }
+
+        manager.ConfirmSkipLevel(confirmed =>
+        {
+            if (confirmed)
+            {
+                manager.SkipLevel();
+                MoveToNextLevel();
+            }
+        });
     }
 
     public void ClaimAwardNormal()
@@ -138,8 +165,17 @@ public class GameCanvasController : Behaviour
         MoveForward();
     }
 
-    /// <summary>The bonus claim: the collected amounts again, times the bonus rate, straight on to the next level.</summary>
+    /// <summary>
+    /// The bonus claim: the collected amounts again, times the bonus rate, straight on to the next level. The
+    /// bonus is paid once per win, however often the claim is made (a declined gate leaves the win screen up).
+    /// </summary>
     public void ClaimAwardEx()
+    {
+        payBonus?.Invoke();
+        MoveToNextLevel();
+    }
+
+    private void PayBonus()
     {
         if (QuoxelManager.IsInstanceExists)
         {
@@ -152,7 +188,7 @@ public class GameCanvasController : Behaviour
             }
         }
 
-        MoveToNextLevel();
+        claimBonusButton?.SetActive(false);
     }
 
     public void ShowAds()
@@ -172,7 +208,8 @@ public class GameCanvasController : Behaviour
     }
 
     /// <summary>
-    /// The offers before the next level, the first that applies: the daily reward, the spin wheel, an
+    /// The offers before the next level, the first that applies (each answer is taken once, and never once this
+    /// screen is gone): the daily reward, the spin wheel, an
     /// occasional interstitial followed once by the remove-ads offer, or straight on.
     /// </summary>
     public virtual void MoveForward()
@@ -188,30 +225,30 @@ public class GameCanvasController : Behaviour
         if (settings?.dailyRewardSetting?.rewardCurrencies is { Length: > 0 } && !manager.hasDailyRewardClaimed && !manager._hasDailyRewardNotified)
         {
             manager._hasDailyRewardNotified = true;
-            manager.ShowDailyReward(MoveToNextLevel);
+            manager.ShowDailyReward(Callback.Once(MoveToNextLevel, this));
             return;
         }
 
         if (settings?.spinWheelSetting?.rewardCurrencies is { Length: > 0 } && manager.hasNotifySpinWheelKeys && !manager._hasSpinWheelNotified)
         {
             manager._hasSpinWheelNotified = true;
-            manager.ConfirmSpinWheel(confirmed =>
+            manager.ConfirmSpinWheel(Callback.Once<bool>(confirmed =>
             {
                 if (confirmed)
                 {
-                    manager.ShowSpinWheel(MoveToNextLevel);
+                    manager.ShowSpinWheel(Callback.Once(MoveToNextLevel, this));
                 }
                 else
                 {
                     MoveToNextLevel();
                 }
-            });
+            }, this));
             return;
         }
 
         if (manager.level >= 2 && World.Random.Range(0, InterstitialOdds) == 0 && IsInterstitialReady())
         {
-            ShowInterstitial(_ =>
+            ShowInterstitial(Callback.Once<bool>(_ =>
             {
                 if (manager.noAds || manager.noAdsTimer > 0f || manager._hasRemoveAdsNotified)
                 {
@@ -220,8 +257,8 @@ public class GameCanvasController : Behaviour
                 }
 
                 manager._hasRemoveAdsNotified = true;
-                manager.ConfirmRemoveAds(_ => MoveToNextLevel());
-            });
+                manager.ConfirmRemoveAds(Callback.Once<bool>(_ => MoveToNextLevel(), this));
+            }, this));
             return;
         }
 
