@@ -65,6 +65,12 @@ public static class Program
                 : options.Standalone
                     ? new EngineHost(options, dataFolder, world => PuzzleScene.Register(world, options.Language), PuzzleScene.StandaloneName)
                     : new EngineHost(options, dataFolder, world => Register(world, options), options.Loading ? GameScenes.Loading : GameScenes.First, createHost: world => CreateHost(options, world, dataFolder));
+            if (!options.Demo && !options.Standalone && options.Loading)
+            {
+                // Opening the window takes a while; the loading screen's cover decodes meanwhile.
+                LoadingScreen.PrepareCover(host.World, options.Language);
+            }
+
             var shell = new DesktopShell(options, dataFolder, host);
             return shell.Run();
         }
