@@ -26,7 +26,34 @@ public static class LoadingScreen
 
     private static readonly Vector2 BarSize = new(760f, 64f);
 
+    private static string CoverName(World world, LocalizationManager.Language language)
+    {
+        var chinese = language == LocalizationManager.Language.CHINESE
+            || (language == LocalizationManager.Language.NONE && LocalizationManager.IsSimplifiedChinese(world.Platform.SystemLanguage));
+        return chinese ? "spread_cover_zh" : "spread_cover_en";
+    }
+
     private static readonly string[] TileColours = ["#FF6B8B", "#FFC94D", "#4ECDC4", "#8C7CF0", "#FF9F5A"];
+
+    /// <summary>
+    /// Starts decoding the cover on another thread, so that it is ready (or nearly) when the scene is built: a
+    /// front end calls this before it opens its window, which takes about as long.
+    /// </summary>
+    public static void PrepareCover(World world, LocalizationManager.Language language)
+    {
+        var name = CoverName(world, language);
+        Task.Run(() =>
+        {
+            try
+            {
+                SpreadManager.LoadBuiltIn(name);
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, "Loading cover");
+            }
+        });
+    }
 
     public static LoadingController Build(World world, LocalizationManager.Language language)
     {
@@ -43,15 +70,13 @@ public static class LoadingScreen
             initOnAwake = true,
         });
 
-        var chinese = language == LocalizationManager.Language.CHINESE
-            || (language == LocalizationManager.Language.NONE && LocalizationManager.IsSimplifiedChinese(world.Platform.SystemLanguage));
         // The cover fills the room between the tiles and the bar.
         var area = UiBuilder.Stretch(world, "CoverArea", root);
         area.AnchorMin = new Vector2(0f, BarAnchorY);
         area.OffsetMin = new Vector2(0f, BarSize.Y / 2f + 60f);
         area.OffsetMax = new Vector2(0f, LoadingController.TopObjectY - TopSize.Y / 2f - 20f);
         var cover = SpreadViews.FittedCover(world, area, 760f);
-        cover.Sprite = SpreadManager.LoadBuiltIn(chinese ? "spread_cover_zh" : "spread_cover_en");
+        cover.Sprite = SpreadManager.LoadBuiltIn(CoverName(world, language));
         cover.PreserveAspect = true;
 
         var top = UiBuilder.Rect(world, "Top", root, new Vector2(0.5f, 1f), new Vector2(0f, TopObjectStartY), TopSize);

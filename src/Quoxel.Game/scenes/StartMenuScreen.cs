@@ -14,6 +14,9 @@ public static class StartMenuScreen
     /// <summary>In a portrait window PLAY sits 30 % of the height above the bottom, where the start button has always been.</summary>
     public static readonly Vector2 ColumnSize = new(1000f, 1360f);
 
+    /// <summary>Narrow enough to stay clear of the reward buttons down the left edge.</summary>
+    public const float LogoHeight = 125f;
+
     public static void Build(World world, RectTransform root, MainCanvasController menu, TweeningCanvasController screens)
     {
         var (_, content, panel) = UiBuilder.AnimatedScreen(world, root, menu.mainCanvasName, isDefault: true);
@@ -21,7 +24,7 @@ public static class StartMenuScreen
         column.GameObject.AddComponent(new ScaleToFit { designSize = ColumnSize });
 
         var title = UiBuilder.Rect(world, "Title", column, new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(1000f, 200f));
-        UiBuilder.LocalizedLabel(title, "GAME_TITLE", 170f, MenuStyle.Gold);
+        QuoxelLogo.Build(world, title, new Vector2(0.5f, 0.5f), Vector2.Zero, LogoHeight);
         var tagline = UiBuilder.Rect(world, "Tagline", column, new Vector2(0.5f, 1f), new Vector2(0f, -380f), new Vector2(1000f, 70f));
         UiBuilder.LocalizedLabel(tagline, "MENU_TAGLINE", 44f, new Color(1f, 1f, 1f, 0.8f));
 
@@ -37,8 +40,8 @@ public static class StartMenuScreen
 
         var play = UiBuilder.TextButton(world, "Play", column, new Vector2(0.5f, 1f), new Vector2(0f, -1044f), new Vector2(580f, 180f), "MENU_PLAY", MenuStyle.Gold, MenuStyle.Night, menu.StartGame, 84f, MenuIcons.Play);
         play.Transform.TweenScale(1.04f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaledTime().SetLink(play.GameObject);
-        UiBuilder.TextButton(world, "Levels", column, new Vector2(0.5f, 1f), new Vector2(0f, -1250f), new Vector2(500f, 130f), "MENU_LEVELS", MenuStyle.Glass, PuzzleHud.Ink, menu.OpenCategory, 56f);
-        content.GameObject.AddComponent(new AllClearNote { note = note.GameObject, playButton = play.GameObject });
+        var levels = UiBuilder.TextButton(world, "Levels", column, new Vector2(0.5f, 1f), new Vector2(0f, -1250f), new Vector2(500f, 130f), "MENU_LEVELS", MenuStyle.Glass, PuzzleHud.Ink, menu.OpenCategory, 56f);
+        content.GameObject.AddComponent(new AllClearNote { note = note.GameObject, playButton = play.GameObject, levelCard = card.GameObject, levelsButton = levels.RectTransform });
 
         CurrencyPill.Build(world, panel, new Vector2(0f, 1f), new Vector2(190f, -110f));
         var daily = new DailyRewardButton();

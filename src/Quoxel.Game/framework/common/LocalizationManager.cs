@@ -128,7 +128,6 @@ public class LocalizationManager : Behaviour
 
         localizedText = map;
         isReady = true;
-        font?.AnnounceCharacters(string.Concat(map.Values));
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Localization: {table.Name} loaded, {map.Count} texts."));
     }
 }
