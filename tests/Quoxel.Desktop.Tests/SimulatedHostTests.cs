@@ -161,9 +161,8 @@ public sealed class SimulatedHostTests : IDisposable
             gameSceneName = GameScenes.Game,
             adsHostEnUrl = "",
 
-            // The host's plumbing, not the pacing of interstitials.
+            // Interstitials are paced from the start of the run; these tests show one at once.
             interstitialFirstDelay = 0f,
-            interstitialInterval = 0f,
             adsConfig = new AdsConfig
             {
                 version = 1,

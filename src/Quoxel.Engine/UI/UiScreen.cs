@@ -16,7 +16,7 @@ public class UiScreen : Behaviour
     /// <summary>Opening, open or closing.</summary>
     public bool IsShowing => Phase != ScreenPhase.Closed;
 
-    /// <summary>Asked to open (again): it goes on top of every screen asked before it and owns the input from now on.</summary>
+    /// <summary>Asked to open (again): from now on it owns the input whenever it is the top screen.</summary>
     public void MarkOpening() => SetPhase(ScreenPhase.Opening);
 
     /// <summary>Usable. A screen shown without an opening (a scene's first page) comes here straight from closed.</summary>
