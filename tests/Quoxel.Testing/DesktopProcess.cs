@@ -25,6 +25,32 @@ public sealed class DesktopProcess : IDisposable
         process.BeginErrorReadLine();
     }
 
+    /// <summary>
+    /// A test run started in the background or under nohup hands its children signals that are ignored, and the
+    /// program rightly keeps ignoring them; the tests start it the way a terminal would, through env, which
+    /// restores the default handling and then becomes the program itself (same process id).
+    /// </summary>
+    private const string SignalResetter = "/usr/bin/env";
+
+    private static readonly Lazy<bool> DefaultSignals = new(() =>
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists(SignalResetter))
+        {
+            return false;
+        }
+
+        try
+        {
+            using var probe = Process.Start(new ProcessStartInfo(SignalResetter, ["--default-signal=HUP", "true"]) { UseShellExecute = false });
+            probe!.WaitForExit();
+            return probe.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    });
+
     public static string ExecutablePath =>
         Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Quoxel.exe" : "Quoxel");
 
@@ -65,7 +91,7 @@ public sealed class DesktopProcess : IDisposable
 
         // Never the test process's own display by accident: a test says which one, or null for none.
         Assert.True(environment.ContainsKey("DISPLAY"), "The desktop program's environment must name its DISPLAY (null for none).");
-        var start = new ProcessStartInfo(ExecutablePath)
+        var start = new ProcessStartInfo(DefaultSignals.Value ? SignalResetter : ExecutablePath)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -73,6 +99,13 @@ public sealed class DesktopProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = workingDirectory,
         };
+        if (DefaultSignals.Value)
+        {
+            start.ArgumentList.Add("--default-signal=HUP,INT,QUIT,TERM");
+            start.ArgumentList.Add("--");
+            start.ArgumentList.Add(ExecutablePath);
+        }
+
         // The window tests count frames from the menu, so they skip the loading screen unless they ask for it.
         var arguments = args.ToList();
         if (!arguments.Contains("--loading"))
