@@ -26,6 +26,8 @@ public sealed class DesktopOptions
           --date YYYY-MM-DD    Play as if today were that day (for trying the daily reward across days).
           --host sim|none      The ad host: the simulated one (default) or none at all.
           --endpoint URL       Ask http://HOST:PORT for the ad and promotion configurations.
+          --verbose            Show the developer log lines on the terminal too (they always go to the log file).
+          --version            Print the version and quit.
           --help               Show this text.
         """;
 
@@ -50,6 +52,11 @@ public sealed class DesktopOptions
     /// <summary>NONE (no option) follows the system language.</summary>
     public LocalizationManager.Language Language { get; private set; }
     public bool ShowHelp { get; private set; }
+
+    public bool ShowVersion { get; private set; }
+
+    /// <summary>Developer lines on the terminal as well as in the log file.</summary>
+    public bool Verbose { get; private set; }
 
     /// <summary>The calendar day the game sees instead of today's, or null for the machine's own.</summary>
     public DateOnly? Date { get; private set; }
@@ -86,6 +93,12 @@ public sealed class DesktopOptions
                 case "--help":
                 case "-h":
                     options.ShowHelp = true;
+                    break;
+                case "--version":
+                    options.ShowVersion = true;
+                    break;
+                case "--verbose":
+                    options.Verbose = true;
                     break;
                 case "--standalone":
                     options.Standalone = true;

@@ -54,6 +54,7 @@ public sealed class DesktopShell
             return 1;
         }
 
+        SetWindowIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(TargetFramesPerSecond);
 
@@ -101,6 +102,26 @@ public sealed class DesktopShell
         }
 
         return Raylib.IsWindowReady();
+    }
+
+    /// <summary>The game's icon in the title bar and the task switcher (macOS takes the icon of the app bundle instead).</summary>
+    private static void SetWindowIcon()
+    {
+        var path = Path.Combine(GameAssets.Folder, "icon", "quoxel.png");
+        if (!File.Exists(path))
+        {
+            Log.Warning("No window icon: " + path + " is missing.");
+            return;
+        }
+
+        var image = Raylib.LoadImage(path);
+        if (image.Width > 0)
+        {
+            Raylib.SetWindowIcon(image);
+            Log.Info("Window icon set.");
+        }
+
+        Raylib.UnloadImage(image);
     }
 
     private void Loop()

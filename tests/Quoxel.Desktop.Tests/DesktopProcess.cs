@@ -54,12 +54,14 @@ public sealed class DesktopProcess : IDisposable
 
     /// <summary>
     /// Starts the program. <paramref name="environment"/> entries override the inherited
-    /// environment; a null value removes the variable.
+    /// environment; a null value removes the variable. The tests wait on the program's developer lines, so
+    /// they are on the console unless <paramref name="verbose"/> is false (the player's quiet terminal).
     /// </summary>
-    public static DesktopProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, string workingDirectory)
+    public static DesktopProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, string workingDirectory, bool verbose = true, string? executable = null)
     {
-        Assert.True(File.Exists(ExecutablePath), $"The desktop program was not built next to the tests: {ExecutablePath}");
-        var start = new ProcessStartInfo(ExecutablePath)
+        executable ??= ExecutablePath;
+        Assert.True(File.Exists(executable), $"The desktop program was not built next to the tests: {executable}");
+        var start = new ProcessStartInfo(executable)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -72,6 +74,11 @@ public sealed class DesktopProcess : IDisposable
         if (!arguments.Contains("--loading"))
         {
             start.ArgumentList.Add("--no-loading");
+        }
+
+        if (verbose)
+        {
+            start.ArgumentList.Add("--verbose");
         }
 
         foreach (var argument in arguments)

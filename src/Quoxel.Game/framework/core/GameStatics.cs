@@ -27,5 +27,6 @@ internal static class GameStatics
         QuoxelUtils.HostBridge = Bridge.NoHostBridge.Instance;
         Bridge.HostBridge.ClearStatics();
         FileReader.ClearStatics();
+        WebRequest.ClearStatics();
     }
 }
