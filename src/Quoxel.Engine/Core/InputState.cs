@@ -91,6 +91,12 @@ public sealed class InputState
 
     public bool GetKeyDown(Key key) => downThisFrame.Contains(key);
 
+    /// <summary>Some key went down this frame.</summary>
+    public bool AnyKeyDown => downThisFrame.Count > 0;
+
+    /// <summary>A click, a finger or a key began this frame: what "press anything to go on" waits for.</summary>
+    public bool AnyPressDown => AnyKeyDown || PrimaryButtonDown || touches.Exists(t => t.Phase == TouchPhase.Began);
+
     public bool GetKey(Key key) => held.Contains(key);
 
     internal void BeginFrame()

@@ -20,8 +20,7 @@ public static class StartMenuScreen
         var column = UiBuilder.Rect(world, "Column", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, ColumnSize);
         column.GameObject.AddComponent(new ScaleToFit { designSize = ColumnSize });
 
-        var title = UiBuilder.Rect(world, "Title", column, new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(1000f, 200f));
-        UiBuilder.LocalizedLabel(title, "GAME_TITLE", 170f, MenuStyle.Gold);
+        GameLogo.Build(world, column, new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(1000f, 200f));
         var tagline = UiBuilder.Rect(world, "Tagline", column, new Vector2(0.5f, 1f), new Vector2(0f, -380f), new Vector2(1000f, 70f));
         UiBuilder.LocalizedLabel(tagline, "MENU_TAGLINE", 44f, new Color(1f, 1f, 1f, 0.8f));
 
