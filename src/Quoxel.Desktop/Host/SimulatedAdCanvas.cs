@@ -42,6 +42,9 @@ public sealed class SimulatedAdCanvas : Behaviour
     private GameObject? native;
     private Text? nativeLabel;
     private GameObject? overlay;
+
+    // The ad is a screen of its own on top of the game's, so it alone takes the pointer while it shows.
+    private UiScreen? overlayScreen;
     private Text? kindLabel;
     private Text? countdownLabel;
     private double remaining;
@@ -84,6 +87,7 @@ public sealed class SimulatedAdCanvas : Behaviour
         view.countdownLabel = UiBuilder.Label(countdown, "", 64f, Ink);
         view.CloseButton = UiBuilder.Button(world, CloseButtonName, cover, new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(420f, 140f), CloseKey, Marking, Backdrop, view.Close, 56f);
         view.overlay = cover.GameObject;
+        view.overlayScreen = cover.GameObject.AddComponent<UiScreen>();
         cover.GameObject.SetActive(false);
 
         canvas.GameObject.AddComponent(view);
@@ -116,6 +120,7 @@ public sealed class SimulatedAdCanvas : Behaviour
         kindLabel!.Value = Localized(kind == SimulatedAdKind.RewardedVideo ? RewardedVideoKey : InterstitialKey, network);
         ShowCountdown();
         overlay!.SetActive(true);
+        overlayScreen!.MarkOpen();
     }
 
     /// <summary>Closes the full-window ad, early or after its countdown.</summary>

@@ -9,11 +9,14 @@ namespace Quoxel.Engine.UI;
 /// group that is not interactable is swallowed: nothing receives it and nothing below it does either.
 /// A press goes to the handler under it; a click fires when the release is over the same click handler the
 /// press went down on; drags go to the object that began the drag.
+/// Above that sits the one rule of input ownership (<see cref="ScreenStack.AllowsPointer"/>): a hit the top
+/// screen does not allow is swallowed like one under a group that is not interactable.
 /// </summary>
 public sealed class EventSystem : IInputSystem
 {
     private readonly World world;
     private readonly PointerEventData data = new();
+    private ScreenStack? screens;
     private GameObject? hovered;
     private GameObject? pressed;
     private GameObject? clickTarget;
@@ -76,6 +79,10 @@ public sealed class EventSystem : IInputSystem
         CurrentHit = hit;
         IsPointerOverUI = hit is not null;
         var target = hit is not null && state.Interactable ? hit.GameObject : null;
+        if (target is not null && !(screens ??= ScreenStack.Of(world)).AllowsPointer(target))
+        {
+            target = null;
+        }
 
         data.Hit = hit;
         data.Position = position;

@@ -57,68 +57,7 @@ internal sealed class UiRegistry
             }
 
             var bySorting = x!.SortingOrder.CompareTo(y!.SortingOrder);
-            return bySorting != 0 ? bySorting : CompareHierarchy(x.Transform, y.Transform);
-        }
-
-        /// <summary>Depth-first order: an ancestor before its descendants, earlier siblings first.</summary>
-        private int CompareHierarchy(Transform a, Transform b)
-        {
-            var depthA = Depth(a);
-            var depthB = Depth(b);
-            while (depthA > depthB)
-            {
-                a = a.Parent!;
-                depthA--;
-                if (ReferenceEquals(a, b))
-                {
-                    return 1;
-                }
-            }
-
-            while (depthB > depthA)
-            {
-                b = b.Parent!;
-                depthB--;
-                if (ReferenceEquals(a, b))
-                {
-                    return -1;
-                }
-            }
-
-            while (!ReferenceEquals(a.Parent, b.Parent))
-            {
-                a = a.Parent!;
-                b = b.Parent!;
-            }
-
-            if (a.Parent is null)
-            {
-                var bySceneA = SceneRank(a);
-                var bySceneB = SceneRank(b);
-                if (bySceneA != bySceneB)
-                {
-                    return bySceneA.CompareTo(bySceneB);
-                }
-            }
-
-            return a.GetSiblingIndex().CompareTo(b.GetSiblingIndex());
-        }
-
-        private int SceneRank(Transform root)
-        {
-            var scene = root.GameObject.Scene;
-            return ReferenceEquals(scene, world.Scenes.Active) ? 0 : ReferenceEquals(scene, world.Scenes.Persistent) ? 1 : 2;
-        }
-
-        private static int Depth(Transform t)
-        {
-            var depth = 0;
-            for (var p = t.Parent; p is not null; p = p.Parent)
-            {
-                depth++;
-            }
-
-            return depth;
+            return bySorting != 0 ? bySorting : DrawOrder.CompareHierarchy(world, x.Transform, y.Transform);
         }
     }
 }

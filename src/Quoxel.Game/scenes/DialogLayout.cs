@@ -78,6 +78,9 @@ public static class DialogLayout
             closeEndValue = 0.85f,
             closeDuration = 0.15f,
             closeEase = (int)Ease.InQuad,
+
+            // A notice without a backdrop (a toast) takes no input, so the screen under it stays in charge.
+            OwnsInput = backdrop,
         };
         root.AddComponent(canvas);
         return new Frame(rect, canvas, content, panel);

@@ -1,5 +1,6 @@
 using Quoxel.Bridge;
 using Quoxel.Engine.Storage;
+using Quoxel.Engine.UI;
 using Quoxel.Game.Tests.Core;
 using Quoxel.Manager;
 
@@ -173,6 +174,47 @@ public sealed class AdsManagerTests : IDisposable
     }
 
     [Fact]
+    public void Interstitials_wait_for_the_first_delay_of_the_run_and_then_come_at_most_once_per_interval()
+    {
+        var settings = Settings("", builtInVersion: 1);
+        (settings.interstitialFirstDelay, settings.interstitialInterval) = (60f, 120f);
+        using var game = Start(new RecordingHost(), settings);
+        var world = game.World;
+
+        bool ReadyAt(double seconds)
+        {
+            while (world.Time.UnscaledTime < seconds)
+            {
+                world.Step(0.25);
+            }
+
+            return Ads.IsInterstitialAdReady(0);
+        }
+
+        Assert.False(ReadyAt(59));
+        Assert.True(ReadyAt(61));
+        Ads.ShowInterstitialAd(null, 0);
+        Deliver(game, "OnInterstitialAdDismissed");
+        Assert.False(ReadyAt(61 + 119));
+        Assert.True(ReadyAt(61 + 121));
+    }
+
+    [Fact]
+    public void While_a_full_screen_ad_is_out_the_game_screens_take_no_pointer_until_its_result_arrives()
+    {
+        using var game = Start(new RecordingHost());
+        var stack = ScreenStack.Of(game.World);
+        var gameTop = stack.Top;
+
+        Ads.ShowRewardedVideoAd(null, 0);
+        Assert.Equal("AdCover", stack.Top?.Name);
+        Assert.False(stack.AllowsPointer(gameTop?.GameObject));
+
+        Deliver(game, "OnRewardedVideoAdDismissed");
+        Assert.Same(gameTop, stack.Top);
+    }
+
+    [Fact]
     public void A_new_show_clears_the_flags_of_the_last_one()
     {
         using var game = Start(new RecordingHost());
@@ -191,7 +233,7 @@ public sealed class AdsManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_unified_closing_message_reports_the_reward_and_leaves_the_callback_pending()
+    public void The_unified_closing_message_reports_the_reward_and_its_first_result_takes_the_callback()
     {
         var host = new RecordingHost();
         using var game = Start(host);
@@ -202,8 +244,10 @@ public sealed class AdsManagerTests : IDisposable
         Deliver(game, "OnAdsDismissed", "{\"clicked\":false,\"rewarded\":true}");
         Deliver(game, "OnAdsDismissed", "{\"clicked\":true,\"rewarded\":false}");
         Deliver(game, "OnAdsDismissed", "not json");
+        Deliver(game, "OnRewardedVideoAdDismissed");
 
-        Assert.Equal([true, false, false], results);
+        // Repeats and late closings of a video already answered pay nothing more.
+        Assert.Equal([true], results);
         Assert.Equal(
             ["customEvent rewardedVideoResult {\"eventData\":[{\"key\":\"rewardedVideoResult\",\"value\":\"true\"}]}"],
             host.CallsOf("customEvent rewardedVideoResult"));
@@ -343,6 +387,10 @@ public sealed class AdsManagerTests : IDisposable
         settings.adsHostEnUrl = adsUrl;
         settings.adsHostZhUrl = adsUrl;
         settings.adsConfig = Config(builtInVersion, "alpha");
+
+        // These worlds are about what reaches the host, not about pacing.
+        settings.interstitialFirstDelay = 0f;
+        settings.interstitialInterval = 0f;
         return settings;
     }
 

@@ -16,8 +16,9 @@ internal static class ScreenDriver
 
     public static TweeningCanvas Canvas(World world, string key) => All<TweeningCanvas>(world).Single(c => c.key == key);
 
+    /// <summary>Usable: done opening as a screen, and its content shown and interactable.</summary>
     public static bool IsOpen(TweeningCanvas canvas) =>
-        canvas.contentGroup is { Alpha: 1f, Interactable: true } group && group.GameObject.ActiveInHierarchy;
+        canvas.Phase == ScreenPhase.Open && canvas.contentGroup is { Alpha: 1f, Interactable: true } group && group.GameObject.ActiveInHierarchy;
 
     public static void WaitOpen(World world, string key, int frames = 120) =>
         Assert.True(world.RunUntil(() => IsOpen(Canvas(world, key)), frames), $"the \"{key}\" screen did not open");

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quoxel.Engine;
 using Quoxel.Engine.Storage;
+using Quoxel.Engine.UI;
 using Quoxel.Manager;
 using Quoxel.Utils;
 
@@ -18,7 +19,16 @@ public class AdsManager : Behaviour
 
     private const string AdsUpdateQueryPlatform = "&platform=android";
 
-    /// <summary>The pending result callback of the last interstitial or rewarded show; a new show replaces it uncalled.</summary>
+    /// <summary>
+    /// Above the game's pop-ups and below whatever the host draws itself: while a full-screen ad is out, the
+    /// game's screens take no input until its result arrives.
+    /// </summary>
+    public const int CoverSortingOrder = 500;
+
+    /// <summary>
+    /// The pending result callback of the last interstitial or rewarded show; the first result the host sends
+    /// takes it, so repeated or late closing messages pay nothing. A new show replaces it uncalled.
+    /// </summary>
     public Action<bool>? callback;
 
     public AdsConfig adsConfig = new();
@@ -26,6 +36,10 @@ public class AdsManager : Behaviour
     public bool rewardPlayer;
 
     public bool adsClicked;
+
+    private UiScreen? cover;
+
+    private double? lastInterstitialTime;
 
     /// <summary>Ads are off while the player bought their removal or an ad-free period runs.</summary>
     public bool noAds =>
@@ -112,8 +126,14 @@ public class AdsManager : Behaviour
 
     public bool IsBannerAdShown() => HostBridge.IsBannerAdShown();
 
-    /// <summary>False under no-ads or without a host; else whether any network, asked in order, has one loaded.</summary>
-    public bool IsInterstitialAdReady(int index) => !noAds && AnyReady(HostBridge.IsInterstitialAdReady, index);
+    /// <summary>
+    /// False under no-ads, without a host, or before the settings' pacing allows the next one (the first so many
+    /// seconds into the run, then so many seconds apart); else whether any network, asked in order, has one loaded.
+    /// </summary>
+    public bool IsInterstitialAdReady(int index) => !noAds && IsInterstitialDue() && AnyReady(HostBridge.IsInterstitialAdReady, index);
+
+    /// <summary>The host is there and does not report ads as switched off, so a video that is not ready yet will come.</summary>
+    public bool VideosExpected => HasHost() && !HostBridge.IsNoAdsEnabled();
 
     /// <summary>Show an interstitial; <paramref name="callback"/> gets whether it was clicked, or nothing when none was ready.</summary>
     public void ShowInterstitialAd(Action<bool>? callback, int index)
@@ -126,6 +146,7 @@ public class AdsManager : Behaviour
         this.callback = callback;
         adsClicked = false;
         OnAdsShow("Interstitial");
+        lastInterstitialTime = World.Time.UnscaledTime;
         ShowOnReadyNetwork(HostBridge.IsInterstitialAdReady, data => data.interstitialAds, HostBridge.ShowInterstitialAd, index);
     }
 
@@ -215,13 +236,14 @@ public class AdsManager : Behaviour
         Complete(false);
     }
 
-    /// <summary>The host's unified closing message; unlike the others it leaves the callback pending.</summary>
+    /// <summary>The host's unified closing message: like the others, the first result takes the pending callback.</summary>
     public void OnAdsDismissed(string message)
     {
         Log.Info("Callback from iOS ... " + message);
         var result = JsonRecord.Read<AdsResult>(message) ?? new AdsResult();
         if (callback is null)
         {
+            EndCover();
             return;
         }
 
@@ -230,7 +252,7 @@ public class AdsManager : Behaviour
             OnRewardedVideoResult(true);
         }
 
-        callback(result.rewarded);
+        Complete(result.rewarded);
     }
 
     /// <summary>
@@ -326,8 +348,24 @@ public class AdsManager : Behaviour
     {
         var pending = callback;
         callback = null;
+        EndCover();
         pending?.Invoke(success);
     }
+
+    /// <summary>The ad is out: the game's screens wait under the cover until its result arrives.</summary>
+    private void BeginCover()
+    {
+        if (cover is null)
+        {
+            var holder = World.CreateObject<RectTransform>("AdCover", Transform);
+            holder.AddComponent(new Canvas { SortingOrder = CoverSortingOrder });
+            cover = holder.AddComponent<UiScreen>();
+        }
+
+        cover.MarkOpen();
+    }
+
+    private void EndCover() => cover?.MarkClosed();
 
     private void ShowOnReadyNetwork(
         Func<string, int, bool> isReady,
@@ -358,6 +396,7 @@ public class AdsManager : Behaviour
             return;
         }
 
+        BeginCover();
         show(networks[positions[choice]].key, index);
     }
 
@@ -385,6 +424,20 @@ public class AdsManager : Behaviour
     private AdsData[] Networks() => adsConfig?.adsDatas ?? [];
 
     private AdsData Network(int position) => Networks()[position];
+
+    private bool IsInterstitialDue()
+    {
+        var settings = QuoxelManager.instance?.gameSettings;
+        if (settings is null)
+        {
+            return true;
+        }
+
+        var now = World.Time.UnscaledTime;
+        return lastInterstitialTime is { } last
+            ? now - last >= settings.interstitialInterval
+            : now >= settings.interstitialFirstDelay;
+    }
 
     private static bool HasHost() => QuoxelUtils.GetHostActivity() is not null;
 

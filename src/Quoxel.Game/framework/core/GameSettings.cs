@@ -74,6 +74,12 @@ public class GameSettings : ISerializationCallbacks
 
     public string adsChannel = "";
 
+    /// <summary>Seconds into a run before the first interstitial may show.</summary>
+    public float interstitialFirstDelay = 60f;
+
+    /// <summary>Seconds at least from one interstitial to the next, so pressing pause again and again does not bring one each time.</summary>
+    public float interstitialInterval = 120f;
+
     public string spreadHostZhUrl = DefaultSpreadHostUrl;
 
     public string spreadHostEnUrl = DefaultSpreadHostUrl;

@@ -26,6 +26,13 @@ public class ConfirmCanvasController : Behaviour
 
     public void CloseEnd() => World.Destroy(GameObject);
 
+    /// <summary>The dialog owns the input from its creation, though it opens visibly only when it starts.</summary>
+    protected override void Awake()
+    {
+        tweeningCanvas = GetComponentInChildren<TweeningCanvas>();
+        tweeningCanvas?.MarkOpening();
+    }
+
     protected override void Start()
     {
         tweeningCanvas = GetComponentInChildren<TweeningCanvas>();

@@ -9,9 +9,10 @@ namespace Quoxel.UI;
 /// <summary>
 /// Shows and hides one screen with two tweens side by side: a fixed fade of the whole screen, which decides
 /// when it is usable, switched off and reported, and a configurable entrance or exit on an inner panel.
-/// Everything runs on real time, so screens animate alike whatever the game's time scale.
+/// Everything runs on real time, so screens animate alike whatever the game's time scale. As a screen of the
+/// world's stack it owns the pointer from the moment it is asked to open until it is switched off.
 /// </summary>
-public class TweeningCanvas : Behaviour
+public class TweeningCanvas : UiScreen
 {
     /// <summary>Seconds of the whole screen's fade in and out.</summary>
     public const float ContentFadeDuration = 0.25f;
@@ -78,6 +79,7 @@ public class TweeningCanvas : Behaviour
     public void Open(Action? callback = null)
     {
         requested = true;
+        MarkOpening();
         if (contentGroup is { } content)
         {
             content.Alpha = 0f;
@@ -104,6 +106,7 @@ public class TweeningCanvas : Behaviour
     public void Close(Action? callback = null)
     {
         requested = true;
+        MarkClosing();
         if (contentGroup is { } content)
         {
             content.TweenAlpha(0f, ContentFadeDuration)
@@ -131,6 +134,7 @@ public class TweeningCanvas : Behaviour
     public void OpenEnded(Action? callback)
     {
         SetUsable(true);
+        MarkOpen();
         openEndedEvent.Invoke();
         callback?.Invoke();
     }
@@ -140,8 +144,18 @@ public class TweeningCanvas : Behaviour
     public void CloseEnded(Action? callback)
     {
         contentGroup?.GameObject.SetActive(false);
+        MarkClosed();
         closeEndedEvent.Invoke();
         callback?.Invoke();
+    }
+
+    /// <summary>A default canvas shows from its creation, so it is an open screen from then on.</summary>
+    protected override void Awake()
+    {
+        if (defaultCanvas)
+        {
+            MarkOpen();
+        }
     }
 
     protected override void Start()
