@@ -138,6 +138,16 @@ public sealed class DesktopShell
             var lastFrame = quitRequested || FramesDrawn + 1 >= (options.Frames ?? int.MaxValue);
 
             scene.Update();
+            if (scene.QuitRequested)
+            {
+                quitRequested = true;
+            }
+            else if (scene.BackUnclaimed)
+            {
+                BackWithoutScreens();
+            }
+
+            lastFrame |= quitRequested;
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Background);
@@ -187,16 +197,18 @@ public sealed class DesktopShell
             pendingCapture = ScreenCapture.NextNumberedPath(dataFolder);
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+    }
+
+    /// <summary>Where no screen takes back (the demo), it leaves full screen first and then quits.</summary>
+    private void BackWithoutScreens()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen())
         {
-            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen())
-            {
-                LeaveFullscreen();
-            }
-            else
-            {
-                quitRequested = true;
-            }
+            LeaveFullscreen();
+        }
+        else
+        {
+            quitRequested = true;
         }
     }
 

@@ -3,6 +3,7 @@ using Quoxel.Desktop.Audio;
 using Quoxel.Desktop.Host;
 using Quoxel.Desktop.Rendering;
 using Quoxel.Engine;
+using Quoxel.Engine.UI;
 using Raylib_cs;
 
 namespace Quoxel.Desktop;
@@ -56,6 +57,10 @@ public sealed class EngineHost : IDesktopScene
     /// <summary>Null until the window is open; also registered as a world service.</summary>
     public RaylibAudioBackend? Audio { get; private set; }
 
+    public bool QuitRequested => World.Screen.QuitRequested;
+
+    public bool BackUnclaimed => UiNavigation.Of(World).BackUnclaimed;
+
     public void Load(DesktopResources resources)
     {
         Renderer = new DrawListRenderer(resources.Fonts);
@@ -73,6 +78,8 @@ public sealed class EngineHost : IDesktopScene
         ApplyRequestedResolution();
         SyncScreen();
         input.Feed(World.Input, World.Screen.Height, pixelsPerUnit, onlyClicks: SimulatedHost?.IsFullScreenAdShown == true);
+        World.Screen.HasFocus = Raylib.IsWindowFocused();
+        World.Screen.Minimized = Raylib.IsWindowMinimized();
 
         // The host's messages arrive between frames, as on the phone.
         SimulatedHost?.DeliverPendingMessages();

@@ -36,6 +36,21 @@ public enum Key
     Backspace,
     F11,
     F12,
+    Tab,
+
+    /// <summary>Held with Tab, focus moves backward.</summary>
+    Shift,
+
+    /// <summary>The gamepad's face buttons by position (A below, B to the right) and its Start button.</summary>
+    GamepadA,
+    GamepadB,
+    GamepadStart,
+
+    /// <summary>The gamepad's D-pad; the desktop folds the left stick into these too.</summary>
+    GamepadUp,
+    GamepadDown,
+    GamepadLeft,
+    GamepadRight,
 }
 
 /// <summary>

@@ -70,6 +70,7 @@ public static class GameScenes
         // The message box and the toast keep themselves alive across scene loads.
         MessageDialog.Build(world);
         ToastDialog.Build(world);
+        FocusRing.Build(world);
     }
 
     private static void BuildMain(World world) => MainMenuScene.Build(world);

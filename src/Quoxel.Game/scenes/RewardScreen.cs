@@ -66,7 +66,8 @@ public static class RewardScreen
             rewardIcon = iconImage,
             currencyLabelPrefab = CurrencyPill.Template,
         };
-        DialogLayout.Button(world, frame.Panel, "Collect", 0.5f, "REWARD_COLLECT", DialogLayout.ConfirmColor, controller.Close);
+        var collect = DialogLayout.Button(world, frame.Panel, "Collect", 0.5f, "REWARD_COLLECT", DialogLayout.ConfirmColor, controller.Close);
+        frame.Root.GameObject.AddComponent(ScreenKeys.BackPresses(collect, () => collect));
         frame.Root.GameObject.AddComponent(controller);
         return frame.Root.GameObject;
     }

@@ -15,6 +15,7 @@ public static class SettingsScreen
         var (canvas, _, panel) = UiBuilder.AnimatedScreen(world, root, menu.settingCanvasName);
         canvas.openSFX = true;
         CategoryScreen.Header(world, panel, "SETTINGS_TITLE", () => screens.SwitchCanvas(menu.mainCanvasName));
+        canvas.GameObject.AddComponent(new ScreenKeys { Back = () => screens.SwitchCanvas(menu.mainCanvasName) });
 
         var card = UiBuilder.Rect(world, "Card", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), CardSize);
         card.GameObject.AddComponent(new ScaleToFit { designSize = CardSize });

@@ -52,11 +52,13 @@ public static class ShopScreen
     public static ShopController Build(World world, RectTransform root, MainCanvasController menu, TweeningCanvasController screens)
     {
         var (canvas, _, panel) = UiBuilder.AnimatedScreen(world, root, menu.shopCanvasName);
-        CategoryScreen.Header(world, panel, "SHOP_TITLE", () =>
+        void Back()
         {
             ButtonSound.Play(1f);
             screens.SwitchCanvas(menu.mainCanvasName);
-        });
+        }
+
+        CategoryScreen.Header(world, panel, "SHOP_TITLE", Back);
         CurrencyPill.Build(world, panel, new Vector2(1f, 1f), new Vector2(-190f, -110f));
 
         var area = CategoryScreen.ContentArea(world, panel);
@@ -101,6 +103,18 @@ public static class ShopScreen
         panel.GameObject.AddComponent(shop);
         panel.GameObject.AddComponent(glue);
         canvas.openBeganEvent.AddListener(glue.PreviewCurrent);
+
+        // The focus starts on the first item marked as new or affordable, else on the first item.
+        canvas.GameObject.AddComponent(new ScreenKeys
+        {
+            Back = Back,
+            MainButton = () =>
+            {
+                var cells = list.GameObject.GetComponentsInChildren<ItemController>();
+                var cell = cells.FirstOrDefault(c => c.notableMark is { ActiveInHierarchy: true }) ?? cells.FirstOrDefault();
+                return cell?.GetComponent<Button>();
+            },
+        });
         return shop;
     }
 

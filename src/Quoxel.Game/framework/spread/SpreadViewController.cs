@@ -27,6 +27,9 @@ public class SpreadViewController : Behaviour
 
     public Tween tween;
 
+    /// <summary>The view as a screen of the world's stack, open while the view is.</summary>
+    public UiScreen? screen;
+
     public void Setup(Sprite? sprite)
     {
         SpreadImages.Show(spreadCover, sprite);
@@ -64,6 +67,7 @@ public class SpreadViewController : Behaviour
 
     protected override void OnEnable()
     {
+        screen?.MarkOpen();
         if (interfaceCanvasGroup is not null)
         {
             interfaceCanvasGroup.Alpha = 0f;
