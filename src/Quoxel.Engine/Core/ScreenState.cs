@@ -28,6 +28,16 @@ public sealed class ScreenState
         }
     }
 
+    /// <summary>Asks for full screen on or off, keeping the window's size. Headless, it changes at once.</summary>
+    public void SetFullScreen(bool fullScreen)
+    {
+        RequestedResolution = (0, 0, fullScreen);
+        if (!HasDisplay)
+        {
+            FullScreen = fullScreen;
+        }
+    }
+
     /// <summary>True when a real window presents the frames.</summary>
     public bool HasDisplay { get; set; }
 

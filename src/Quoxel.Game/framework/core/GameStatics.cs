@@ -28,5 +28,6 @@ internal static class GameStatics
         Bridge.HostBridge.ClearStatics();
         FileReader.ClearStatics();
         WebRequest.ClearStatics();
+        Localization.LocalizationManager.ClearStatics();
     }
 }
