@@ -85,6 +85,26 @@ public sealed class SettingsTests : IDisposable
         Assert.Contains("\"camera shake\"", File.ReadAllText(Path.Combine(folder.Path, World.PreferencesFileName)), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void ALevelPausesWhenTheWindowLosesTheFocusOrIsMinimised(bool focused, bool minimized)
+    {
+        game = HeadlessGame.Start(folder.Path);
+        var world = game.World;
+        world.FindObjectOfType<MainCanvasController>()!.StartGame();
+        Assert.True(game.RunUntil(() => LevelController.instance?.isTouchActive == true && ScreenStack.Of(world).Top is TweeningCanvas { key: "InGame" }, 300));
+
+        (world.Screen.HasFocus, world.Screen.Minimized) = (focused, minimized);
+        Assert.True(game.RunUntil(() => ScreenStack.Of(world).Top is TweeningCanvas { key: "Pause", Phase: ScreenPhase.Open }, 60), "The level did not pause.");
+        Assert.Equal(0f, world.Time.TimeScale);
+
+        // Coming back leaves the pause screen up, and it is resumed as ever.
+        (world.Screen.HasFocus, world.Screen.Minimized) = (true, false);
+        game.Frames(10);
+        Assert.True(ScreenStack.Of(world).Top is TweeningCanvas { key: "Pause" });
+    }
+
     private static GameObject Screen(World world, string key) =>
         world.FindObjectOfType<TweeningCanvasController>()!.GameObject.GetComponentsInChildren<TweeningCanvas>(includeInactive: true).First(c => c.key == key).GameObject;
 
