@@ -42,6 +42,9 @@ public sealed class DesktopOptions
 
     public int Width { get; private set; } = DefaultWidth;
     public int Height { get; private set; } = DefaultHeight;
+
+    /// <summary>The size came from the command line: it wins over the remembered window for this run.</summary>
+    public bool SizeGiven { get; private set; }
     public bool Standalone { get; private set; }
 
     /// <summary>Start with the loading screen, which then opens the first scene, as a released game does.</summary>
@@ -162,6 +165,7 @@ public sealed class DesktopOptions
 
                     options.Width = width;
                     options.Height = height;
+                    options.SizeGiven = true;
                     break;
                 case "--device-id":
                     if (!TakeValue(args, ref index, name, inlineValue, out var deviceId, out error))

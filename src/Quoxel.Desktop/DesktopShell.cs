@@ -21,13 +21,16 @@ public sealed class DesktopShell
     private readonly DesktopOptions options;
     private readonly string dataFolder;
     private readonly IDesktopScene scene;
+    private readonly WindowMemory? memory;
     private volatile bool quitRequested;
+    private WindowPlacement windowed;
 
-    public DesktopShell(DesktopOptions options, string dataFolder, IDesktopScene scene)
+    public DesktopShell(DesktopOptions options, string dataFolder, IDesktopScene scene, WindowMemory? memory = null)
     {
         this.options = options;
         this.dataFolder = dataFolder;
         this.scene = scene;
+        this.memory = memory;
     }
 
     /// <summary>Runs once when the loop ends, before anything is torn down: the place for final saves.</summary>
@@ -48,11 +51,15 @@ public sealed class DesktopShell
         Directory.SetCurrentDirectory(dataFolder);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!OpenWindow())
+        var remembered = memory?.Load();
+        var (width, height) = options.SizeGiven || remembered is null ? (options.Width, options.Height) : (remembered.Value.Width, remembered.Value.Height);
+        if (!OpenWindow(width, height))
         {
             Log.Error("The window could not be opened.");
             return 1;
         }
+
+        Restore(remembered);
 
         SetWindowIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -67,6 +74,7 @@ public sealed class DesktopShell
             scene.Load(new DesktopResources(fonts, audio, dataFolder));
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}."));
             Loop();
+            memory?.Remember(windowed with { FullScreen = IsFullScreen() });
             RunQuitHandlers();
             scene.Unload();
         }
@@ -82,11 +90,11 @@ public sealed class DesktopShell
     }
 
     /// <summary>Asks for 4x multisampling; a driver that refuses it still gets a window, without smoothing.</summary>
-    private bool OpenWindow()
+    private static bool OpenWindow(int width, int height)
     {
         const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(Flags | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, WindowTitle);
+        Raylib.InitWindow(width, height, WindowTitle);
         if (Raylib.IsWindowReady())
         {
             Log.Info("Multisampling requested: 4x.");
@@ -95,13 +103,76 @@ public sealed class DesktopShell
 
         Log.Warning("The window could not be opened with multisampling; trying without.");
         Raylib.SetConfigFlags(Flags);
-        Raylib.InitWindow(options.Width, options.Height, WindowTitle);
+        Raylib.InitWindow(width, height, WindowTitle);
         if (Raylib.IsWindowReady())
         {
             Log.Info("Multisampling: off.");
         }
 
         return Raylib.IsWindowReady();
+    }
+
+    /// <summary>
+    /// Puts the window back where the last run left it, on a monitor that is there now, and back into full screen
+    /// when it was; a size given on the command line keeps this run windowed at that size.
+    /// </summary>
+    private void Restore(WindowPlacement? remembered)
+    {
+        if (remembered is { } last)
+        {
+            var monitors = new List<MonitorArea>();
+            for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+            {
+                var at = Raylib.GetMonitorPosition(i);
+                monitors.Add(new MonitorArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+            }
+
+            var placement = WindowMemory.Clamp(options.SizeGiven ? last with { Width = options.Width, Height = options.Height, FullScreen = false } : last, monitors);
+            Raylib.SetWindowPosition(placement.X, placement.Y);
+            if (placement.Width != Raylib.GetScreenWidth() || placement.Height != Raylib.GetScreenHeight())
+            {
+                Raylib.SetWindowSize(placement.Width, placement.Height);
+            }
+
+            windowed = CurrentWindowed(false);
+            if (placement.FullScreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            Log.Info("Window placement restored: " + placement + ".");
+            return;
+        }
+
+        windowed = CurrentWindowed(false);
+    }
+
+    /// <summary>The window as it stands when it is not full screen; full screen keeps the last windowed one, to return to.</summary>
+    private WindowPlacement CurrentWindowed(bool keepWhenFullScreen)
+    {
+        if (keepWhenFullScreen && IsFullScreen())
+        {
+            return windowed;
+        }
+
+        var position = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    private static bool IsFullScreen() => Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Minimised, the game falls silent; restored, its music and effects come back at their levels.</summary>
+    private static void MuteWhileMinimised(ref bool muted)
+    {
+        var minimised = Raylib.IsWindowMinimized();
+        if (minimised == muted || !Raylib.IsAudioDeviceReady())
+        {
+            return;
+        }
+
+        muted = minimised;
+        Raylib.SetMasterVolume(muted ? 0f : 1f);
+        Log.Info(muted ? "Minimised: sound off." : "Restored: sound on.");
     }
 
     /// <summary>The game's icon in the title bar and the task switcher (macOS takes the icon of the app bundle instead).</summary>
@@ -127,8 +198,10 @@ public sealed class DesktopShell
     private void Loop()
     {
         string? pendingCapture = null;
+        var muted = false;
         while (true)
         {
+            MuteWhileMinimised(ref muted);
             if (Raylib.WindowShouldClose())
             {
                 quitRequested = true;
@@ -164,6 +237,7 @@ public sealed class DesktopShell
             }
 
             Raylib.EndDrawing();
+            windowed = CurrentWindowed(true);
             FramesDrawn++;
             if (FramesDrawn == 1)
             {

@@ -69,7 +69,7 @@ public static class Program
                 : options.Standalone
                     ? new EngineHost(options, dataFolder, world => PuzzleScene.Register(world, options.Language), PuzzleScene.StandaloneName)
                     : new EngineHost(options, dataFolder, world => GameScenes.RegisterAll(world, () => Settings(options), options.Language), options.Loading ? GameScenes.Loading : GameScenes.First, createHost: world => CreateHost(options, world, dataFolder));
-            var shell = new DesktopShell(options, dataFolder, host);
+            var shell = new DesktopShell(options, dataFolder, host, new WindowMemory(host.World.Preferences));
             return shell.Run();
         }
         catch (Exception exception)
