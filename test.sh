@@ -34,7 +34,7 @@ if [[ $test_status -ne 0 ]]; then
 else
     # One line per test module: its name and how long it took.
     grep -oE "[A-Za-z.]+Tests\.dll \([^)]*\) passed \([^)]*\)" "$test_log" \
-        | sed -E 's/\.dll \([^)]*\) passed \(([^)]*)\)/: all green in \1/' || true
+        | awk '!seen[$0]++' | sed -E 's/\.dll \([^)]*\) passed \(([^)]*)\)/: all green in \1/' || true
 fi
 
 # TRX counters: skipped tests are counted as notExecuted; errors, timeouts and aborts are failures.

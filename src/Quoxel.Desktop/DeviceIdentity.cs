@@ -22,6 +22,9 @@ public static partial class DeviceIdentity
     /// <summary>The file in the data folder holding the fallback identifier.</summary>
     public const string FallbackFileName = "device-id";
 
+    /// <summary>An id file holds 64 hex digits; anything much longer is not one and is not read.</summary>
+    private const long MaximumFileBytes = 1024;
+
     private static readonly byte[] ApplicationKey =
     [
         0x8f, 0x21, 0x5a, 0xc4, 0x37, 0xe9, 0x0d, 0x76, 0xb2, 0x4e, 0x93, 0x18, 0xfa, 0x61, 0xcd, 0x05,
@@ -128,7 +131,7 @@ public static partial class DeviceIdentity
 
             if (File.Exists(path))
             {
-                var stored = File.ReadAllText(path).Trim();
+                var stored = Encoding.ASCII.GetString(PlainFile.ReadAllBytes(path, MaximumFileBytes)).Trim();
                 if (IsWellFormed(stored))
                 {
                     return stored;
@@ -143,7 +146,7 @@ public static partial class DeviceIdentity
                 Log.Warning($"The device id file \"{path}\" is damaged and no save depends on it; a new id replaces it.");
             }
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             return Unavailable($"the device id file \"{path}\" couldn't be read ({exception.Message})");
         }

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Quoxel.Engine;
+using Quoxel.Engine.Graphics;
+using Quoxel.Engine.Storage;
 using Raylib_cs;
 using Font = Raylib_cs.Font;
 using TextureFilter = Raylib_cs.TextureFilter;
@@ -29,7 +31,26 @@ public static class UiFont
         }
 
         var watch = Stopwatch.StartNew();
-        var font = Raylib.LoadFontEx(fontPath, BaseSize, codepoints, codepoints.Length);
+        byte[] bytes;
+        try
+        {
+            bytes = PlainFile.ReadAllBytes(fontPath, FontFile.MaximumFileBytes);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.Warning($"Font could not be read: {fontPath} ({exception.Message}); using the default font.");
+            return Raylib.GetFontDefault();
+        }
+
+        // The native loader trusts every offset in the file; a damaged one would end the process.
+        if (FontFile.Validate(bytes) is { } problem)
+        {
+            Log.Warning($"Font is damaged: {fontPath} ({problem}); using the default font.");
+            return Raylib.GetFontDefault();
+        }
+
+        // From the bytes just checked, so the file cannot change between the check and the load.
+        var font = Raylib.LoadFontFromMemory(Path.GetExtension(fontPath).ToLowerInvariant(), bytes, BaseSize, codepoints, codepoints.Length);
 
         // A file the loader cannot read silently yields the built-in font, so check what came back.
         if (font.BaseSize != BaseSize || font.GlyphCount < codepoints.Length)

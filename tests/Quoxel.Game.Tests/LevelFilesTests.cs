@@ -37,6 +37,8 @@ public sealed class LevelFilesTests : IDisposable
     [InlineData("{\"size\":{\"x\":2,\"y\":3},\"items\":[{\"ints\":[0,0,0]},{\"ints\":[0,0]}]}", LevelFileProblem.InconsistentWithSize, "items[1] has 2 codes, size.y is 3")]
     [InlineData("{\"size\":{\"x\":2,\"y\":2},\"items\":[{\"ints\":[0,5]},{\"ints\":[0,0]}]}", LevelFileProblem.CodeOutOfRange, "code 5 at (0, 1)")]
     [InlineData("{\"size\":{\"x\":2,\"y\":2},\"items\":[{\"ints\":[0,1.5]},{\"ints\":[0,0]}]}", LevelFileProblem.NotALevelRecord, "items[0].ints[1]")]
+    [InlineData("{\"size\":{\"x\":500,\"y\":2},\"items\":[]}", LevelFileProblem.TooLarge, "too large: 500 by 2, at most 128 by 128")]
+    [InlineData("{\"size\":{\"x\":1,\"y\":2000000},\"items\":[]}", LevelFileProblem.TooLarge, "too large")]
     public void A_damaged_record_names_its_file_and_reason(string json, LevelFileProblem problem, string reason)
     {
         var error = Assert.Throws<LevelDataException>(() => LevelFiles.ParseLevel(json, "level-009.json"));

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
+using Quoxel.Localization;
 using Quoxel.Manager;
 using Quoxel.Scenes;
 
@@ -176,11 +177,11 @@ public sealed class SimulatedAdCanvas : Behaviour
         }
     }
 
-    /// <summary>The table's text for <paramref name="key"/>, with "{0}" replaced (never formatted, so stray braces in a table cannot throw).</summary>
+    /// <summary>The table's text for <paramref name="key"/>, with "{0}" filled.</summary>
     private static string Localized(string key, string argument = "")
     {
         var localization = QuoxelManager.localizationManager;
         var text = localization.IsAlive() ? localization!.GetLocalizedValue(key) : key;
-        return text.Replace("{0}", argument, StringComparison.Ordinal);
+        return LocalizationManager.Fill(text, argument);
     }
 }

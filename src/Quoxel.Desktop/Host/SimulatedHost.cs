@@ -209,7 +209,8 @@ public sealed class SimulatedHost : IHostBridge, IHostActivity
 
         try
         {
-            File.AppendAllText(analyticsPath, Encoding.UTF8.GetString(buffer.ToArray()) + "\n");
+            buffer.WriteByte((byte)'\n');
+            PlainFile.AppendAllBytes(analyticsPath, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

@@ -12,7 +12,7 @@ public static class WaveFile
             var samples = Decode(bytes, out var sampleRate);
             return AudioClip.FromSamples(name, samples, sampleRate);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception exception) when (IsBadFile(exception))
         {
             Log.Error($"Sound '{Path.GetFileName(path)}' couldn't be loaded: {exception.Message}");
             return null;
@@ -35,7 +35,7 @@ public static class WaveFile
             var frames = format.DataSize / (format.Channels * format.Bits / 8);
             return AudioClip.FromFile(name, assetPath, frames / (float)format.SampleRate);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception exception) when (IsBadFile(exception))
         {
             Log.Error($"Sound '{Path.GetFileName(path)}' couldn't be loaded: {exception.Message}");
             return null;
@@ -48,6 +48,10 @@ public static class WaveFile
         sampleRate = format.SampleRate;
         return ToMono(bytes.Slice(format.DataOffset, format.DataSize), format.Channels, format.Bits);
     }
+
+    /// <summary>What a missing, unreadable or malformed file can raise; bad bytes mean a missing sound, nothing worse.</summary>
+    private static bool IsBadFile(Exception exception) =>
+        exception is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or OverflowException;
 
     /// <summary>Bytes read for a header; chunks before the samples are small in every file we ship.</summary>
     private const int HeaderReadLimit = 64 * 1024;
@@ -70,7 +74,8 @@ public static class WaveFile
             var size = BitConverter.ToInt32(bytes.Slice(position + 4, 4));
             var body = position + 8;
             var isData = id.SequenceEqual("data"u8);
-            if (size < 0 || ((needData || !isData) && body + size > bytes.Length))
+            // In long: a size near int.MaxValue must not wrap round and pass for a short chunk.
+            if (size < 0 || ((needData || !isData) && (long)body + size > bytes.Length))
             {
                 throw new InvalidDataException("chunk runs past the end of the file");
             }
@@ -96,7 +101,13 @@ public static class WaveFile
                 return new Format(channels, sampleRate, bits, body, size);
             }
 
-            position = body + size + (size & 1);
+            var next = (long)body + size + (size & 1);
+            if (next > bytes.Length)
+            {
+                break;
+            }
+
+            position = (int)next;
         }
 
         throw new InvalidDataException("no data chunk");

@@ -125,15 +125,26 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly object gate = new();
     private StreamWriter? writer;
 
-    /// <summary>Creates or truncates the file; throws when it cannot be created.</summary>
+    /// <summary>Starts a new file in place of whatever was there (a link is replaced, not followed); throws when it cannot be created.</summary>
     public FileLogSink(string path)
+        : this(path, OpenFresh(path))
+    {
+    }
+
+    /// <summary>A sink on a stream already opened for <paramref name="path"/>.</summary>
+    internal FileLogSink(string path, Stream stream)
     {
         FilePath = path;
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        writer = new StreamWriter(stream) { AutoFlush = true };
     }
 
     public string FilePath { get; }
+
+    private static FileStream OpenFresh(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        return Storage.PlainFile.CreateFresh(path);
+    }
 
     /// <summary>
     /// Opens the log at <paramref name="path"/>, first moving the last run's log to <paramref name="previousPath"/>
@@ -143,7 +154,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         try
         {
-            if (File.Exists(path))
+            // A planted link is dropped, not kept as the last run's log.
+            if (File.Exists(path) && !Storage.PlainFile.IsLink(path))
             {
                 File.Move(path, previousPath, overwrite: true);
             }

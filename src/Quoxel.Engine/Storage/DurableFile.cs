@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+
 namespace Quoxel.Engine.Storage;
 
 /// <summary>
@@ -14,43 +16,84 @@ public static class DurableFile
 
     private const int MoveAttempts = 5;
 
-    public static string TemporaryPath(string path) => path + TemporarySuffix;
+    private const int TokenBytes = 8;
 
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>; on failure the old file is untouched and the exception is thrown.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        CreateFolderFor(path);
+        var stream = CreateTemporary(path, out var temporaryPath);
         try
         {
-            using (var stream = CreateTemporary(path))
+            using (stream)
             {
                 stream.Write(bytes);
             }
 
-            Commit(path);
+            Commit(temporaryPath, path);
         }
         catch
         {
-            DiscardTemporary(path);
+            Discard(temporaryPath);
             throw;
         }
     }
 
     /// <summary>
-    /// A new temporary file for <paramref name="path"/>, forced to disk when closed; <see cref="Commit"/> then puts
-    /// it in place. For writers that need a stream of their own (a cipher, a text writer).
+    /// A new temporary file beside <paramref name="path"/>, forced to disk when closed; <see cref="Commit"/> then
+    /// puts it in place. For writers that need a stream of their own (a cipher, a text writer). Its name is
+    /// unpredictable and it is created exclusively, so nothing planted in the folder (a link above all) can make
+    /// the write land anywhere else.
     /// </summary>
-    public static Stream CreateTemporary(string path)
+    public static Stream CreateTemporary(string path, out string temporaryPath)
     {
         CreateFolderFor(path);
-        return new FlushOnCloseStream(TemporaryPath(path));
+        var token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(TokenBytes));
+        temporaryPath = $"{path}.{token}{TemporarySuffix}";
+        return new FlushOnCloseStream(temporaryPath);
     }
 
-    /// <summary>Renames the closed temporary file over <paramref name="path"/>.</summary>
-    public static void Commit(string path) => Move(TemporaryPath(path), path);
+    /// <summary>Renames the closed temporary file over <paramref name="path"/>; a link at <paramref name="path"/> is replaced, not followed.</summary>
+    public static void Commit(string temporaryPath, string path) => Move(temporaryPath, path);
 
-    /// <summary>Removes a temporary file left by a failed or interrupted write; the real file is intact.</summary>
-    public static void DiscardTemporary(string path) => TryDelete(TemporaryPath(path));
+    /// <summary>Removes the temporary file of a write that failed; the real file is intact.</summary>
+    public static void Discard(string temporaryPath) => TryDelete(temporaryPath);
+
+    /// <summary>Temporary files of <paramref name="path"/> left by writes that died before their rename.</summary>
+    public static IEnumerable<string> Leftovers(string path)
+    {
+        var fullPath = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(fullPath)!;
+        if (!Directory.Exists(folder))
+        {
+            yield break;
+        }
+
+        var name = Path.GetFileName(fullPath);
+        foreach (var file in Directory.EnumerateFiles(folder, name + ".*" + TemporarySuffix))
+        {
+            var middle = Path.GetFileName(file).AsSpan(name.Length + 1);
+            middle = middle[..^TemporarySuffix.Length];
+            if (middle.Length == TokenBytes * 2 && !middle.ContainsAnyExcept("0123456789abcdef"))
+            {
+                yield return file;
+            }
+        }
+
+        // The fixed name earlier versions wrote through.
+        if (Path.Exists(fullPath + TemporarySuffix) || PlainFile.IsLink(fullPath + TemporarySuffix))
+        {
+            yield return fullPath + TemporarySuffix;
+        }
+    }
+
+    /// <summary>Removes every leftover temporary file of <paramref name="path"/>; the real file is intact.</summary>
+    public static void DiscardLeftovers(string path)
+    {
+        foreach (var file in Leftovers(path).ToList())
+        {
+            TryDelete(file);
+        }
+    }
 
     /// <summary>Renames <paramref name="source"/> over <paramref name="destination"/>, retrying while another program holds either.</summary>
     public static void Move(string source, string destination)
@@ -134,7 +177,7 @@ public static class DurableFile
     }
 
     /// <summary>Without the flush the rename can reach the disk before the data does, and a power cut leaves an empty file.</summary>
-    private sealed class FlushOnCloseStream(string path) : FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None)
+    private sealed class FlushOnCloseStream(string path) : FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None)
     {
         protected override void Dispose(bool disposing)
         {

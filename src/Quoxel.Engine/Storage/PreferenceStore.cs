@@ -19,6 +19,9 @@ public sealed class PreferenceStore
     /// <summary>An unreadable file is kept under its name with this ending (numbered after the first).</summary>
     public const string UnreadableSuffix = ".unreadable";
 
+    /// <summary>The largest preference file read; a larger one is set aside like a damaged one.</summary>
+    public const long MaximumFileBytes = 1024 * 1024;
+
     private static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = true,
@@ -139,9 +142,9 @@ public sealed class PreferenceStore
     private void Load()
     {
         // A temporary file is only left behind by a save that died before its rename; the real file is intact.
-        DurableFile.DiscardTemporary(FilePath);
+        DurableFile.DiscardLeftovers(FilePath);
 
-        byte[] bytes;
+        string? reason;
         try
         {
             if (!File.Exists(FilePath))
@@ -149,7 +152,11 @@ public sealed class PreferenceStore
                 return;
             }
 
-            bytes = File.ReadAllBytes(FilePath);
+            reason = Parse(PlainFile.ReadAllBytes(FilePath, MaximumFileBytes));
+        }
+        catch (InvalidDataException refused)
+        {
+            reason = refused.Message;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -157,7 +164,6 @@ public sealed class PreferenceStore
             return;
         }
 
-        var reason = Parse(bytes);
         if (reason is null)
         {
             return;

@@ -6,4 +6,5 @@ public enum LevelFileProblem
     NotALevelRecord,
     InconsistentWithSize,
     CodeOutOfRange,
+    TooLarge,
 }

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Quoxel.Engine;
+using Quoxel.Engine.Storage;
 
 /// <summary>
 /// The on-disk form of the levels: one JSON record per level holding exactly the
@@ -10,6 +11,15 @@ using Quoxel.Engine;
 public static class LevelFiles
 {
     public const string DatabaseFileName = "database.json";
+
+    /// <summary>
+    /// The widest and deepest board loaded. Beyond it a board would take minutes and gigabytes to build; the
+    /// largest the game is measured on is 100 by 100.
+    /// </summary>
+    public const int MaximumSide = 128;
+
+    /// <summary>The largest level or database file read: a full board of the largest size is well under it.</summary>
+    public const long MaximumFileBytes = 1024 * 1024;
 
     /// <summary>The levels copied beside every program that references the game.</summary>
     public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
@@ -127,7 +137,11 @@ public static class LevelFiles
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = Encoding.UTF8.GetString(PlainFile.ReadAllBytes(path, MaximumFileBytes));
+        }
+        catch (InvalidDataException exception)
+        {
+            throw new LevelDataException(fileName, LevelFileProblem.TooLarge, "not read (" + exception.Message + ")", exception);
         }
         catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -172,6 +186,11 @@ public static class LevelFiles
             || !TryGetInt(size, "x", out var width) || !TryGetInt(size, "y", out var depth))
         {
             throw NotARecord("\"size\" must be an object with integer \"x\" and \"y\"");
+        }
+
+        if (width > MaximumSide || depth > MaximumSide)
+        {
+            throw new LevelDataException(fileName, LevelFileProblem.TooLarge, $"too large: {width} by {depth}, at most {MaximumSide} by {MaximumSide}");
         }
 
         level.size = new Int2(width, depth);

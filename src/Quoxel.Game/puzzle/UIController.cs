@@ -3,6 +3,7 @@ using System.Globalization;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
 using Quoxel.Kit;
+using Quoxel.Localization;
 using Quoxel.Manager;
 
 /// <summary>
@@ -44,11 +45,10 @@ public sealed class UIController : Behaviour
         var localization = QuoxelManager.localizationManager;
         if (localization.IsAlive() && localization!.isReady)
         {
-            // Replace rather than string.Format: a table text with stray braces must not throw.
             var format = localization.GetLocalizedValue(LevelFormatKey);
             if (format.Contains("{0}", StringComparison.Ordinal))
             {
-                return format.Replace("{0}", number, StringComparison.Ordinal);
+                return LocalizationManager.Fill(format, number);
             }
         }
 

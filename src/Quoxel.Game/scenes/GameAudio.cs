@@ -55,6 +55,8 @@ public static class GameAudio
             musicDefaultValue = 0f,
             sfxPrefsKey = SfxPrefsKey,
             sfxDefaultValue = 0f,
+            minimumLevel = SoundSettingsPanel.MinimumLevel,
+            maximumLevel = SoundSettingsPanel.MaximumLevel,
         });
     }
 }

@@ -42,8 +42,7 @@ public sealed class FileLogSinkTests : IDisposable
     public void A_log_on_a_full_disk_says_so_once_and_falls_silent()
     {
         Assert.SkipUnless(File.Exists("/dev/full"), "needs a device that is always full");
-        File.CreateSymbolicLink(LogPath, "/dev/full");
-        using var sink = new FileLogSink(LogPath);
+        using var sink = new FileLogSink(LogPath, new FileStream("/dev/full", FileMode.Open, FileAccess.Write));
         using var log = Log.Capture();
 
         for (var i = 0; i < 5; i++)

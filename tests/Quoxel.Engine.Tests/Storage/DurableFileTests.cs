@@ -18,7 +18,7 @@ public sealed class DurableFileTests : IDisposable
         DurableFile.WriteAllBytes(FilePath, [4, 5]);
 
         Assert.Equal([4, 5], File.ReadAllBytes(FilePath));
-        Assert.False(File.Exists(DurableFile.TemporaryPath(FilePath)));
+        Assert.Empty(DurableFile.Leftovers(FilePath));
     }
 
     [Fact]
@@ -29,7 +29,7 @@ public sealed class DurableFileTests : IDisposable
         Assert.ThrowsAny<IOException>(() => DurableFile.WriteAllBytes(FilePath, [1]));
 
         Assert.True(Directory.Exists(FilePath));
-        Assert.False(File.Exists(DurableFile.TemporaryPath(FilePath)));
+        Assert.Empty(DurableFile.Leftovers(FilePath));
     }
 
     [Fact]
@@ -37,15 +37,16 @@ public sealed class DurableFileTests : IDisposable
     {
         DurableFile.WriteAllBytes(FilePath, [1, 2, 3]);
 
-        using (var stream = DurableFile.CreateTemporary(FilePath))
+        using (var stream = DurableFile.CreateTemporary(FilePath, out _))
         {
             stream.Write([9, 9]);
         }
 
-        DurableFile.DiscardTemporary(FilePath);
+        Assert.Single(DurableFile.Leftovers(FilePath));
+        DurableFile.DiscardLeftovers(FilePath);
 
         Assert.Equal([1, 2, 3], File.ReadAllBytes(FilePath));
-        Assert.False(File.Exists(DurableFile.TemporaryPath(FilePath)));
+        Assert.Empty(DurableFile.Leftovers(FilePath));
     }
 
     [Fact]

@@ -65,6 +65,24 @@ public sealed class AudioTests : IDisposable
         Assert.Equal(-80f, Level(again.World, GameAudio.SfxMixerParameter));
     }
 
+    [Theory]
+    [InlineData(60f, -500f, 0f, -80f)]
+    [InlineData(float.PositiveInfinity, float.NegativeInfinity, 0f, -80f)]
+    [InlineData(float.NaN, -30f, 0f, -30f)]
+    public void Stored_levels_outside_the_sliders_range_are_brought_inside_before_they_reach_the_mixer(float music, float effects, float expectedMusic, float expectedEffects)
+    {
+        var stored = new Engine.Storage.PreferenceStore(Path.Combine(folder.Path, World.PreferencesFileName));
+        stored.SetFloat(GameAudio.MusicPrefsKey, music);
+        stored.SetFloat(GameAudio.SfxPrefsKey, effects);
+        stored.Save();
+
+        using var game = GameWorld.Start(folder.Path);
+
+        Assert.Equal((expectedMusic, expectedEffects), (AudioManager.instance!.musicValue, AudioManager.instance.sfxValue));
+        Assert.Equal(expectedMusic, Level(game.World, GameAudio.MusicMixerParameter));
+        Assert.Equal(expectedEffects, Level(game.World, GameAudio.SfxMixerParameter));
+    }
+
     [Fact]
     public void Effects_take_the_first_free_pooled_source_and_one_more_than_the_pool_is_dropped_while_the_puzzle_sounds_share_the_effects_level()
     {

@@ -187,7 +187,7 @@ public sealed class EncryptedSaveFileTests : IDisposable
         Assert.Throws<IOException>(() => new FailingSaver(folder.Path, Device, failAfter: 40).Save(changed));
 
         Assert.Equal(before, File.ReadAllBytes(SavePath));
-        Assert.False(File.Exists(SavePath + ".tmp"));
+        Assert.Empty(DurableFile.Leftovers(SavePath));
         Assert.True(Saver().Load(new GameSave.GameSave()));
     }
 

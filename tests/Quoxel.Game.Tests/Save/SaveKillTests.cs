@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Quoxel.Game.Tests.Core;
+using Quoxel.Engine.Storage;
 using Quoxel.GameSave;
 
 namespace Quoxel.Game.Tests.Save;
@@ -34,7 +35,7 @@ public sealed class SaveKillTests
                 child.Kill(entireProcessTree: true);
                 child.WaitForExit();
                 Interlocked.Increment(ref kills);
-                if (File.Exists(JsonSaver.GetSaveFilename(folder.Path) + JsonSaver.TemporarySuffix))
+                if (DurableFile.Leftovers(JsonSaver.GetSaveFilename(folder.Path)).Any())
                 {
                     Interlocked.Increment(ref interrupted);
                 }

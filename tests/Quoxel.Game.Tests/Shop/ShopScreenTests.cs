@@ -266,6 +266,23 @@ public sealed class ShopScreenTests : IDisposable
         Assert.True(markImage.Enabled);
     }
 
+    [Fact]
+    public void A_table_text_with_stray_braces_shows_as_it_stands_in_the_boosts_tab()
+    {
+        var bonus = new ItemUpgradable { id = "bonus", basePrice = 100, scaleFactor = 10, growAmount = 50 };
+        using var game = Start(Category("boosts", bonus));
+        var table = (Dictionary<string, string>)typeof(Quoxel.Localization.LocalizationManager)
+            .GetField("localizedText", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .GetValue(QuoxelManager.localizationManager)!;
+        table[ItemController.ITEM_LEVEL] = "LV. {1} {";
+        using var log = Log.Capture();
+
+        var shop = Open(game);
+
+        Assert.Equal("LV. {1} {", shop.itemControllers.Single().levelLabel!.Value);
+        Assert.Empty(log.Errors);
+    }
+
     private static void Reenable(GameObject gameObject)
     {
         gameObject.SetActive(false);

@@ -33,12 +33,16 @@ public class AudioManager : Singleton<AudioManager>
 
     public float sfxDefaultValue;
 
+    /// <summary>The range of the level sliders, in decibels; a stored level outside it is brought inside at restore.</summary>
+    public float minimumLevel = AudioMixer.SilenceDecibels;
+
+    public float maximumLevel;
+
     public void RestorePrefs()
     {
-        var preferences = World.Preferences;
-        musicValue = preferences.GetFloat(musicPrefsKey, musicDefaultValue);
+        musicValue = Restore(musicPrefsKey, musicDefaultValue);
         SetLevel(musicMixerParameter, musicValue);
-        sfxValue = preferences.GetFloat(sfxPrefsKey, sfxDefaultValue);
+        sfxValue = Restore(sfxPrefsKey, sfxDefaultValue);
         SetLevel(sfxMixerParameter, sfxValue);
     }
 
@@ -88,6 +92,13 @@ public class AudioManager : Singleton<AudioManager>
     }
 
     protected override void Start() => RestorePrefs();
+
+    /// <summary>A stored level, within the sliders' range: an edited file (60 dB, infinity) must not reach the mixer.</summary>
+    private float Restore(string key, float defaultValue)
+    {
+        var stored = World.Preferences.GetFloat(key, defaultValue);
+        return float.IsNaN(stored) ? defaultValue : Math.Clamp(stored, minimumLevel, maximumLevel);
+    }
 
     private void SetLevel(string parameter, float decibels)
     {

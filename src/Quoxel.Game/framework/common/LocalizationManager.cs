@@ -125,6 +125,12 @@ public class LocalizationManager : Behaviour
         return key ?? string.Empty;
     }
 
+    /// <summary>
+    /// <paramref name="text"/> with "{0}" replaced by <paramref name="argument"/>. Replaced, never formatted: a
+    /// table text with stray braces ("LV. {1} {") shows as it stands instead of throwing.
+    /// </summary>
+    public static string Fill(string text, string argument) => text.Replace("{0}", argument, StringComparison.Ordinal);
+
     protected override void Start() => LoadTable();
 
     private void LoadTable()

@@ -55,7 +55,7 @@ public class LocalizedText : Behaviour
         if (manager.IsAlive())
         {
             var value = manager!.GetLocalizedValue(key);
-            text.Value = argument.Length == 0 ? value : value.Replace("{0}", argument, StringComparison.Ordinal);
+            text.Value = argument.Length == 0 ? value : LocalizationManager.Fill(value, argument);
             generation = LocalizationManager.Generation;
         }
     }

@@ -21,8 +21,6 @@ public class JsonSaver : IDataSaver
 {
     public static readonly string s_Filename = "quoxel.sav";
 
-    public const string TemporarySuffix = DurableFile.TemporarySuffix;
-
     public const string UnreadableSuffix = ".unreadable";
 
     protected static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -36,7 +34,10 @@ public class JsonSaver : IDataSaver
 
     public string SaveFilename => GetSaveFilename(DataFolder);
 
-    public string TemporaryFilename => DurableFile.TemporaryPath(SaveFilename);
+    /// <summary>The largest save file read; a larger one is set aside like a damaged one.</summary>
+    public const long MaximumFileBytes = 4 * 1024 * 1024;
+
+    private string? pendingTemporary;
 
     /// <summary>Where the last load moved an unreadable file; null when it moved none.</summary>
     public string? SetAsideFilename { get; private set; }
@@ -60,19 +61,27 @@ public class JsonSaver : IDataSaver
                 writer.Write(json);
             }
 
-            DurableFile.Commit(SaveFilename);
+            DurableFile.Commit(pendingTemporary!, SaveFilename);
         }
         catch
         {
-            DurableFile.DiscardTemporary(SaveFilename);
+            if (pendingTemporary is not null)
+            {
+                DurableFile.Discard(pendingTemporary);
+            }
+
             throw;
+        }
+        finally
+        {
+            pendingTemporary = null;
         }
     }
 
     public virtual bool Load(GameSave save)
     {
         SetAsideFilename = null;
-        DurableFile.DiscardTemporary(SaveFilename);
+        DurableFile.DiscardLeftovers(SaveFilename);
         if (!File.Exists(SaveFilename))
         {
             LastLoadOutcome = SaveLoadOutcome.NoFile;
@@ -128,9 +137,15 @@ public class JsonSaver : IDataSaver
     protected virtual TextReader GetReadStream() => new StreamReader(OpenSaveFile(), Utf8, detectEncodingFromByteOrderMarks: false);
 
     /// <summary>The temporary file, created or truncated; closing it forces its contents to disk.</summary>
-    protected Stream CreateTemporaryFile() => DurableFile.CreateTemporary(SaveFilename);
+    protected Stream CreateTemporaryFile()
+    {
+        var stream = DurableFile.CreateTemporary(SaveFilename, out var temporaryPath);
+        pendingTemporary = temporaryPath;
+        return stream;
+    }
 
-    protected Stream OpenSaveFile() => new FileStream(SaveFilename, FileMode.Open, FileAccess.Read, FileShare.Read);
+    /// <summary>The save file's bytes, read whole and bounded; a link or an oversized file reads as damage.</summary>
+    protected Stream OpenSaveFile() => new MemoryStream(PlainFile.ReadAllBytes(SaveFilename, MaximumFileBytes), writable: false);
 
     /// <summary>Faults of the file's content rather than of the disk.</summary>
     private static bool IsDamage(Exception exception) =>

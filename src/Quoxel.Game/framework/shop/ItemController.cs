@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
+using Quoxel.Localization;
 using Quoxel.Manager;
 using Quoxel.UI;
 
@@ -64,7 +65,7 @@ public class ItemController : Behaviour
         if (levelLabel is not null && QuoxelManager.localizationManager.IsAlive())
         {
             levelLabel.Value = item is ItemUpgradable upgradable
-                ? string.Format(CultureInfo.InvariantCulture, QuoxelManager.localizationManager!.GetLocalizedValue(ITEM_LEVEL), upgradable.level)
+                ? LocalizationManager.Fill(QuoxelManager.localizationManager!.GetLocalizedValue(ITEM_LEVEL), upgradable.level.ToString(CultureInfo.InvariantCulture))
                 : "";
         }
 

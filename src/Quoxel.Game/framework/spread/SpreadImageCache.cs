@@ -66,7 +66,7 @@ public sealed class SpreadImageCache
 
     public bool Exists(string fileName) => PathFor(fileName) is { } path && File.Exists(path);
 
-    /// <summary>The file's bytes, or null when it is missing, unreadable or larger than <paramref name="maximumBytes"/> (checked before reading).</summary>
+    /// <summary>The file's bytes, or null when it is missing, unreadable, a link or larger than <paramref name="maximumBytes"/> (checked before reading).</summary>
     public byte[]? Read(string fileName, long maximumBytes)
     {
         if (PathFor(fileName) is not { } path)
@@ -76,21 +76,15 @@ public sealed class SpreadImageCache
 
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            // Through a linked folder the file could be anywhere: nothing is read until a write replaces the link.
+            if (!File.Exists(path) || PlainFile.IsLink(Folder))
             {
                 return null;
             }
 
-            if (info.Length > maximumBytes)
-            {
-                Log.Warning($"Cached image \"{fileName}\" is {info.Length} bytes, more than {maximumBytes}; not read.");
-                return null;
-            }
-
-            return File.ReadAllBytes(path);
+            return PlainFile.ReadAllBytes(path, maximumBytes);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Log.Warning($"Cached image \"{fileName}\" couldn't be read: {exception.Message}");
             return null;
@@ -112,6 +106,7 @@ public sealed class SpreadImageCache
 
         try
         {
+            PlainFile.EnsureFolder(Folder);
             DurableFile.WriteAllBytes(path, bytes);
             return true;
         }

@@ -325,9 +325,9 @@ public class SpreadManager : Behaviour
                 return null;
             }
 
-            return ImageDecoder.Decode(name, File.ReadAllBytes(path)) is { } texture ? new Sprite(name, texture) : null;
+            return ImageDecoder.Decode(name, PlainFile.ReadAllBytes(path, ImageDecoder.MaximumFileBytes)) is { } texture ? new Sprite(name, texture) : null;
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Log.Warning($"Built-in promotion image \"{name}\" couldn't be read: {exception.Message}");
             return null;
