@@ -70,7 +70,7 @@ public sealed class AdWindowTests : IDisposable
             program.WaitForOutput("levelIndex: 1", Patience);
             Thread.Sleep(1500);
             Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-2.png", Reaction));
-            Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
+            program.Quit();
             Assert.True(program.WaitForExit(Patience) == 0, program.Output);
         }
 

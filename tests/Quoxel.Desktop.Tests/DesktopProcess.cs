@@ -155,6 +155,12 @@ public sealed class DesktopProcess : IDisposable
 
     public bool HasExitedWithin(TimeSpan timeout) => process.WaitForExit(timeout);
 
+    /// <summary>
+    /// Ends the game the way a service stop does: it finishes the frame, saves and closes. Back on the start
+    /// screen asks before quitting, so a test that is done with the window ends it this way.
+    /// </summary>
+    public void Quit() => Signals.Terminate(process.Id);
+
     public void Dispose()
     {
         if (!process.HasExited)

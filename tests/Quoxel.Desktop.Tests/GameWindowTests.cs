@@ -52,7 +52,7 @@ public sealed class GameWindowTests : IDisposable
         // The next level builds its board in the frame it is loaded; give its cubes a moment to settle.
         Thread.Sleep(500);
         Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-2.png", Reaction));
-        Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
+        program.Quit();
         Assert.True(program.WaitForExit(Patience) == 0, program.Output);
 
         Assert.Equal(2, StoredCurrentLevel(Path.Combine(data, "prefs.json")));
@@ -87,7 +87,7 @@ public sealed class GameWindowTests : IDisposable
             Repeat(() => Drag(display, window, DragStart, stepX: 0, stepY: 40, steps: 4), () => WaitForLine(program, "Screen open: Win", WinReaction));
             MoveTo(display, window, Width / 2, MenuWindowTests.WinClaimY);
             Repeat(() => Click(display), () => WaitForLine(program, "Dialog open: DailyRewardScreen", Reaction));
-            Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
+            program.Quit();
             Assert.True(program.WaitForExit(Patience) == 0, program.Output);
         }
 

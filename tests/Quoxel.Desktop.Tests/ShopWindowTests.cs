@@ -51,7 +51,7 @@ public sealed class ShopWindowTests : IDisposable
             Press(display, window, program, layout.Play, "Border (24 vertices, 22 triangles)");
             Thread.Sleep(1500);
             Screenshot(display, program, 1);
-            Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
+            program.Quit();
         }
 
         using (var program = DesktopProcess.Start(
@@ -88,7 +88,7 @@ public sealed class ShopWindowTests : IDisposable
             Press(display, window, program, layout.Play, "Border (24 vertices, 22 triangles)");
             Thread.Sleep(1500);
             Screenshot(display, program, 4);
-            Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
+            program.Quit();
             Assert.True(program.WaitForExit(Patience) == 0, program.Output);
         }
 

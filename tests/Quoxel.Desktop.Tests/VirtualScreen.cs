@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 namespace Quoxel.Desktop.Tests;
 
@@ -77,7 +76,7 @@ public sealed class VirtualScreen : IAsyncLifetime
             if (!server.HasExited)
             {
                 // Terminate rather than kill, so the server removes its lock file and socket.
-                _ = Terminate(server.Id);
+                _ = Signals.Terminate(server.Id);
                 if (!server.WaitForExit(TimeSpan.FromSeconds(5)))
                 {
                     server.Kill();
@@ -92,11 +91,6 @@ public sealed class VirtualScreen : IAsyncLifetime
 
         return ValueTask.CompletedTask;
     }
-
-    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static extern int SendSignal(int processId, int signal);
-
-    private static int Terminate(int processId) => SendSignal(processId, 15);
 
     private string StartServer(string serverPath)
     {
