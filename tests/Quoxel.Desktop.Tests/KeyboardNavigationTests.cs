@@ -94,7 +94,12 @@ public sealed class KeyboardNavigationTests : IDisposable
         Press(Key.Escape);
         WaitForTop("Main");
 
-        foreach (var (button, screen) in new[] { ("Settings", "Setting"), ("Shop", "Shop") })
+        // Every other way out of the start screen, each closed again by back.
+        foreach (var (button, screen) in new[]
+        {
+            ("Settings", "Setting"), ("Shop", "Shop"), ("DailyReward", "DailyRewardScreen"), ("SpinWheel", "SpinWheelScreen"),
+            ("NoAds", "ConfirmRemoveAdsScreen"), ("Icon", "SpreadViewScreen"),
+        })
         {
             FocusByTab(button);
             Press(Key.Enter);
