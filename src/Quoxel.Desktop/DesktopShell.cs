@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Quoxel.Desktop.Audio;
 using Quoxel.Engine;
 using Raylib_cs;
 using Quoxel.Scenes;
@@ -65,7 +66,7 @@ public sealed class DesktopShell
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(TargetFramesPerSecond);
 
-        using var audio = new DesktopAudio();
+        using var audio = new AudioDevice();
         audio.Open();
         // Texts that name no face are drawn in the Latin one.
         var fonts = new UiFonts(GameAssets.LatinFont);

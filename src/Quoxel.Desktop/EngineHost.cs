@@ -21,7 +21,7 @@ public sealed class EngineHost : IDesktopScene
     private const double FirstFrameSeconds = 1.0 / 60.0;
 
     private readonly string firstScene;
-    private readonly EngineAudio sound = new();
+    private readonly DesktopAudioBackend sound = new();
     private readonly DesktopInput input = new();
     private readonly Stopwatch clock = new();
     private double lastFrameTime = -1;
@@ -55,7 +55,7 @@ public sealed class EngineHost : IDesktopScene
     public DrawListRenderer? Renderer { get; private set; }
 
     /// <summary>Null until the window is open; also registered as a world service.</summary>
-    public RaylibAudioBackend? Audio { get; private set; }
+    public RaylibVoices? Audio { get; private set; }
 
     public bool QuitRequested => World.Screen.QuitRequested;
 
@@ -64,7 +64,7 @@ public sealed class EngineHost : IDesktopScene
     public void Load(DesktopResources resources)
     {
         Renderer = new DrawListRenderer(resources.Fonts);
-        Audio = new RaylibAudioBackend(resources.Audio.IsReady);
+        Audio = new RaylibVoices(resources.Audio.IsReady);
         World.SetService(Audio);
         sound.Device = Audio;
         World.Screen.HasDisplay = true;

@@ -49,7 +49,7 @@ internal sealed class DemoDrawSystem : IInputSystem, IRenderSystem
                 if (released.IsAlive && released.Hovered)
                 {
                     released.Clicked?.Invoke();
-                    world.GetService<RaylibAudioBackend>()?.PlaySamples(clickTone, clickTone, 1, ToneSampleRate, 1f, 1f, loop: false);
+                    world.GetService<RaylibVoices>()?.PlaySamples(clickTone, clickTone, 1, ToneSampleRate, 1f, 1f, loop: false);
                 }
             }
         }

@@ -13,8 +13,11 @@ namespace Quoxel.Scenes;
 /// </summary>
 public static class ConfirmDialog
 {
-    /// <summary>Its yes is a rewarded video when one can be had, else a plain unlock, so no gate ever blocks the game.</summary>
-    public static Template UnlockLevel { get; } = Define("ConfirmUnlockLevelScreen", "CONFIRM_UNLOCK_TITLE", "CONFIRM_UNLOCK_MESSAGE", "CONFIRM_UNLOCK_YES", UnlockVideoFlag);
+    /// <summary>
+    /// Its yes is a rewarded video. A game that shows no videos (no host, or ads switched off) gets a plain unlock,
+    /// so no gate ever blocks it; with a host whose next video is still loading, the yes waits for it.
+    /// </summary>
+    public static Template UnlockLevel { get; } = Define("ConfirmUnlockLevelScreen", "CONFIRM_UNLOCK_TITLE", "CONFIRM_UNLOCK_MESSAGE", "CONFIRM_UNLOCK_YES", UnlockVideoFlag, waitForVideo: true);
 
     /// <summary>The ad-free time it offers is paid for with a video when one can be had.</summary>
     public static Template RemoveAds { get; } = Define("ConfirmRemoveAdsScreen", "CONFIRM_REMOVE_ADS_TITLE", "CONFIRM_REMOVE_ADS_MESSAGE", "CONFIRM_REMOVE_ADS_YES", RemoveAdsVideoFlag);
@@ -22,7 +25,7 @@ public static class ConfirmDialog
     public static Template SpinWheel { get; } = Define("ConfirmSpinWheelScreen", "CONFIRM_SPIN_WHEEL_TITLE", "CONFIRM_SPIN_WHEEL_MESSAGE", "CONFIRM_SPIN_WHEEL_YES");
 
     /// <summary>"Quit Quoxel?", asked when back is pressed on the start screen.</summary>
-    public static Template QuitGame { get; } = new("ConfirmQuitScreen", world => Build(world, "ConfirmQuitScreen", "CONFIRM_QUIT_TITLE", "CONFIRM_QUIT_MESSAGE", "CONFIRM_QUIT_YES", null, QuitCancelKey));
+    public static Template QuitGame { get; } = new("ConfirmQuitScreen", world => Build(world, "ConfirmQuitScreen", "CONFIRM_QUIT_TITLE", "CONFIRM_QUIT_MESSAGE", "CONFIRM_QUIT_YES", null, waitForVideo: false, QuitCancelKey));
 
     public const string QuitCancelKey = "COMMON_NO";
 
@@ -30,13 +33,15 @@ public static class ConfirmDialog
 
     public const string WatchVideoKey = "COMMON_WATCH_VIDEO";
 
+    public const string VideoLoadingKey = "COMMON_VIDEO_LOADING";
+
     /// <summary>The unlock video's label in analytics.</summary>
     public const string UnlockVideoFlag = "unlockLevel";
 
     public const string RemoveAdsVideoFlag = "removeAds";
 
-    private static Template Define(string name, string titleKey, string messageKey, string confirmKey, string? videoFlag = null)
-        => new(name, world => Build(world, name, titleKey, messageKey, confirmKey, videoFlag));
+    private static Template Define(string name, string titleKey, string messageKey, string confirmKey, string? videoFlag = null, bool waitForVideo = false)
+        => new(name, world => Build(world, name, titleKey, messageKey, confirmKey, videoFlag, waitForVideo));
 
     /// <summary>
     /// Asks whether to quit, over every screen; a yes ends the program (saving on the way out). Without the
@@ -61,7 +66,7 @@ public static class ConfirmDialog
         });
     }
 
-    private static GameObject Build(World world, string name, string titleKey, string messageKey, string confirmKey, string? videoFlag, string cancelKey = CancelKey)
+    private static GameObject Build(World world, string name, string titleKey, string messageKey, string confirmKey, string? videoFlag, bool waitForVideo, string cancelKey = CancelKey)
     {
         var frame = DialogLayout.Build(world, name, new Vector2(880f, 620f), new Vector2(0.5f, 0.5f), backdrop: true);
         var controller = new ConfirmCanvasController();
@@ -79,6 +84,14 @@ public static class ConfirmDialog
             video.target = watch.GameObject;
             watch.GameObject.SetActive(false);
             confirm.GameObject.SetActive(false);
+            if (waitForVideo)
+            {
+                var loading = DialogLayout.Button(world, frame.Panel, "VideoLoading", 0.73f, VideoLoadingKey, DialogLayout.CancelColor, static () => { });
+                loading.Interactable = false;
+                loading.GameObject.SetActive(false);
+                (video.waitWhileLoading, video.loadingObject) = (true, loading.GameObject);
+            }
+
             frame.Panel.GameObject.AddComponent(video);
         }
 

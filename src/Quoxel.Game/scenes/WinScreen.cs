@@ -50,6 +50,7 @@ public static class WinScreen
         video.onRewarded.AddListener(game.ClaimAwardEx);
         var bonus = StackedButton(world, buttons, "ClaimBonus", "GAME_WIN_CLAIM_EXTRA", DialogLayout.ConfirmColor, PuzzleHud.Ink, video.ButtonClicked, MenuIcons.Video);
         video.target = bonus.GameObject;
+        game.claimBonusButton = bonus.GameObject;
         panel.GameObject.AddComponent(video);
         var claim = StackedButton(world, buttons, "Claim", "GAME_WIN_CLAIM", MenuStyle.Gold, MenuStyle.Night, game.ClaimAwardNormal, MenuIcons.Play);
         var home = StackedButton(world, buttons, "Home", "GAME_QUIT", MenuStyle.Glass, PuzzleHud.Ink, game.QuitLevel, MenuIcons.Home);

@@ -136,7 +136,7 @@ public sealed class CurrencyAndOfferTests : IDisposable
     [InlineData(Kind.RemoveAds, false, 0f, 0f)]
     [InlineData(Kind.SpinWheel, true, 0f, 0f)]
     [InlineData(Kind.SpinWheel, false, 0f, 0f)]
-    public void A_confirmation_applies_its_answer_then_tells_the_caller_then_frees_the_guard(Kind kind, bool answer, float unlocked, float adFree)
+    public void A_confirmation_applies_its_answer_then_frees_the_guard_then_tells_the_caller(Kind kind, bool answer, float unlocked, float adFree)
     {
         using var game = GameWorld.Start(folder.Path, settings: WithScreens);
         var manager = game.Manager;
@@ -149,7 +149,8 @@ public sealed class CurrencyAndOfferTests : IDisposable
 
         screen.Answer!(answer);
 
-        Assert.Equal([(answer, true)], heard);
+        // The guard is free when the caller hears the answer, so the caller can ask the next question.
+        Assert.Equal([(answer, false)], heard);
         Assert.False(manager.isConfirmScreenShowing);
         Assert.Equal(unlocked, QuoxelManager.gameSaveManager!.GetUserPref("category-0", 0).value);
         Assert.Equal(adFree, manager.noAdsTimer);

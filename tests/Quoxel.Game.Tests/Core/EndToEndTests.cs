@@ -56,7 +56,7 @@ public sealed class EndToEndTests : IDisposable
     {
         using var game = GameWorld.Start(folder.Path);
         var world = game.World;
-        game.Manager.level = 4;
+        game.ReachLevel(4);
         world.Scenes.Load(GameScenes.Game);
         Assert.True(world.RunUntil(() => LevelController.instance?.isTouchActive == true, 30));
 

@@ -65,6 +65,17 @@ internal sealed class GameWorld : IDisposable
         return settings;
     }
 
+    /// <summary>Selects <paramref name="level"/> of the current category with every level before it won, as a player gets there.</summary>
+    public void ReachLevel(int level)
+    {
+        for (var i = 0; i < level; i++)
+        {
+            Manager.GetLevelSave(i)!.value = 1;
+        }
+
+        Manager.level = level;
+    }
+
     public void Shutdown()
     {
         if (!shutDown)

@@ -52,6 +52,7 @@ public sealed class SceneFlowTests : IDisposable
         game.World.RunFrames(2);
         loads.Add(LevelController.instance!.level!);
 
+        game.Manager.CompleteLevel(1);
         GameEvent.ForwardLevel?.Invoke();
         game.World.RunFrames(2);
         loads.Add(LevelController.instance!.level!);
@@ -68,7 +69,7 @@ public sealed class SceneFlowTests : IDisposable
     public void A_locked_gate_is_not_entered_without_a_confirmation()
     {
         using var game = GameWorld.Start(folder.Path, settings: () => GameWorld.Settings(levels: 10));
-        game.Manager.level = 5;
+        game.ReachLevel(5);
 
         GameEvent.GameStarted?.Invoke();
         game.World.RunFrames(2);
@@ -82,7 +83,7 @@ public sealed class SceneFlowTests : IDisposable
         var settings = GameWorld.Settings(levels: 10);
         settings.confirmUnlockLevelScreenPrefab = new Template("Confirm", w => w.CreateObject("Confirm").AddComponent<FakeConfirmScreen>().GameObject);
         using var game = GameWorld.Start(folder.Path, settings: () => settings);
-        game.Manager.level = 5;
+        game.ReachLevel(5);
 
         GameEvent.GameStarted?.Invoke();
         var screen = game.World.FindObjectOfType<FakeConfirmScreen>()!;

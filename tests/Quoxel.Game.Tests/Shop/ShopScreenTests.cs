@@ -119,6 +119,27 @@ public sealed class ShopScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_price_colour_and_the_tab_dots_follow_the_balance_while_the_shop_is_open()
+    {
+        var active = Purchasable("active", 0, defaultItem: true);
+        var cheap = Purchasable("cheap", 200);
+        var bonus = new ItemUpgradable { id = "bonus", basePrice = 100, scaleFactor = 10, growAmount = 50 };
+        using var game = Start(Category("skins", active, cheap), Category("boosts", bonus));
+        game.Manager.UpdateCurrency(150, 0);
+        var shop = Open(game);
+        var preview = Preview(game);
+        preview.OnItemSelected(cheap);
+        (bool CheapAffordable, bool BoostsDot) Shown() =>
+            (preview.costLabel!.Color == PreviewController.AffordableColor, shop.categoryControllers[1].notableMark!.ActiveSelf);
+
+        Assert.Equal((false, false), Shown());
+        game.Manager.UpdateCurrency(50, 0);
+        Assert.Equal((true, true), Shown());
+        game.Manager.ConsumeCurrency(100, 0);
+        Assert.Equal((false, false), Shown());
+    }
+
+    [Fact]
     public void The_preview_buys_then_activates_and_upgrades_with_exact_balances_and_refuses_what_the_player_cannot_pay()
     {
         var skin = Purchasable("skin", 300);
@@ -253,15 +274,13 @@ public sealed class ShopScreenTests : IDisposable
         world.RunFrames(1);
         Assert.Equal(("gold", "gold"), (Model(skinPreview.itemRoot!), Model(anyPreview.itemRoot!)));
 
-        // The mark is judged when it is enabled, not while it stays so.
+        // The mark follows the balance and the items while it shows, and is judged again when enabled.
         game.Manager.UpdateCurrency(500, 0);
-        Assert.False(markImage.Enabled);
-        Reenable(markObject);
         Assert.True(markImage.Enabled);
         game.Manager.ConsumeCurrency(500, 0);
-        Reenable(markObject);
         Assert.False(markImage.Enabled);
         silver.SetEnable(true, false);
+        Assert.True(markImage.Enabled);
         Reenable(markObject);
         Assert.True(markImage.Enabled);
     }

@@ -55,6 +55,42 @@ public sealed class AdPlacementTests : IDisposable
     }
 
     [Fact]
+    public void With_a_host_whose_next_video_is_still_loading_the_gate_waits_for_it_instead_of_unlocking_for_free()
+    {
+        var adsOff = false;
+        videoReady = false;
+        host.Answers = (method, _) => method switch
+        {
+            "isBannerAdShown" => false,
+            "isRewardedVideoAdReady" => videoReady,
+            "isNoAdsEnabled" => adsOff,
+            _ => true,
+        };
+        using var game = Start();
+        string Offered()
+        {
+            var dialog = game.World.FindObjectOfType<ConfirmCanvasController>()!;
+            return string.Join(" ", dialog.GameObject.GetComponentsInChildren<Button>().Select(b => b.Name).Where(n => n != "Cancel"));
+        }
+
+        game.Manager.ConfirmUnlockLevel(null);
+        game.World.RunFrames(6, Frame);
+        Assert.Equal("VideoLoading", Offered());
+
+        videoReady = true;
+        game.World.RunFrames(1, Frame);
+        Assert.Equal("ConfirmWithVideo", Offered());
+        game.World.FindObjectOfType<ConfirmCanvasController>()!.Cancel();
+        game.World.RunFrames(20, Frame);
+
+        // A host that switched ads off gets the plain unlock, as a game without a host does.
+        (videoReady, adsOff) = (false, true);
+        game.Manager.ConfirmUnlockLevel(null);
+        game.World.RunFrames(6, Frame);
+        Assert.Equal("Confirm", Offered());
+    }
+
+    [Fact]
     public void The_remove_ads_offer_is_paid_for_with_a_video()
     {
         using var game = Start();

@@ -175,7 +175,7 @@ public sealed class GameCanvasTests : IDisposable
         settings.currencies = [new Manager.Currency { name = "coin" }, new Manager.Currency { name = "ticket" }];
         var game = GameWorld.Start(folder.Path, settings: () => settings, host: host);
         game.Manager.category = category;
-        game.Manager.level = level;
+        game.ReachLevel(level);
         game.World.Scenes.Load(GameScenes.Game);
         Assert.True(game.World.RunUntil(() => LevelController.instance?.isTouchActive == true, 30));
         return game;

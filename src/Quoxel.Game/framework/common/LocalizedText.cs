@@ -6,9 +6,10 @@ using Quoxel.Manager;
 namespace Quoxel.Localization;
 
 /// <summary>
-/// Puts the localized text of <see cref="key"/> into the text widget of its object when it starts, waiting for
-/// the localization manager's table, and again whenever the language changes (at once while it is enabled, else
-/// when it is enabled again). Without a manager the widget keeps the scene's text.
+/// Puts the localized text of <see cref="key"/> into the text widget of its object: at creation when the
+/// localization manager's table is there already, else when it starts, waiting for the table; and again whenever
+/// the language changes (at once while it is enabled, else when it is enabled again). Without a manager the widget
+/// keeps the scene's text.
 /// </summary>
 public class LocalizedText : Behaviour
 {
@@ -20,7 +21,25 @@ public class LocalizedText : Behaviour
     /// <summary>The table the text was last taken from; -1 before the first.</summary>
     private int generation = -1;
 
-    protected override void Start() => StartRoutine(Localize());
+    private bool localized;
+
+    // A screen created during a frame is drawn in that frame, before anything of it starts: localizing only at
+    // start would show its keys for one frame.
+    protected override void Awake()
+    {
+        if (QuoxelManager.localizationManager is { IsAlive: true, isReady: true })
+        {
+            Apply();
+        }
+    }
+
+    protected override void Start()
+    {
+        if (!localized)
+        {
+            StartRoutine(Localize());
+        }
+    }
 
     protected override void OnEnable()
     {
@@ -45,6 +64,7 @@ public class LocalizedText : Behaviour
 
     private void Apply()
     {
+        localized = true;
         var text = GetComponent<Text>();
         if (text is null || string.IsNullOrEmpty(key))
         {

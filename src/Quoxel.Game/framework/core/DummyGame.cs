@@ -30,14 +30,14 @@ public class DummyGame : Behaviour
             return;
         }
 
-        manager.ConfirmUnlockLevel(confirmed =>
+        manager.ConfirmUnlockLevel(Callback.Once<bool>(confirmed =>
         {
             if (confirmed)
             {
                 Log.Info("confirmed is " + confirmed.ToString(CultureInfo.InvariantCulture));
                 ForwardAndEnterGame();
             }
-        });
+        }, this));
     }
 
     public void ForwardAndEnterGame()
@@ -46,7 +46,13 @@ public class DummyGame : Behaviour
         Log.Info("level is " + (manager?.level ?? 0).ToString(CultureInfo.InvariantCulture));
         if (QuoxelManager.IsInstanceExists)
         {
-            manager!.level++;
+            if (!manager!.IsLevelReached(manager.level + 1))
+            {
+                Log.Warning($"Level {manager.GetLevelName(manager.category, manager.level + 1)} is not reached yet; it is not entered.");
+                return;
+            }
+
+            manager.level++;
             if (manager.gameScene is { } scene)
             {
                 World.Scenes.Load(scene);

@@ -189,8 +189,9 @@ public partial class QuoxelManager
     }
 
     /// <summary>
-    /// One confirmation at a time: the screen gets a wrapper that applies the answer's effect, tells the caller,
-    /// and only then frees the guard, so a caller chaining another confirmation from its callback is dropped.
+    /// One confirmation at a time: the screen gets a wrapper that applies the answer's effect, frees the guard
+    /// and then tells the caller, so a caller may chain the next question from its answer (declining the spin
+    /// before a gate still asks for the gate).
     /// </summary>
     private void ShowConfirmation(Template? template, Action<bool>? effect, Action<bool>? callback)
     {
@@ -204,8 +205,8 @@ public partial class QuoxelManager
         Action<bool> wrapper = confirmed =>
         {
             effect?.Invoke(confirmed);
-            callback?.Invoke(confirmed);
             isConfirmScreenShowing = false;
+            callback?.Invoke(confirmed);
         };
 
         screen.SendMessage("Setup", wrapper);

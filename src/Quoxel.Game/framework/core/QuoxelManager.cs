@@ -164,6 +164,33 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
         }
     }
 
+    /// <summary>
+    /// A level the player has reached in the current category: one played before (its value is 0 or more), or
+    /// the first one not reached yet. Every other level is padlocked and is never entered.
+    /// </summary>
+    public bool IsLevelReached(int index)
+    {
+        if (!gameSaveManager.IsAlive() || index < 0)
+        {
+            return index >= 0;
+        }
+
+        if (GetLevelSave(index)!.value >= 0)
+        {
+            return true;
+        }
+
+        for (var i = 0; i < index; i++)
+        {
+            if (GetLevelSave(i)!.value < 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>Every positive multiple of the category's unlock step is a gate, locked until that many gates were unlocked.</summary>
     public bool IsLevelLocked(int level)
     {

@@ -22,7 +22,16 @@ public class CategoryController : Behaviour
 
     public ShopController? shopController;
 
+    private readonly ShopChanges changes;
+
+    // The tab's dot follows the balance and the items while the shop is open.
+    public CategoryController() => changes = new ShopChanges(UpdateNotableMark);
+
     protected override void Start() => shopController = GetComponentInParent<ShopController>();
+
+    protected override void OnEnable() => changes.Start();
+
+    protected override void OnDisable() => changes.Stop();
 
     public void Setup(ItemCategory category)
     {
@@ -56,8 +65,10 @@ public class CategoryController : Behaviour
             SetUnselected();
         }
 
-        notableMark?.SetActive(category?.notable ?? false);
+        UpdateNotableMark();
     }
+
+    public void UpdateNotableMark() => notableMark?.SetActive(category?.notable ?? false);
 
     public void SetSelected()
     {

@@ -33,9 +33,22 @@ public class ItemController : Behaviour
 
     protected override void Awake() => shopController = GetComponentInParent<ShopController>();
 
-    protected override void OnEnable() => Item.ItemUpdated += OnItemUpdated;
+    private readonly ShopChanges changes;
 
-    protected override void OnDisable() => Item.ItemUpdated -= OnItemUpdated;
+    // The dot (something new or affordable) follows the balance; the rest follows the item's own updates.
+    public ItemController() => changes = new ShopChanges(() => UpdateNotableMark());
+
+    protected override void OnEnable()
+    {
+        Item.ItemUpdated += OnItemUpdated;
+        changes.Start();
+    }
+
+    protected override void OnDisable()
+    {
+        Item.ItemUpdated -= OnItemUpdated;
+        changes.Stop();
+    }
 
     public void Setup(Item item)
     {

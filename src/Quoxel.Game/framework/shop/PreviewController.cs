@@ -58,9 +58,22 @@ public class PreviewController : Behaviour
 
     public Item? item;
 
-    protected override void OnEnable() => ItemController.ItemSelected += OnItemSelected;
+    private readonly ShopChanges changes;
 
-    protected override void OnDisable() => ItemController.ItemSelected -= OnItemSelected;
+    // The price's colour follows the balance, and the panel the previewed item's state, while the shop is open.
+    public PreviewController() => changes = new ShopChanges(ResetPreview);
+
+    protected override void OnEnable()
+    {
+        ItemController.ItemSelected += OnItemSelected;
+        changes.Start();
+    }
+
+    protected override void OnDisable()
+    {
+        ItemController.ItemSelected -= OnItemSelected;
+        changes.Stop();
+    }
 
     public void OnItemSelected(Item item)
     {

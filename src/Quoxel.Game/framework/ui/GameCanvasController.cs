@@ -38,6 +38,12 @@ public class GameCanvasController : Behaviour
 
     public int[] currencyCollected = [];
 
+    /// <summary>The bonus claim's button, hidden once the bonus is paid: it pays once per win.</summary>
+    public GameObject? claimBonusButton;
+
+    // Armed when the win screen shows, spent by the first bonus claim.
+    private Action? payBonus;
+
     public virtual void OnLevelComplete()
     {
         var manager = QuoxelManager.instance;
@@ -61,6 +67,7 @@ public class GameCanvasController : Behaviour
             }
         }
 
+        payBonus = Callback.Once(PayBonus, this);
         SetupButtons();
         tweeningCanvasController?.PopupCanvas(winCanvas);
         Log.Info("Level won: " + (manager?.GetCurrentLevelName() ?? ""));
@@ -144,8 +151,17 @@ public class GameCanvasController : Behaviour
         MoveForward();
     }
 
-    /// <summary>The bonus claim: the collected amounts again, times the bonus rate, straight on to the next level.</summary>
+    /// <summary>
+    /// The bonus claim: the collected amounts again, times the bonus rate, straight on to the next level. The
+    /// bonus is paid once per win, however often the claim is made (a declined gate leaves the win screen up).
+    /// </summary>
     public void ClaimAwardEx()
+    {
+        payBonus?.Invoke();
+        MoveToNextLevel();
+    }
+
+    private void PayBonus()
     {
         if (QuoxelManager.IsInstanceExists)
         {
@@ -158,7 +174,7 @@ public class GameCanvasController : Behaviour
             }
         }
 
-        MoveToNextLevel();
+        claimBonusButton?.SetActive(false);
     }
 
     public void ShowAds()
@@ -178,7 +194,8 @@ public class GameCanvasController : Behaviour
     }
 
     /// <summary>
-    /// The offers before the next level, the first that applies: the daily reward, the spin wheel, an
+    /// The offers before the next level, the first that applies (each answer is taken once, and never once this
+    /// screen is gone): the daily reward, the spin wheel, an
     /// occasional interstitial followed once by the remove-ads offer, or straight on.
     /// </summary>
     public virtual void MoveForward()
@@ -194,30 +211,30 @@ public class GameCanvasController : Behaviour
         if (settings?.dailyRewardSetting?.rewardCurrencies is { Length: > 0 } && !manager.hasDailyRewardClaimed && !manager._hasDailyRewardNotified)
         {
             manager._hasDailyRewardNotified = true;
-            manager.ShowDailyReward(MoveToNextLevel);
+            manager.ShowDailyReward(Callback.Once(MoveToNextLevel, this));
             return;
         }
 
         if (settings?.spinWheelSetting?.rewardCurrencies is { Length: > 0 } && manager.hasNotifySpinWheelKeys && !manager._hasSpinWheelNotified)
         {
             manager._hasSpinWheelNotified = true;
-            manager.ConfirmSpinWheel(confirmed =>
+            manager.ConfirmSpinWheel(Callback.Once<bool>(confirmed =>
             {
                 if (confirmed)
                 {
-                    manager.ShowSpinWheel(MoveToNextLevel);
+                    manager.ShowSpinWheel(Callback.Once(MoveToNextLevel, this));
                 }
                 else
                 {
                     MoveToNextLevel();
                 }
-            });
+            }, this));
             return;
         }
 
         if (manager.level >= 2 && World.Random.Range(0, InterstitialOdds) == 0 && IsInterstitialReady())
         {
-            ShowInterstitial(_ =>
+            ShowInterstitial(Callback.Once<bool>(_ =>
             {
                 if (manager.noAds || manager.noAdsTimer > 0f || manager._hasRemoveAdsNotified)
                 {
@@ -226,8 +243,8 @@ public class GameCanvasController : Behaviour
                 }
 
                 manager._hasRemoveAdsNotified = true;
-                manager.ConfirmRemoveAds(_ => MoveToNextLevel());
-            });
+                manager.ConfirmRemoveAds(Callback.Once<bool>(_ => MoveToNextLevel(), this));
+            }, this));
             return;
         }
 

@@ -36,7 +36,6 @@ public class ListController : Behaviour
         var step = category.levelUnlockStep;
         var unlocked = QuoxelManager.gameSaveManager!.GetUserPref(
             string.Format(CultureInfo.InvariantCulture, Constants.SAVE_FORMAT_CATEGORY_UNLOCK_PROGRESS, current), 0).value;
-        var seenUnreached = false;
         var count = category.levelObjects?.Length ?? 0;
         for (var i = 0; i < count; i++)
         {
@@ -47,12 +46,7 @@ public class ListController : Behaviour
             }
 
             var showVideo = i > 0 && step >= 1 && i % step == 0 && unlocked < i / step;
-            var active = save.value >= 0 || !seenUnreached;
-            if (save.value < 0)
-            {
-                seenUnreached = true;
-            }
-
+            var active = manager.IsLevelReached(i);
             if (levelButtonPrefab is null)
             {
                 break;

@@ -30,9 +30,11 @@ public class MainCanvasController : Behaviour
     public static string LevelLabelText(int category, int level) =>
         string.Format(CultureInfo.InvariantCulture, "{0} - {1}", category + 1, level + 1);
 
+    /// <summary>PLAY starts the level the start screen shows, whatever the category and level screens selected meanwhile.</summary>
     public void StartGame()
     {
         PlayButtonSound();
+        QuoxelManager.instance?.FindNextLevel();
         GameEvent.GameStarted?.Invoke();
     }
 

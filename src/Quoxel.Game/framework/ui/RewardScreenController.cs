@@ -79,6 +79,7 @@ public class RewardScreenController : Behaviour
 
     public void Close()
     {
+        ButtonSound.Play(1f);
         Log.Info("Reward screen closed");
         GameObject.SendMessageUpwards(ScreenDismissedMessage, this);
         var pending = callback;

@@ -25,12 +25,23 @@ public class RewardVideoButton : Behaviour
     /// <summary>What the video pays for, wired in the scene data.</summary>
     public UiEvent? onRewarded;
 
+    /// <summary>
+    /// For an offer that must not turn free while the next video loads (a gate): with a host that shows videos,
+    /// <see cref="loadingObject"/> stands in until one is ready, and only a game without videos gets the replacement.
+    /// </summary>
+    public bool waitWhileLoading;
+
+    public GameObject? loadingObject;
+
+    private bool waiting;
+
     public void ButtonClicked()
     {
         ButtonSound.Play(1f);
         if (IsVideoReady(index))
         {
-            QuoxelManager.adsManager!.ShowRewardedVideoAd(OnVideoResult, index);
+            // The reward goes to this offer while it still stands, and once.
+            QuoxelManager.adsManager!.ShowRewardedVideoAd(Callback.Once<bool>(OnVideoResult, this), index);
             return;
         }
 
@@ -55,10 +66,18 @@ public class RewardVideoButton : Behaviour
 
     protected override void OnEnable()
     {
+        waiting = false;
+        loadingObject?.SetActive(false);
         if (IsVideoReady(index))
         {
-            target?.SetActive(true);
+            ShowReady();
+        }
+        else if (waitWhileLoading && QuoxelManager.adsManager.IsAlive() && QuoxelManager.adsManager!.VideosExpected)
+        {
+            waiting = true;
+            target?.SetActive(false);
             objectWhenNoValid?.SetActive(false);
+            loadingObject?.SetActive(true);
         }
         else if (invisibleWhenNoValid)
         {
@@ -69,6 +88,22 @@ public class RewardVideoButton : Behaviour
         {
             objectWhenNoValid?.SetActive(true);
         }
+    }
+
+    protected override void Update()
+    {
+        if (waiting && IsVideoReady(index))
+        {
+            waiting = false;
+            loadingObject?.SetActive(false);
+            ShowReady();
+        }
+    }
+
+    private void ShowReady()
+    {
+        target?.SetActive(true);
+        objectWhenNoValid?.SetActive(false);
     }
 
     private void OnVideoResult(bool success)

@@ -45,6 +45,9 @@ public class SpinWheelController : Behaviour
 
     public Item? ultraRewardItem;
 
+    // The turn in progress: its prize is drawn and paid for, so closing settles it rather than dropping it.
+    private Tween turn;
+
     private static SpinWheel? Table => QuoxelManager.instance?.gameSettings?.spinWheelSetting;
 
     public void Open(Action? callback)
@@ -131,7 +134,7 @@ public class SpinWheelController : Behaviour
 
         Log.Info($"Spin wheel: turning to segment {prize.ToString(CultureInfo.InvariantCulture)}");
         var wheel = wheelRoot;
-        wheel.TweenRotation(new Vector3(0f, 0f, SpinEndAngle - SegmentAngle * prize), SpinDuration, RotateMode.FastBeyond360)
+        turn = wheel.TweenRotation(new Vector3(0f, 0f, SpinEndAngle - SegmentAngle * prize), SpinDuration, RotateMode.FastBeyond360)
             .SetEase(Ease.OutQuart)
             .SetUnscaledTime()
             .OnStart(() =>
@@ -170,9 +173,11 @@ public class SpinWheelController : Behaviour
         return -1;
     }
 
+    /// <summary>Closes the wheel; a turn still running stops on its prize at once and pays it first.</summary>
     public void CloseSpinWheel()
     {
         ButtonSound.Play(1f);
+        turn.Complete();
         tweeningCanvas?.Close(() =>
         {
             callback?.Invoke();

@@ -10,15 +10,15 @@ namespace Quoxel.Desktop.Audio;
 /// quietly does nothing and no voice is ever playing. Use it on the window's thread and call
 /// <see cref="Update"/> once a frame: it feeds streamed files, repeats looping clips and forgets finished voices.
 /// </summary>
-public sealed class RaylibAudioBackend : IDisposable
+public sealed class RaylibVoices : IDisposable
 {
     private readonly Dictionary<object, Sound> clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> voices = [];
     private readonly List<int> finished = [];
     private int lastVoiceId;
 
-    /// <param name="deviceReady">Whether the audio device opened; see <see cref="DesktopAudio.IsReady"/>.</param>
-    public RaylibAudioBackend(bool deviceReady) => IsAvailable = deviceReady;
+    /// <param name="deviceReady">Whether the audio device opened; see <see cref="AudioDevice.IsReady"/>.</param>
+    public RaylibVoices(bool deviceReady) => IsAvailable = deviceReady;
 
     public bool IsAvailable { get; private set; }
 

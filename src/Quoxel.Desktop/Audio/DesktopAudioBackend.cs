@@ -7,12 +7,12 @@ namespace Quoxel.Desktop.Audio;
 /// opened it, and stays silent before that or without a device. Pausing mutes a voice and resuming
 /// restores its volume, which is all the game asks of a pause.
 /// </summary>
-public sealed class EngineAudio : IAudioBackend
+public sealed class DesktopAudioBackend : IAudioBackend
 {
     private readonly Dictionary<int, float> pausedVolumes = [];
     private readonly Dictionary<int, float> volumes = [];
 
-    public RaylibAudioBackend? Device { get; set; }
+    public RaylibVoices? Device { get; set; }
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop, float startTime)
     {
