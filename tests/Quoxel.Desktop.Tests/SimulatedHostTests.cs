@@ -146,6 +146,9 @@ public sealed class SimulatedHostTests : IDisposable
             mainSceneName = GameScenes.Main,
             gameSceneName = GameScenes.Game,
             adsHostEnUrl = "",
+
+            // Interstitials are paced from the start of the run; these tests show one at once.
+            interstitialFirstDelay = 0f,
             adsConfig = new AdsConfig
             {
                 version = 1,
