@@ -45,9 +45,20 @@ public sealed class KeyboardWindowTests : IDisposable
 
         Repeat(() => PressKey(display, "Escape"), () => program.TryWaitForOutput("Screen open: Pause", Reaction));
         Shot(program, display, ref shots, data, "pause-resume-focused");
-        PressKey(display, "Down");
-        PressKey(display, "Down");
-        Repeat(() => PressKey(display, "Return"), () => program.TryWaitForOutput("Next level: 1 - 2", Reaction));
+        // Up from RESUME wraps round to MAIN MENU. A key lost on a busy machine leaves the level paused or resumed: pause again and retry.
+        for (var attempt = 1; ; attempt++)
+        {
+            PressKey(display, "Up");
+            PressKey(display, "Return");
+            if (program.TryWaitForOutput("Next level: 1 - 2", Reaction))
+            {
+                break;
+            }
+
+            Assert.True(attempt < 3, "MAIN MENU was not reached by keys from the pause screen.");
+            var pauses = program.Count("Screen open: Pause");
+            Repeat(() => PressKey(display, "Escape"), () => SpinWait.SpinUntil(() => program.Count("Screen open: Pause") > pauses, Reaction));
+        }
 
         Repeat(() => PressKey(display, "Escape"), () => program.TryWaitForOutput("Dialog open: ConfirmQuitScreen", Reaction));
         Shot(program, display, ref shots, data, "quit-no-focused");
