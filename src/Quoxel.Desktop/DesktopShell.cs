@@ -44,9 +44,10 @@ public sealed class DesktopShell
 
     public int Run()
     {
-        // A terminal's Ctrl+C or a service stop still goes through the quit handlers.
+        // A terminal's Ctrl+C, a service stop, a closed terminal or a logout still go through the quit handlers.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
 
         // The window library's built-in capture keys write into the working folder; keep those files with the others.
         Directory.SetCurrentDirectory(dataFolder);

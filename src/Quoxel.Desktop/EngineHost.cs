@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Quoxel.Desktop.Audio;
 using Quoxel.Desktop.Host;
 using Quoxel.Desktop.Rendering;
+using Quoxel.Desktop.Testing;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
 using Raylib_cs;
@@ -26,6 +27,7 @@ public sealed class EngineHost : IDesktopScene
     private readonly Stopwatch clock = new();
     private double lastFrameTime = -1;
     private float pixelsPerUnit = 1f;
+    private readonly MoneyDrill? drill;
 
     public EngineHost(DesktopOptions options, string dataFolder, Action<World> registerScenes, string firstScene, Func<string>? deviceIdentifier = null, Func<World, SimulatedHost?>? createHost = null)
     {
@@ -39,6 +41,7 @@ public sealed class EngineHost : IDesktopScene
         World.SetService(DrawList);
         World.AddSystem(new SceneRenderer(World, DrawList));
         SimulatedHost = createHost?.Invoke(World);
+        drill = createHost is null ? null : MoneyDrill.FromEnvironment(SimulatedHost);
         registerScenes(World);
     }
 
@@ -68,6 +71,7 @@ public sealed class EngineHost : IDesktopScene
         World.SetService(Audio);
         sound.Device = Audio;
         World.Screen.HasDisplay = true;
+        World.PresentsFrames = true;
         SyncScreen();
         World.Scenes.LoadImmediately(firstScene);
         clock.Restart();
@@ -80,6 +84,7 @@ public sealed class EngineHost : IDesktopScene
         input.Feed(World.Input, World.Screen.Height, pixelsPerUnit, onlyClicks: SimulatedHost?.IsFullScreenAdShown == true);
         World.Screen.HasFocus = Raylib.IsWindowFocused();
         World.Screen.Minimized = Raylib.IsWindowMinimized();
+        drill?.Drive(World, SimulatedHost);
 
         // The host's messages arrive between frames, as on the phone.
         SimulatedHost?.DeliverPendingMessages();
@@ -109,6 +114,9 @@ public sealed class EngineHost : IDesktopScene
                 ScreenCapture.Save(Path.IsPathRooted(path) ? path : Path.Combine(World.DataFolder, path));
             }
         }
+
+        // The frame goes on screen next; what it shows must be on disk by then.
+        World.NotifyPresenting();
     }
 
     public void Unload()

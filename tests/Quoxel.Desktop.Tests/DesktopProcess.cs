@@ -155,11 +155,26 @@ public sealed class DesktopProcess : IDisposable
 
     public bool HasExitedWithin(TimeSpan timeout) => process.WaitForExit(timeout);
 
+    /// <summary>Whether the window showed its first frame in time; false when the program ended first (a display that turned it away).</summary>
+    public bool TryWaitForFirstFrame(TimeSpan timeout) =>
+        SpinWait.SpinUntil(() => Output.Contains("First frame after", StringComparison.Ordinal) || process.HasExited, timeout)
+        && Output.Contains("First frame after", StringComparison.Ordinal);
+
+    /// <summary>Kills the program on the spot (SIGKILL: nothing of it runs any more) and collects the rest of its output.</summary>
+    public void Kill()
+    {
+        process.Kill();
+        process.WaitForExit();
+    }
+
+    /// <summary>Sends the program a signal by number (1 = SIGHUP), as a terminal or the system would.</summary>
+    public void Signal(int number) => Assert.Equal(0, Signals.Send(process.Id, number));
+
     /// <summary>
-    /// Ends the game the way a service stop does: it finishes the frame, saves and closes. Back on the start
-    /// screen asks before quitting, so a test that is done with the window ends it this way.
+    /// Ends the game the way a service stop does (SIGTERM): it finishes the frame, saves and closes. Back on the
+    /// start screen asks before quitting, so a test that is done with the window ends it this way.
     /// </summary>
-    public void Quit() => Signals.Terminate(process.Id);
+    public void Quit() => Signal(Signals.Terminate);
 
     public void Dispose()
     {

@@ -2,10 +2,13 @@ using System.Runtime.InteropServices;
 
 namespace Quoxel.Desktop.Tests;
 
-/// <summary>Asks a child process to end as a service stop would (SIGTERM), so it shuts down in order.</summary>
+/// <summary>Signals to child processes, as a terminal or the system sends them.</summary>
 internal static class Signals
 {
-    public static int Terminate(int processId) => SendSignal(processId, 15);
+    /// <summary>SIGTERM: a service stop; the process ends in order.</summary>
+    public const int Terminate = 15;
+
+    public static int Send(int processId, int signal) => SendSignal(processId, signal);
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int SendSignal(int processId, int signal);

@@ -109,6 +109,20 @@ public sealed class SimulatedHostTests : IDisposable
         Assert.False(Ads.IsBannerAdShown());
     }
 
+    [Theory]
+    [InlineData("house", "house")]
+    [InlineData("line one\nline two", "line one line two")]
+    [InlineData("a-network-name-far-too-long-for-the-strip", "a-network-name-far-to...")]
+    public void The_banner_names_its_network_on_one_short_line_whatever_the_key_holds(string key, string shown)
+    {
+        host.Call("showBannerAd", key, 0);
+
+        var label = world.Find("Banner")!.GetComponentInChildren<Engine.UI.Text>()!.Value;
+        Assert.EndsWith(shown, label, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', label);
+        Assert.True(SimulatedAdCanvas.OneLine(string.Concat(Enumerable.Repeat("STAND-IN\n", 5000)), SimulatedAdCanvas.BannerNameLength).Length <= SimulatedAdCanvas.BannerNameLength);
+    }
+
     [Fact]
     public void In_chinese_the_stand_in_texts_take_the_chinese_face_although_the_canvas_is_built_before_the_language_is_known()
     {

@@ -76,7 +76,7 @@ public sealed class VirtualScreen : IAsyncLifetime
             if (!server.HasExited)
             {
                 // Terminate rather than kill, so the server removes its lock file and socket.
-                _ = Signals.Terminate(server.Id);
+                _ = Signals.Send(server.Id, Signals.Terminate);
                 if (!server.WaitForExit(TimeSpan.FromSeconds(5)))
                 {
                     server.Kill();

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
+using Quoxel.Engine.Storage;
 using Quoxel.GameSave;
 using SaveRecord = Quoxel.GameSave.GameSave;
 
@@ -8,7 +9,9 @@ namespace Quoxel.Benchmarks.Save;
 /// <summary>
 /// Save and load of one save record, enciphered against the plain JSON saver (the <c>Ratio</c> column), on a
 /// record the size of a player's save after a few hundred levels. Both write through the same temporary file
-/// and rename, so the difference is the cipher and its key.
+/// and rename, so the difference is the cipher and its key. The frame category measures what the game does on
+/// its frame thread: the change check every frame (the record's fingerprint) against the record's text, which
+/// is all a frame pays for a save when the write itself runs on the writing thread.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -57,6 +60,14 @@ public class SaveBenchmarks
     [Benchmark]
     [BenchmarkCategory("Save")]
     public void SaveEnciphered() => enciphered.Save(record);
+
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("Frame")]
+    public string TextForTheWriter() => JsonRecord.Write(record);
+
+    [Benchmark]
+    [BenchmarkCategory("Frame")]
+    public ulong ChangeCheck() => record.Fingerprint();
 
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("Load")]

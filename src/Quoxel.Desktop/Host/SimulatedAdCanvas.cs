@@ -54,6 +54,9 @@ public sealed class SimulatedAdCanvas : Behaviour
 
     public SimulatedAdKind? FullScreenKind { get; private set; }
 
+    /// <summary>The full-window ad's countdown has run out: closing it now earns a video's reward.</summary>
+    public bool CountdownDone => FullScreenKind is not null && remaining <= 0;
+
     /// <summary>The overlay's close button, for tests and for finding it on screen.</summary>
     public Button? CloseButton { get; private set; }
 
@@ -98,11 +101,30 @@ public sealed class SimulatedAdCanvas : Behaviour
         return view;
     }
 
+    /// <summary>Characters of the network's name the banner shows; the strip has room for one line of text.</summary>
+    public const int BannerNameLength = 24;
+
     public void ShowBanner(string network)
     {
         UsePlayerFont();
-        bannerLabel!.Value = Localized(BannerKey, network);
+        bannerLabel!.Value = Localized(BannerKey, OneLine(network, BannerNameLength));
         banner!.SetActive(true);
+    }
+
+    /// <summary>
+    /// <paramref name="text"/> on one line of at most <paramref name="length"/> characters: line breaks and other
+    /// control characters become spaces and the rest is cut with "...". Whatever the host is handed, the strip
+    /// stays one short line that is cheap to draw.
+    /// </summary>
+    public static string OneLine(string? text, int length)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return "";
+        }
+
+        var line = new string(text.AsSpan(0, Math.Min(text.Length, length + 1)).ToArray().Select(c => char.IsControl(c) ? ' ' : c).ToArray()).Trim();
+        return line.Length <= length ? line : line[..(length - 3)].TrimEnd() + "...";
     }
 
     public void HideBanner() => banner!.SetActive(false);

@@ -42,6 +42,11 @@ public sealed class SimulatedHost : IHostBridge, IHostActivity
         canvas = SimulatedAdCanvas.Create(world, this);
     }
 
+    /// <summary>Scales every load time and countdown; tests that play many ads set it below 1.</summary>
+    public double DurationScale { get; set; } = 1.0;
+
+    public SimulatedAdCanvas Canvas => canvas;
+
     public bool IsBannerShown => canvas.BannerShown;
 
     /// <summary>True while an interstitial or a rewarded video covers the window; the game gets no input then.</summary>
@@ -165,11 +170,11 @@ public sealed class SimulatedHost : IHostBridge, IHostActivity
         }
 
         readyAt[kind] = double.PositiveInfinity;
-        canvas.ShowFullScreen(kind, network, kind == SimulatedAdKind.RewardedVideo ? RewardedVideoSeconds : InterstitialSeconds);
+        canvas.ShowFullScreen(kind, network, DurationScale * (kind == SimulatedAdKind.RewardedVideo ? RewardedVideoSeconds : InterstitialSeconds));
         Log.Info($"Simulated host: showing {kind} on {network}");
     }
 
-    private void StartLoading(SimulatedAdKind kind) => readyAt[kind] = world.Time.UnscaledTime + LoadSeconds;
+    private void StartLoading(SimulatedAdKind kind) => readyAt[kind] = world.Time.UnscaledTime + DurationScale * LoadSeconds;
 
     private bool IsReady(SimulatedAdKind kind, string network)
     {

@@ -19,7 +19,8 @@ namespace Quoxel.Engine;
 /// <item>render;</item>
 /// <item>end-of-frame routines;</item>
 /// <item>deferred destruction;</item>
-/// <item>a pending scene load.</item>
+/// <item>a pending scene load;</item>
+/// <item><see cref="FrameEnded"/>, where what the frame changed is committed.</item>
 /// </list>
 /// Tweens run before routines so that a slide tween and a routine wait of the same length, started in the
 /// same frame, end in the same frame with the slide already finished when the routine goes on.
@@ -86,6 +87,24 @@ public sealed class World
 
     internal bool InEndOfFramePass { get; private set; }
 
+    /// <summary>
+    /// Raised last in every frame, after destruction and scene loads, so a handler sees everything the frame
+    /// changed: the place to commit it once.
+    /// </summary>
+    public event Action? FrameEnded;
+
+    /// <summary>
+    /// Raised by a front end that shows frames, just before it presents one: a handler may hold the frame back
+    /// until what it shows is safe (a save on its way to disk).
+    /// </summary>
+    public event Action? Presenting;
+
+    /// <summary>Whether a front end raises <see cref="Presenting"/> for every frame; headless worlds never do.</summary>
+    public bool PresentsFrames { get; set; }
+
+    /// <summary>Called by the front end right before it presents the frame it drew.</summary>
+    public void NotifyPresenting() => Raise(Presenting, nameof(Presenting));
+
     /// <summary>Advances one frame by <paramref name="unscaledDelta"/> real seconds.</summary>
     public void Step(double unscaledDelta)
     {
@@ -138,6 +157,24 @@ public sealed class World
         InEndOfFramePass = false;
         Lifecycle.FlushDestroyQueue();
         Scenes.ApplyPendingLoad();
+        Raise(FrameEnded, nameof(FrameEnded));
+    }
+
+    private static void Raise(Action? handlers, string name)
+    {
+        if (handlers is null)
+        {
+            return;
+        }
+
+        try
+        {
+            handlers();
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, name);
+        }
     }
 
     /// <summary>Creates an active object; inside a scene builder or template its callbacks wait until construction ends.</summary>

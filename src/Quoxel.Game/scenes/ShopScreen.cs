@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Quoxel.Localization;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
 using Quoxel.Shop;
@@ -75,11 +77,14 @@ public static class ShopScreen
         var list = UiBuilder.Rect(world, "Items", column, new Vector2(0.5f, 1f), new Vector2(0f, -1170f), new Vector2(960f, 560f));
         list.GameObject.AddComponent(new GridLayout { cellSize = CellSize, spacing = new Vector2(24f, 24f), maxColumns = 5 });
 
-        var unlock = UiBuilder.TextButton(world, "UnlockRandom", column, new Vector2(0.5f, 1f), new Vector2(-240f, -1565f), new Vector2(450f, 130f), "SHOP_UNLOCK_RANDOM", MenuStyle.Coral, MenuStyle.Night, () =>
+        var unlock = UiBuilder.TextButton(world, "UnlockRandom", column, new Vector2(0.5f, 1f), new Vector2(-240f, -1565f), new Vector2(450f, 130f), "SHOP_UNLOCK_RANDOM_PRICE", MenuStyle.Coral, MenuStyle.Night, () =>
         {
             ButtonSound.Play(1f);
             shop.UnlockRandom();
-        }, 44f, MenuIcons.Padlock);
+        }, 40f, MenuIcons.Padlock);
+
+        // The price the button charges, on the button.
+        unlock.GameObject.GetComponentInChildren<LocalizedText>()!.argument = shop.unlockRandomPrice.ToString("N0", CultureInfo.InvariantCulture);
         var video = UiBuilder.TextButton(world, "FreeCoins", column, new Vector2(0.5f, 1f), new Vector2(240f, -1565f), new Vector2(450f, 130f), "SHOP_FREE_COINS", MenuStyle.Mint, MenuStyle.Night, () =>
         {
             ButtonSound.Play(1f);

@@ -113,12 +113,14 @@ public sealed class AdsManagerTests : IDisposable
         Assert.Empty(secondHost.CallsOf("initAds"));
     }
 
-    [Fact]
-    public void A_stored_text_that_no_longer_reads_gives_way_to_the_built_in_configuration()
+    [Theory]
+    [InlineData("{\"version\":\"nine\"}")]
+    [InlineData("{\"version\":9,\"adsDatas\":[{\"key\":\"one line\\nand another\"}]}")]
+    public void A_stored_text_that_no_longer_reads_or_is_beyond_the_limits_gives_way_to_the_built_in_configuration(string stored)
     {
         using (var first = Start(null))
         {
-            first.World.Preferences.SetString(AdsManager.PLAYER_PREF_ADS_CONFIG_KEY, "{\"version\":\"nine\"}");
+            first.World.Preferences.SetString(AdsManager.PLAYER_PREF_ADS_CONFIG_KEY, stored);
         }
 
         using var game = Start(null, Settings("", builtInVersion: 3));

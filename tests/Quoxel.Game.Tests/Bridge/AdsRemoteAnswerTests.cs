@@ -35,6 +35,10 @@ public sealed class AdsRemoteAnswerTests : IDisposable
         "a body that drips",
         "no answer at all",
         "a redirect loop",
+        "a 5,000-line network key",
+        "more networks than allowed",
+        "an ad-unit id beyond its length",
+        "a valid document over the size limit",
     ];
 
     [Theory]
@@ -65,6 +69,18 @@ public sealed class AdsRemoteAnswerTests : IDisposable
         {
             case "404 with a configuration as its body":
                 await Write(stream, TestHttpServer.Answer(404, HigherVersion, "Not Found"), token);
+                break;
+            case "a 5,000-line network key":
+                await Write(stream, TestHttpServer.Answer(200, "{\"version\":9,\"adsDatas\":[{\"key\":\"" + string.Concat(Enumerable.Repeat("STAND-IN\\n", 5000)) + "\"}]}"), token);
+                break;
+            case "more networks than allowed":
+                await Write(stream, TestHttpServer.Answer(200, "{\"version\":9,\"adsDatas\":[" + string.Join(",", Enumerable.Repeat("{\"key\":\"n\"}", AdsConfigLimits.MaximumNetworks + 1)) + "]}"), token);
+                break;
+            case "an ad-unit id beyond its length":
+                await Write(stream, TestHttpServer.Answer(200, "{\"version\":9,\"adsDatas\":[{\"key\":\"n\",\"bannerAds\":{\"weight\":1,\"adsIds\":[\"" + new string('x', AdsConfigLimits.MaximumIdLength + 1) + "\"]}}]}"), token);
+                break;
+            case "a valid document over the size limit":
+                await Write(stream, TestHttpServer.Answer(200, "{\"version\":9,\"padding\":\"" + new string(' ', AdsConfigLimits.MaximumDocumentLength) + "\",\"adsDatas\":[{\"key\":\"n\"}]}"), token);
                 break;
             case "HTML with 200":
                 await Write(stream, TestHttpServer.Answer(200, "<!DOCTYPE html><html><body>{\"version\":9}</body></html>"), token);

@@ -31,7 +31,7 @@ public sealed class LevelProgressTests : IDisposable
     }
 
     [Fact]
-    public void Completing_a_level_saves_only_when_its_value_grows()
+    public void Completing_a_level_saves_at_the_frame_end_only_when_its_value_grows()
     {
         using var game = GameWorld.Start(folder.Path, settings: () => GameWorld.Settings());
         var saves = 0;
@@ -40,10 +40,12 @@ public sealed class LevelProgressTests : IDisposable
         game.Manager.level = 3;
 
         game.Manager.CompleteLevel(1);
+        game.World.RunFrames(1);
         Assert.Equal(1, saves);
         Assert.Equal(1, game.Manager.GetLevelSave(3)!.value);
 
         game.Manager.CompleteLevel(1);
+        game.World.RunFrames(1);
         Assert.Equal(1, saves);
         GameSaveManager.OnDataSaved -= counter;
     }

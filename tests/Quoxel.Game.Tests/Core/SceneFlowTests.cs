@@ -30,6 +30,7 @@ public sealed class SceneFlowTests : IDisposable
             var completed = 0;
             GameEvent.LevelComplete += () => completed++;
             game.World.FindObjectOfType<DummyGame>()!.GameWin();
+            game.World.RunFrames(1);
 
             Assert.Equal(1, completed);
             var json = SaveFiles.Decrypt(File.ReadAllBytes(JsonSaver.GetSaveFilename(folder.Path)), "device-a");

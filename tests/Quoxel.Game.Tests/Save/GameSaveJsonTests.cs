@@ -7,7 +7,7 @@ namespace Quoxel.Game.Tests.Save;
 public sealed class GameSaveJsonTests
 {
     [Fact]
-    public void The_document_has_its_members_in_the_documented_order_without_whitespace()
+    public void The_document_has_its_members_in_the_documented_order_without_whitespace_and_the_days_played_last_in_the_log()
     {
         var save = new GameSave.GameSave { playerId = "p\"1", noAds = true };
         save.playerLog.ultraRewardClaimHistories.Add(new UltraRewardClaimHistory { isShopItem = true, shopCategoryName = "c", shopItemId = "i" });
@@ -18,7 +18,7 @@ public sealed class GameSaveJsonTests
 
         Assert.Equal(
             "{\"_playerId\":\"p\\\"1\",\"_noAds\":true,"
-            + "\"_playerLog\":{\"logDate\":\"\",\"logTimes\":0,\"claimDate\":\"\",\"claimTimes\":0,\"ultraRewardClaimHistories\":[{\"isShopItem\":true,\"shopCategoryName\":\"c\",\"shopItemId\":\"i\",\"customizeItemIndex\":-1}]},"
+            + "\"_playerLog\":{\"logDate\":\"\",\"logTimes\":0,\"claimDate\":\"\",\"claimTimes\":0,\"ultraRewardClaimHistories\":[{\"isShopItem\":true,\"shopCategoryName\":\"c\",\"shopItemId\":\"i\",\"customizeItemIndex\":-1}],\"logDays\":[]},"
             + "\"prefs\":[{\"key\":\"level-0-3\",\"value\":-1},{\"key\":\"currency-0\",\"value\":2.5}],"
             + "\"items\":[{\"id\":\"x\",\"active\":false,\"level\":1,\"unlocked\":false,\"notable\":true}],"
             + "\"achievements\":[{\"id\":\"a\",\"progress\":0,\"unlocks\":0,\"claims\":2}]}",
@@ -63,7 +63,7 @@ public sealed class GameSaveJsonTests
     }
 
     [Fact]
-    public void The_login_and_claim_counters_stop_at_the_largest_int()
+    public void The_login_count_stops_at_the_largest_int_and_the_claim_count_steps_back_by_whole_cycles()
     {
         var calendar = new ManualCalendar { Now = new DateTime(2026, 3, 1, 9, 0, 0) };
         var log = new PlayerLog { logTimes = int.MaxValue, claimTimes = int.MaxValue };
@@ -72,7 +72,9 @@ public sealed class GameSaveJsonTests
         log.Log();
         log.Claim();
 
-        Assert.Equal((int.MaxValue, int.MaxValue), (log.logTimes, log.claimTimes));
+        Assert.Equal(int.MaxValue, log.logTimes);
+        Assert.InRange(log.claimTimes, 1, 1000);
+        Assert.Equal((int.MaxValue % 7 + 1) % 7, log.claimTimes % 7);
     }
 
     [Fact]

@@ -42,16 +42,19 @@ public sealed class ShopItemTests : IDisposable
     [InlineData(ItemUnlockable.Type.PROGRESS, 1f, 0f, false)]
     [InlineData(ItemUnlockable.Type.STARS, 1f, 0f, false)]
     [InlineData((ItemUnlockable.Type)9, -1f, 0f, false)]
-    public void Unlockable_items_follow_their_condition_whatever_the_save_says(ItemUnlockable.Type type, float threshold, float value, bool unlocked)
+    public void Unlockable_items_follow_their_condition_until_they_are_given_outright(ItemUnlockable.Type type, float threshold, float value, bool unlocked)
     {
         var item = new ItemUnlockable { id = "u", type = type, key = "stars-earned", threshold = threshold };
         using var game = Start(Category("a", item));
         QuoxelManager.gameSaveManager!.GetUserPref("stars-earned", 0).value = value;
         QuoxelManager.gameSaveManager.GetPlayerLog().logTimes = (int)value;
-        item.save!.unlocked = !unlocked;
 
         Assert.Equal(unlocked, item.unlocked);
         Assert.Equal(unlocked, item.notable);
+
+        // A prize of the daily reward or the wheel.
+        item.SetEnable(true, false);
+        Assert.True(item.unlocked);
     }
 
     [Theory]
@@ -79,10 +82,12 @@ public sealed class ShopItemTests : IDisposable
         Assert.True(item.Purchase());
         Assert.Equal(30, game.Manager.GetCurrency(0));
         Assert.True(item.unlocked);
+        game.World.RunFrames(1);
         Assert.Equal(1, saves);
         Assert.Equal(["p"], updates);
 
         item.SetEnable(true, true);
+        game.World.RunFrames(1);
         Assert.Equal(1, saves);
         Assert.Single(updates);
     }
@@ -126,6 +131,7 @@ public sealed class ShopItemTests : IDisposable
         saves = 0;
 
         Assert.True(item.Upgrade());
+        game.World.RunFrames(1);
         Assert.Equal((0, 2, 240, 1), (game.Manager.GetCurrency(0), item.level, item.cost, saves));
         Assert.False(item.notable);
     }
@@ -141,6 +147,7 @@ public sealed class ShopItemTests : IDisposable
         updates.Clear();
 
         second.Activate();
+        game.World.RunFrames(1);
 
         Assert.Equal((false, true, true, false), (first.active, second.active, second.unlocked, second.save!.notable));
         Assert.Same(second, QuoxelManager.shopManager!.FindActiveItem("skins"));
@@ -157,6 +164,7 @@ public sealed class ShopItemTests : IDisposable
         updates.Clear();
 
         item.Activate();
+        game.World.RunFrames(1);
 
         Assert.True(item.active);
         Assert.Equal(1, saves);

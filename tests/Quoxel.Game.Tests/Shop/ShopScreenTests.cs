@@ -191,8 +191,37 @@ public sealed class ShopScreenTests : IDisposable
 
         game.Manager.UpdateCurrency(5000, 0);
         ScreenDriver.Click(game.World, "Shop", "UnlockRandom");
-        Assert.Equal(Localized(Constants.LOCALIZATION_KEY_ALL_ITEM_UNLOCKED), toasts[^1]);
+        Assert.Equal(Localized(Constants.LOCALIZATION_KEY_TAB_ALL_UNLOCKED), toasts[^1]);
         Assert.Equal(5000, game.Manager.GetCurrency(0));
+    }
+
+    [Fact]
+    public void A_random_unlock_draws_only_items_on_sale_charges_with_the_unlock_shows_it_and_says_truthfully_why_not()
+    {
+        var earned = new ItemUnlockable { id = "earned", type = ItemUnlockable.Type.LOGINS, threshold = 3 };
+        var candy = Purchasable("candy", 150);
+        var boosts = Category("boosts", new ItemUpgradable { id = "bonus", basePrice = 100 });
+        using var game = Start(Category("skins", Purchasable("basic", 0, defaultItem: true), earned, candy), boosts);
+        var shop = Open(game);
+        var label = ScreenDriver.Buttons(game.World, "Shop", "UnlockRandom").Single().GameObject.GetComponentInChildren<Text>()!;
+        Assert.Equal(Localized("SHOP_UNLOCK_RANDOM_PRICE").Replace("{0}", "200", StringComparison.Ordinal), label.Value);
+        game.Manager.GetCurrencySave(0)!.value = 1000;
+
+        // The days-played item is no candidate: every draw takes the item on sale.
+        ScreenDriver.Click(game.World, "Shop", "UnlockRandom");
+        Assert.Equal((true, false, 800), (candy.unlocked, earned.unlocked, game.Manager.GetCurrency(0)));
+        Assert.Equal(Localized(Constants.LOCALIZATION_KEY_UNLOCKED_ITEM).Replace("{0}", Localized("candy"), StringComparison.Ordinal), toasts[^1]);
+        Assert.Same(candy, Preview(game).item);
+
+        ScreenDriver.Click(game.World, "Shop", "UnlockRandom");
+        Assert.Equal(Localized(Constants.LOCALIZATION_KEY_NOTHING_ON_SALE), toasts[^1]);
+        Assert.Equal((false, 800), (earned.unlocked, game.Manager.GetCurrency(0)));
+
+        ScreenDriver.Click(game.World, shop.categoryControllers[1].button!);
+        game.World.RunFrames(2);
+        ScreenDriver.Click(game.World, "Shop", "UnlockRandom");
+        Assert.Equal(Localized(Constants.LOCALIZATION_KEY_TAB_ALL_UNLOCKED), toasts[^1]);
+        Assert.Equal(800, game.Manager.GetCurrency(0));
     }
 
     [Fact]

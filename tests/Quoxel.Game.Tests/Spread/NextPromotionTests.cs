@@ -72,6 +72,10 @@ public sealed class NextPromotionTests : IDisposable
     [InlineData(200, "<html>maintenance</html>")]
     [InlineData(500, "")]
     [InlineData(200, "[1,2,3]")]
+    [InlineData(200, "{}")]
+    [InlineData(200, "{\"enName\":\"Orbit-en\",\"iconUrl\":\"orbit-icon.png\"}")]
+    [InlineData(404, UsablePromotion)]
+    [InlineData(503, UsablePromotion)]
     public void An_answer_that_is_no_promotion_changes_nothing(int status, string body)
     {
         using var server = new TestHttpServer(_ => TestHttpServer.Answer(status, body));
@@ -86,6 +90,22 @@ public sealed class NextPromotionTests : IDisposable
         Assert.Equal(0, updates);
         Assert.Equal("Hex Garden", QuoxelManager.spreadManager.GetAppName());
         Assert.False(game.World.Preferences.HasKey(SpreadManager.PREF_KEY_SPREAD_CONFIG));
+    }
+
+    private const string UsablePromotion = "{\"enName\":\"Orbit-en\",\"zhName\":\"Orbit\",\"iconUrl\":\"orbit-icon\",\"marketWebUrl\":\"https://orbit.example/\"}";
+
+    [Fact]
+    public void A_blank_promotion_kept_by_an_older_version_gives_way_to_the_built_in_one()
+    {
+        using var server = new TestHttpServer(_ => TestHttpServer.Answer(404, ""));
+        var settings = Settings(server, SpreadFixture.BuiltIn(step: 1), withStore: true);
+        using (var first = SpreadFixture.Start(folder, settings))
+        {
+            first.World.Preferences.SetString(SpreadManager.PREF_KEY_SPREAD_CONFIG, "{}");
+        }
+
+        using var game = SpreadFixture.Start(folder, settings);
+        Assert.Equal("Hex Garden", QuoxelManager.spreadManager!.GetAppName());
     }
 
     private static GameSettings Settings(TestHttpServer server, SpreadConfig promotion, bool withStore)

@@ -281,12 +281,25 @@ public class AdsManager : Behaviour
         return -1;
     }
 
+    /// <summary>Reads a configuration from the endpoint or the preferences; one beyond <see cref="AdsConfigLimits"/> is refused whole.</summary>
     internal static AdsConfig? Parse(string text)
     {
+        if (text.Length > AdsConfigLimits.MaximumDocumentLength)
+        {
+            Log.Warning("Ads configuration not read: its text is " + text.Length.ToString(CultureInfo.InvariantCulture) + " characters long, more than " + AdsConfigLimits.MaximumDocumentLength.ToString(CultureInfo.InvariantCulture));
+            return null;
+        }
+
         var config = JsonRecord.Read<AdsConfig>(text, out var result);
         if (result.Failed)
         {
             Log.Warning("Ads configuration not read: " + result.Message);
+        }
+
+        if (config is not null && AdsConfigLimits.Problem(config) is { } problem)
+        {
+            Log.Warning("Ads configuration not read: " + problem);
+            return null;
         }
 
         return config;

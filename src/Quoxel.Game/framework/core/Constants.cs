@@ -17,6 +17,9 @@ public static class Constants
     /// <summary>{0} = currency index.</summary>
     public static readonly string SAVE_FORMAT_CURRENCY = "currency-{0:d}";
 
+    /// <summary>Seconds of ad-free play left, kept across restarts.</summary>
+    public static readonly string SAVE_KEY_NO_ADS_TIME = "no-ads-time";
+
     public static readonly string SAVE_FORMAT_SPECIAL_DAILY_REWARD = "special-daily-reward";
 
     public static readonly string SAVE_FORMAT_SPECIAL_SPIN_WHEEL = "special-spin-wheel";
@@ -32,4 +35,13 @@ public static class Constants
     public static readonly string LOCALIZATION_KEY_NOT_ENOUGH_COIN = "LOCALIZATION_KEY_NOT_ENOUGH_COIN";
 
     public static readonly string LOCALIZATION_KEY_ALL_ITEM_UNLOCKED = "LOCALIZATION_KEY_ALL_ITEM_UNLOCKED";
+
+    /// <summary>The listed shop tab holds nothing locked.</summary>
+    public static readonly string LOCALIZATION_KEY_TAB_ALL_UNLOCKED = "LOCALIZATION_KEY_TAB_ALL_UNLOCKED";
+
+    /// <summary>The listed shop tab's locked items are earned by playing, not bought.</summary>
+    public static readonly string LOCALIZATION_KEY_NOTHING_ON_SALE = "LOCALIZATION_KEY_NOTHING_ON_SALE";
+
+    /// <summary>{0} = the item's name.</summary>
+    public static readonly string LOCALIZATION_KEY_UNLOCKED_ITEM = "LOCALIZATION_KEY_UNLOCKED_ITEM";
 }

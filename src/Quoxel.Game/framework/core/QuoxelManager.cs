@@ -63,11 +63,24 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
 
     public static SpreadManager? spreadManager { get; set; }
 
-    /// <summary>Seconds of ad-free play left.</summary>
+    /// <summary>
+    /// How often the ad-free countdown reaches the save: the stored time is the time left rounded up to this
+    /// step, so a crash hands back at most these seconds and the countdown costs one save per step.
+    /// </summary>
+    public const float NoAdsSaveStep = 5f;
+
+    /// <summary>
+    /// Seconds of ad-free play left. They count down only while the game runs, so a restart resumes them and
+    /// no clock change shortens or stretches them.
+    /// </summary>
     public float noAdsTimer
     {
         get => _noAdsTimer;
-        set => _noAdsTimer = value;
+        set
+        {
+            _noAdsTimer = value;
+            StoreNoAdsTime(MathF.Ceiling(Math.Max(0f, value) / NoAdsSaveStep) * NoAdsSaveStep);
+        }
     }
 
     public int category
@@ -153,14 +166,14 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
 
     public UserPref? GetCurrentLevelSave() => GetLevelSave(level);
 
-    /// <summary>Raises the current level's value to <paramref name="value"/>, saving at once when it grew.</summary>
+    /// <summary>Raises the current level's value to <paramref name="value"/>, saved at the end of the frame when it grew.</summary>
     public void CompleteLevel(int value)
     {
         var save = GetLevelSave(level);
         if (save is not null && save.value < value && gameSaveManager.IsAlive())
         {
             save.value = value;
-            gameSaveManager!.SaveData();
+            gameSaveManager!.RequestSave();
         }
     }
 
@@ -301,6 +314,8 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
 
     protected override void OnDisable()
     {
+        // Shutting down: the exact time left goes out with the last save.
+        StoreNoAdsTime(Math.Max(0f, _noAdsTimer));
         GameEvent.CategorySelected -= OnCategorySelected;
         GameEvent.LevelSelected -= OnLevelSelected;
         GameEvent.LevelBegin -= OnLevelBegin;
@@ -320,6 +335,12 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
         adsManager = adsObject.AddComponent<AdsManager>();
         analyticsManager = GameObject.AddComponent<AnalyticsManager>();
         gameSaveManager = GameObject.AddComponent<GameSaveManager>();
+        if (NoAdsTimeSave() is { } stored)
+        {
+            // A damaged entry holds at most a day of ad-free play.
+            _noAdsTimer = Math.Clamp(stored.value, 0f, 86400f);
+        }
+
         webRequest = GameObject.AddComponent<WebRequest>();
 
         if (gameSettings?.IsSwitcherOn(SwitcherType.SPREAD) == true)
@@ -350,6 +371,17 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
 
         preferences.SetInt(Constants.PREF_KEY_PLAY_TIMES, PlayerLog.SaturatingIncrement(times));
         preferences.Save();
+    }
+
+    private UserPref? NoAdsTimeSave() =>
+        gameSaveManager.IsAlive() ? gameSaveManager!.GetUserPref(Constants.SAVE_KEY_NO_ADS_TIME, 0) : null;
+
+    private void StoreNoAdsTime(float seconds)
+    {
+        if (NoAdsTimeSave() is { } save && save.value != seconds)
+        {
+            save.value = seconds;
+        }
     }
 
     private UserPref GetUnlockCounter() =>

@@ -89,6 +89,46 @@ public class GameSave : ISerializationCallbacks
         return achievement;
     }
 
+    /// <summary>
+    /// A number that changes whenever any stored value changes, cheap enough to take every frame and allocating
+    /// nothing. Each value goes through a step that is one-to-one for a fixed input, so a change of any one value
+    /// always changes the result; it is compared within one run only (string hashes differ between runs).
+    /// </summary>
+    public ulong Fingerprint()
+    {
+        var print = new Fingerprint64();
+        print.Add(_playerId);
+        print.Add(_noAds);
+        _playerLog.AddTo(ref print);
+        print.Add(prefDictionary.Count);
+        foreach (var (key, pref) in prefDictionary)
+        {
+            print.Add(key);
+            print.Add(BitConverter.SingleToUInt32Bits(pref.value));
+        }
+
+        print.Add(itemDictionary.Count);
+        foreach (var (id, item) in itemDictionary)
+        {
+            print.Add(id);
+            print.Add(item.active);
+            print.Add(item.level);
+            print.Add(item.unlocked);
+            print.Add(item.notable);
+        }
+
+        print.Add(achievementDictionary.Count);
+        foreach (var (id, achievement) in achievementDictionary)
+        {
+            print.Add(id);
+            print.Add(achievement.progress);
+            print.Add(achievement.unlocks);
+            print.Add(achievement.claims);
+        }
+
+        return print.Value;
+    }
+
     public void OnBeforeSerialize() => LevelDataSerialize();
 
     /// <summary>Two entries with one key throw here, which fails the whole read.</summary>

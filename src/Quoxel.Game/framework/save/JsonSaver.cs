@@ -46,14 +46,19 @@ public class JsonSaver : IDataSaver
 
     public static string GetSaveFilename(string dataFolder) => Path.Combine(dataFolder, s_Filename);
 
-    public virtual void Save(GameSave save)
+    public virtual void Save(GameSave save) => Write(JsonRecord.Write(save));
+
+    /// <summary>
+    /// Stores a record already turned into its JSON text, the way <see cref="Save"/> does. It touches no record,
+    /// so it may run on another thread while the game goes on changing the record.
+    /// </summary>
+    public void Write(string json)
     {
         if (LastLoadOutcome == SaveLoadOutcome.Unavailable)
         {
             throw new IOException($"\"{SaveFilename}\" could not be read at start, so it is not saved over.");
         }
 
-        var json = JsonRecord.Write(save);
         try
         {
             using (var writer = GetWriteStream())

@@ -33,6 +33,9 @@ public class Item
 
     public virtual bool notable => save is not null && unlocked && save.notable;
 
+    /// <summary>Locked and sold for a currency, so a purchase (the shop's random unlock) can unlock it.</summary>
+    public virtual bool onSale => false;
+
     public virtual void LoadSave()
     {
         save = QuoxelManager.gameSaveManager.IsAlive() ? QuoxelManager.gameSaveManager!.GetItemSave(id) : null;
@@ -105,11 +108,12 @@ public class Item
         return (balance is null ? 0 : (int)balance.value) >= price;
     }
 
+    /// <summary>Saved at the end of the frame, together with whatever else the frame changed (the price paid).</summary>
     protected static void SaveGame()
     {
         if (QuoxelManager.gameSaveManager.IsAlive())
         {
-            QuoxelManager.gameSaveManager!.SaveData();
+            QuoxelManager.gameSaveManager!.RequestSave();
         }
     }
 

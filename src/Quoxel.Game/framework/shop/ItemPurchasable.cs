@@ -31,6 +31,8 @@ public class ItemPurchasable : Item
         }
     }
 
+    public override bool onSale => type == Type.PURCHASE && save is not null && !unlocked;
+
     public bool EnoughCurrency() => CanPay(currencyIndex, cost);
 
     public bool Purchase()

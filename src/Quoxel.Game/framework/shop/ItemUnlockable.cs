@@ -3,7 +3,10 @@ using Quoxel.Manager;
 
 namespace Quoxel.Shop;
 
-/// <summary>An item unlocked by a condition, evaluated afresh on every read.</summary>
+/// <summary>
+/// An item unlocked by a condition, evaluated afresh on every read, or given outright (a prize of the daily
+/// reward or the wheel), which its save entry keeps whatever the condition says.
+/// </summary>
 public class ItemUnlockable : Item
 {
     public enum Type
@@ -28,6 +31,11 @@ public class ItemUnlockable : Item
             if (save is null || !saveManager.IsAlive())
             {
                 return false;
+            }
+
+            if (save.unlocked)
+            {
+                return true;
             }
 
             var manager = QuoxelManager.instance;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quoxel.Engine;
+using Quoxel.Localization;
 using Quoxel.Manager;
 using Quoxel.UI;
 
@@ -114,13 +115,18 @@ public class ShopController : Behaviour
         item.SetActive(true, true);
     }
 
-    /// <summary>Unlocks one locked item of the listed category, drawn at random, for <see cref="unlockRandomPrice"/> coins.</summary>
+    /// <summary>
+    /// Unlocks one item of the listed category that is on sale, drawn at random, for <see cref="unlockRandomPrice"/>
+    /// coins, and shows it in the preview. Items earned another way (days played) are never drawn, so the price
+    /// always buys something; without a candidate the message says why and nothing is spent.
+    /// </summary>
     public void UnlockRandom()
     {
-        var candidates = currentItemCategory?.items.Where(item => !item.unlocked).ToList() ?? [];
+        var items = currentItemCategory?.items ?? [];
+        var candidates = items.Where(item => item.onSale).ToList();
         if (candidates.Count == 0)
         {
-            PopToast(Constants.LOCALIZATION_KEY_ALL_ITEM_UNLOCKED);
+            PopToast(items.Any(item => !item.unlocked) ? Constants.LOCALIZATION_KEY_NOTHING_ON_SALE : Constants.LOCALIZATION_KEY_TAB_ALL_UNLOCKED);
             return;
         }
 
@@ -132,9 +138,21 @@ public class ShopController : Behaviour
         }
 
         var chosen = candidates[World.Random.Range(0, candidates.Count)];
-        manager.UpdateCurrency(-unlockRandomPrice, 0);
         chosen.SetEnable(true, true);
+        if (!chosen.unlocked)
+        {
+            Log.Error($"Shop: {chosen.id} could not be unlocked; nothing was spent.");
+            return;
+        }
+
+        manager.UpdateCurrency(-unlockRandomPrice, 0);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Shop: {0} unlocked at random", chosen.id));
+        itemControllers.Find(cell => ReferenceEquals(cell.item, chosen))?.Activate();
+        if (GameEvent.ToastPoped is { } toast && QuoxelManager.localizationManager.IsAlive())
+        {
+            var localization = QuoxelManager.localizationManager!;
+            toast(LocalizationManager.Fill(localization.GetLocalizedValue(Constants.LOCALIZATION_KEY_UNLOCKED_ITEM), localization.GetLocalizedValue(chosen.id)));
+        }
     }
 
     /// <summary>Grants <see cref="watchVideoAward"/> of currency <paramref name="index"/> for a rewarded video watched to the end.</summary>

@@ -131,6 +131,13 @@ public class SpreadManager : Behaviour
 
         var stored = World.Preferences.GetString(PREF_KEY_SPREAD_CONFIG, "");
         var received = string.IsNullOrEmpty(stored) ? null : JsonRecord.Read<SpreadConfig>(stored);
+        if (received is not null && !IsUsable(received))
+        {
+            // Kept by an older version that took any answer; the built-in promotion is better than a blank one.
+            Log.Warning("The stored promotion names no app or no link; the built-in one is used.");
+            received = null;
+        }
+
         spreadConfig = received ?? manager?.spreadConfig;
     }
 
@@ -344,11 +351,34 @@ public class SpreadManager : Behaviour
         }
     }
 
+    /// <summary>A promotion worth showing: an app's name and a link to follow (the views do without images).</summary>
+    public static bool IsUsable(SpreadConfig config) =>
+        (!string.IsNullOrWhiteSpace(config.enName) || !string.IsNullOrWhiteSpace(config.zhName))
+        && (!string.IsNullOrWhiteSpace(config.marketUrl) || !string.IsNullOrWhiteSpace(config.marketWebUrl));
+
+    /// <summary>Only a successful answer holding a usable promotion replaces the current one, as with the ad configuration.</summary>
     private void OnNextSpreadApp(WebResponseHandle? response)
     {
-        var text = response?.Text;
+        if (response is null)
+        {
+            return;
+        }
+
+        if (response.StatusCode is < 200 or > 299)
+        {
+            Log.Warning("Promotion not updated: the endpoint answered " + response.StatusCode.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        var text = response.Text;
         if (string.IsNullOrEmpty(text) || JsonRecord.Read<SpreadConfig>(text) is not { } received)
         {
+            return;
+        }
+
+        if (!IsUsable(received))
+        {
+            Log.Warning("Promotion not updated: the answer names no app or no link.");
             return;
         }
 

@@ -22,7 +22,7 @@ public class CurrencyLabel : Behaviour
 
     public Tween tween;
 
-    private float latestAmount;
+    private int latestAmount;
 
     protected override void Awake()
     {
@@ -52,11 +52,11 @@ public class CurrencyLabel : Behaviour
             currencyIcon.Sprite = currencies[currencyIndex].icon;
         }
 
-        var save = manager.GetCurrencySave(currencyIndex);
-        UpdateLabel(save is null ? 0 : (int)save.value);
+        UpdateLabel(manager.GetCurrency(currencyIndex));
     }
 
-    public void UpdateLabel(float amount)
+    /// <summary>Shows a balance as the game counts it: a whole number, so the label never rounds it (through a float) past what the player holds.</summary>
+    public void UpdateLabel(int amount)
     {
         if (currencyLabel is not null)
         {

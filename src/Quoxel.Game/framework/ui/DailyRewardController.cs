@@ -133,11 +133,11 @@ public class DailyRewardController : Behaviour
             bool tick, glow = false;
             if (claimedToday)
             {
-                tick = i <= (claimedTimes - 1) % CycleLength;
+                tick = claimedTimes > 0 && i <= GameSave.PlayerLog.CycleDay(claimedTimes - 1, CycleLength);
             }
             else
             {
-                var next = claimedTimes % CycleLength;
+                var next = GameSave.PlayerLog.CycleDay(claimedTimes, CycleLength);
                 tick = i < next;
                 if (i == next)
                 {
