@@ -12,7 +12,9 @@ public sealed class PauseWhenAway : Behaviour
 {
     public GameCanvasController? game;
 
-    private bool away;
+    // Starts as away: a window that never had the focus (a virtual screen without a window manager, a window
+    // opened behind another) has lost nothing, so only a change from here counts.
+    private bool away = true;
 
     protected override void Update()
     {
