@@ -23,6 +23,7 @@ public sealed class DesktopInput
         (KeyboardKey.R, Key.R),
         (KeyboardKey.N, Key.N),
         (KeyboardKey.P, Key.P),
+        (KeyboardKey.Z, Key.Z),
         (KeyboardKey.Space, Key.Space),
         (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.KpEnter, Key.Enter),
@@ -35,11 +36,12 @@ public sealed class DesktopInput
         (KeyboardKey.RightShift, Key.Shift),
     ];
 
-    /// <summary>The first gamepad's buttons the game reacts to: A, B and Start by position, and the D-pad.</summary>
+    /// <summary>The first gamepad's buttons the game reacts to: A, B, Y and Start by position, and the D-pad.</summary>
     public static readonly IReadOnlyList<(GamepadButton Pad, Key Engine)> GamepadMap =
     [
         (GamepadButton.RightFaceDown, Key.GamepadA),
         (GamepadButton.RightFaceRight, Key.GamepadB),
+        (GamepadButton.RightFaceUp, Key.GamepadY),
         (GamepadButton.MiddleRight, Key.GamepadStart),
         (GamepadButton.LeftFaceUp, Key.GamepadUp),
         (GamepadButton.LeftFaceDown, Key.GamepadDown),

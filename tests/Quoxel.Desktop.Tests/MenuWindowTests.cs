@@ -13,14 +13,14 @@ public sealed class MenuWindowTests : IDisposable
 {
     // Where the screens put their buttons in a 540×960 window (half the 1080×1920 layout), y from the top.
     // Without a host the win screen has no bonus claim: CLAIM and MAIN MENU stack in the middle.
-    public const int WinClaimY = 532;
+    public const int WinClaimY = 588;
 
     /// <summary>The daily reward's close button, top right of its panel: the first win of the day offers the reward.</summary>
     private static readonly (int X, int Y) DailyRewardClose = (503, 247);
     private const int Width = 540;
     private const int Height = 960;
     private const int LevelsY = 765;
-    private const int FirstCategoryY = 450;
+    private const int FirstCategoryY = 307; // the first of four category cards
     private static readonly (int X, int Y) FirstLevel = (76, 280);
     private static readonly (int X, int Y) PauseButton = (52, 52);
     private const int PauseHomeY = 595;

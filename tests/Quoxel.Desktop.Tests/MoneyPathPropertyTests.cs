@@ -27,7 +27,7 @@ public sealed class MoneyPathPropertyTests : IDisposable
     private static readonly string[] ClosingMessages =
     [
         "OnRewardedVideoAdDidRewardUser", "OnRewardedVideoAdDismissed", "OnInterstitialAdDismissed",
-        "OnInterstitialDidFailToPresentScreen", "OnAdsDismissed",
+        "OnInterstitialDidFailToPresentScreen",
     ];
 
     private readonly TemporaryFolder folder = new();
@@ -51,17 +51,23 @@ public sealed class MoneyPathPropertyTests : IDisposable
             Assert.True(step < Presses * 4, "the random player got stuck");
             ledger.Observe();
             var roll = random.NextDouble();
-            if (roll < 0.1)
+            if (roll < 0.2)
             {
-                var message = ClosingMessages[random.Next(ClosingMessages.Length)];
-                var argument = message == "OnAdsDismissed" ? (random.Next(2) == 0 ? "{\"rewarded\":true}" : "{\"rewarded\":false}") : "";
-                HostBridge.DeliverMessage(world, message, argument);
+                // The unified closing message, rewarded or not, comes as often as all the others together,
+                // and any of them may come up to three times over.
+                var unified = random.Next(2) == 0;
+                var message = unified ? "OnAdsDismissed" : ClosingMessages[random.Next(ClosingMessages.Length)];
+                var argument = unified ? (random.Next(2) == 0 ? "{\"rewarded\":true}" : "{\"rewarded\":false}") : "";
+                for (var repeat = random.Next(1, 4); repeat > 0; repeat--)
+                {
+                    HostBridge.DeliverMessage(world, message, argument);
+                }
             }
-            else if (roll < 0.15 && ledger.CanWin())
+            else if (roll < 0.25 && ledger.CanWin())
             {
                 ledger.Win(random.Next(1, 12));
             }
-            else if (roll < 0.25)
+            else if (roll < 0.33)
             {
                 game.Frames(random.Next(30, 400));
             }
@@ -177,7 +183,10 @@ public sealed class MoneyPathPropertyTests : IDisposable
             world.FindObjectOfType<DummyGame>()!.GameWin();
         }
 
-        /// <summary>A usable button of the top screen; the shop and the promotion are not this test's paths.</summary>
+        /// <summary>
+        /// A usable button of the top screen; the shop and the promotion are not this test's paths, nor the hint, whose
+        /// search runs on a thread of its own (its payments have tests that hold the search until they let it finish).
+        /// </summary>
         public Button? PickButton(Random random)
         {
             var top = ScreenStack.Of(world).Top;
@@ -187,7 +196,7 @@ public sealed class MoneyPathPropertyTests : IDisposable
             }
 
             var buttons = top.GameObject.GetComponentsInChildren<Button>()
-                .Where(b => b.IsInteractable() && b.Name != "Shop" && b.GetComponentInParent<SpreadButton>() is null && b.GetComponentInParent<SpreadController>() is null)
+                .Where(b => b.IsInteractable() && b.Name is not ("Shop" or "Hint") && b.GetComponentInParent<SpreadButton>() is null && b.GetComponentInParent<SpreadController>() is null)
                 .ToList();
             return buttons.Count == 0 ? null : buttons[random.Next(buttons.Count)];
         }

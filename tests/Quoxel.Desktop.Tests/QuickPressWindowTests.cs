@@ -77,7 +77,12 @@ public sealed class QuickPressWindowTests : IDisposable
         MoveTo(display, window, category.X, category.Y);
         Repeat(() => Click(display), () => WaitForLine(program, "Screen open: List", Reaction));
 
-        Repeat(() => TapThenTap(display, window, gate, second), () => WaitForLine(program, "Dialog open: ConfirmUnlockLevelScreen", Reaction));
+        // The second tap follows as soon as the gate has taken the first, while its question fades in.
+        MoveTo(display, window, gate.X, gate.Y);
+        Repeat(() => Click(display), () => program.TryWaitForOutput("level-0-5 is a locked gate", Reaction));
+        MoveTo(display, window, second.X, second.Y);
+        Click(display);
+        program.WaitForOutput("Dialog open: ConfirmUnlockLevelScreen", Patience);
         Screenshot(display, program, 1);
         Assert.DoesNotContain(LogLines(program), line => line.StartsWith("levelIndex:", StringComparison.Ordinal));
         Quit(display, program);
@@ -101,7 +106,8 @@ public sealed class QuickPressWindowTests : IDisposable
             MoveTo(display, window, spin.X, spin.Y);
             Repeat(() => Click(display), () => program.TryWaitForOutput("Spin wheel: turning to segment", Reaction));
             MoveTo(display, window, close.X, close.Y);
-            Repeat(() => Click(display), () => program.TryWaitForOutput("Reward screen: +", Reaction));
+            Repeat(() => Click(display), () => program.TryWaitForOutput("Spin wheel: closed while turning", Reaction));
+            program.WaitForOutput("Reward screen: +", Patience);
             Screenshot(display, program, 1);
             Quit(display, program);
             output = program.Output;
@@ -140,15 +146,6 @@ public sealed class QuickPressWindowTests : IDisposable
             Xdotool(display, "mouseup", "1");
             Thread.Sleep(DoubleClickMilliseconds * 2 / 5);
         }
-    }
-
-    /// <summary>A tap on one place, then at once a tap on another: the second comes while what the first opened is still fading in.</summary>
-    private static void TapThenTap(string display, string window, Point first, Point second)
-    {
-        MoveTo(display, window, first.X, first.Y);
-        Click(display);
-        MoveTo(display, window, second.X, second.Y);
-        Click(display);
     }
 
     private static void Screenshot(string display, DesktopProcess program, int number) =>

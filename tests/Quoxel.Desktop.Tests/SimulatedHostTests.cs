@@ -161,8 +161,9 @@ public sealed class SimulatedHostTests : IDisposable
             gameSceneName = GameScenes.Game,
             adsHostEnUrl = "",
 
-            // Interstitials are paced from the start of the run; these tests show one at once.
+            // The host's plumbing, not the pacing of interstitials.
             interstitialFirstDelay = 0f,
+            interstitialInterval = 0f,
             adsConfig = new AdsConfig
             {
                 version = 1,

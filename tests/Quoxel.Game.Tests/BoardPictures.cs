@@ -9,7 +9,7 @@ internal static class BoardPictures
     /// <summary>A board exactly as drawn; no completion check has run on it.</summary>
     public static CompactBoard Raw(string picture)
     {
-        var level = AsciiBoard.ParseLevel(picture);
+        var level = AsciiLevels.Parse(picture);
         var board = CompactBoard.Empty(level.size.x, level.size.y);
         for (var x = 0; x < level.size.x; x++)
         {
@@ -26,7 +26,7 @@ internal static class BoardPictures
     /// A one-line board for a direction, with the line's item 0 on the side the cubes move toward:
     /// down fills a column from y = 0, up from the top, left a row from x = 0, right from the far end.
     /// </summary>
-    public static CompactBoard Line(string line, Int2 direction)
+    public static CompactBoard Line(string line, MoveDirection direction)
     {
         var symbols = line.Replace(" ", string.Empty, StringComparison.Ordinal);
         var n = symbols.Length;
@@ -41,7 +41,7 @@ internal static class BoardPictures
         return board;
     }
 
-    public static string ReadLine(CompactBoard board, Int2 direction)
+    public static string ReadLine(CompactBoard board, MoveDirection direction)
     {
         var n = MoveDirections.IsVertical(direction) ? board.Depth : board.Width;
         return string.Join(' ', Enumerable.Range(0, n).Select(i =>
@@ -51,10 +51,10 @@ internal static class BoardPictures
         }));
     }
 
-    private static (int X, int Y) Cell(Int2 direction, int item, int n) =>
-        direction == Int2.Down ? (0, item)
-        : direction == Int2.Up ? (0, n - 1 - item)
-        : direction == Int2.Left ? (item, 0)
+    private static (int X, int Y) Cell(MoveDirection direction, int item, int n) =>
+        direction == MoveDirection.Down ? (0, item)
+        : direction == MoveDirection.Up ? (0, n - 1 - item)
+        : direction == MoveDirection.Left ? (item, 0)
         : (n - 1 - item, 0);
 
     public static string Picture(CompactBoard board) => AsciiBoard.Format(board, " / ");

@@ -83,7 +83,7 @@ public class CompactBoardMoveTests
             C _ _
             """);
 
-        board.Slide(Int2.Left);
+        board.Slide(MoveDirection.Left);
 
         Assert.True(board.LastMoveHasMerge);
         Assert.Equal(1, board.ColorCount(ColorId.Color1));
@@ -99,10 +99,10 @@ public class CompactBoardMoveTests
             A _ _
             A B _
             """);
-        board.Slide(Int2.Up);
+        board.Slide(MoveDirection.Up);
         Assert.True(board.LastMoveHasMerge);
 
-        board.Slide(Int2.Up);
+        board.Slide(MoveDirection.Up);
 
         Assert.False(board.LastMoveHasMerge);
         Assert.Equal("A B _ / _ _ _ / _ _ _", BoardPictures.Picture(board));
@@ -112,8 +112,8 @@ public class CompactBoardMoveTests
     public void Only_the_four_swipe_directions_are_moves()
     {
         var board = BoardPictures.Raw("A _ / _ A");
-        Assert.Throws<ArgumentException>(() => board.Move(Int2.Zero));
-        Assert.Throws<ArgumentException>(() => board.Move(new Int2(1, 1)));
+        Assert.Throws<ArgumentException>(() => board.Move((MoveDirection)4));
+        Assert.Throws<ArgumentException>(() => board.Move((MoveDirection)255));
     }
 
     [Fact]
@@ -129,7 +129,7 @@ public class CompactBoardMoveTests
         var copy = CompactBoard.Empty(4, 4);
         board.CopyTo(copy);
 
-        board.Move(Int2.Right);
+        board.Move(MoveDirection.Right);
 
         foreach (var other in new[] { clone, copy })
         {

@@ -138,11 +138,12 @@ public class CompactBoardOracleTests
         }
     }
 
-    private static int Oracle(int[,] cells, Int2 direction)
+    private static int Oracle(int[,] cells, MoveDirection direction)
     {
         var width = cells.GetLength(0);
         var depth = cells.GetLength(1);
-        var vertical = direction.x == 0;
+        var vector = direction.ToVector();
+        var vertical = vector.x == 0;
         var lines = vertical ? width : depth;
         var length = vertical ? depth : width;
         var merged = 0;
@@ -150,7 +151,7 @@ public class CompactBoardOracleTests
         {
             (int X, int Y) At(int item)
             {
-                var along = (vertical ? direction.y : direction.x) < 0 ? item : length - 1 - item;
+                var along = (vertical ? vector.y : vector.x) < 0 ? item : length - 1 - item;
                 return vertical ? (line, along) : (along, line);
             }
 

@@ -52,7 +52,7 @@ public class CompactBoardStuckTests
         var board = AsciiBoard.Parse("_ _ _ _ / _ _ _ _ / A B _ _ / B A _ _");
         Assert.Equal(ColorId.Static, board[0, 3]);
 
-        board.Move(Int2.Right);
+        board.Move(MoveDirection.Right);
 
         Assert.Equal("S _ _ _ / _ _ _ _ / _ _ A B / _ _ B A", BoardPictures.Picture(board));
         Assert.False(board.IsStuck());
@@ -65,13 +65,13 @@ public class CompactBoardStuckTests
         var board = AsciiBoard.Parse("_ _ _ _ / _ _ _ _ / A B _ _ / B A A _");
         Assert.False(board.StuckResolved);
 
-        board.Move(Int2.Left);
+        board.Move(MoveDirection.Left);
         Assert.True(board.LastMoveHasMerge);
         Assert.False(board.StuckResolved);
         Assert.True(board.IsStuck());
 
         // Nothing moves, nothing merges: now the block drops.
-        board.Move(Int2.Down);
+        board.Move(MoveDirection.Down);
         Assert.True(board.StuckResolved);
         Assert.Equal(ColorId.Static, board[0, 3]);
     }
@@ -79,10 +79,10 @@ public class CompactBoardStuckTests
     [Fact]
     public void A_load_after_a_merging_move_skips_the_stuck_test()
     {
-        var level = AsciiBoard.ParseLevel("_ _ _ _ / _ _ _ _ / A B _ _ / B A _ _");
+        var level = AsciiLevels.Parse("_ _ _ _ / _ _ _ _ / A B _ _ / B A _ _");
 
-        Assert.True(CompactBoard.FromLevel(level).StuckResolved);
-        Assert.False(CompactBoard.FromLevel(level, lastMoveHasMerge: true).StuckResolved);
+        Assert.True(level.ToCompactBoard().StuckResolved);
+        Assert.False(level.ToCompactBoard(lastMoveHasMerge: true).StuckResolved);
     }
 
     [Theory]

@@ -115,9 +115,9 @@ public sealed class LevelFilesTests : IDisposable
         Write("good.json", Good);
         Write("broken.json", "{");
         Write("short.json", """{"size":{"x":2,"y":2},"items":[{"ints":[0,2]}]}""");
-        Write("lonely.json", LevelFiles.ToJson(AsciiBoard.ParseLevel("A A / B _")));
-        Write("walled.json", LevelFiles.ToJson(AsciiBoard.ParseLevel("S S S / A S A / S S S")));
-        Write("mirror.json", LevelFiles.ToJson(AsciiBoard.ParseLevel("_ S / A _ / _ A")));
+        Write("lonely.json", LevelFiles.ToJson(AsciiLevels.Parse("A A / B _")));
+        Write("walled.json", LevelFiles.ToJson(AsciiLevels.Parse("S S S / A S A / S S S")));
+        Write("mirror.json", LevelFiles.ToJson(AsciiLevels.Parse("_ S / A _ / _ A")));
         WriteDatabase("good.json", "missing.json", "broken.json", "short.json", "lonely.json", "walled.json", "mirror.json");
 
         var report = Verifier.Verify(folder);
@@ -140,16 +140,57 @@ public sealed class LevelFilesTests : IDisposable
     }
 
     [Fact]
-    public void Verify_writes_the_pars_of_a_passing_folder()
+    public void Verify_fails_on_stale_pars_naming_each_one_and_never_writes_them()
+    {
+        foreach (var file in Directory.GetFiles(LevelFiles.ShippedFolder))
+        {
+            File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+        }
+
+        // Proven here, so the test does not lean on the shipped pars being right (another test checks those);
+        // then one par off, one level without its entry, one entry for a level the database does not list.
+        Assert.Equal(0, Program.Main(["pars", folder, "--write"]));
+        var parsPath = Path.Combine(folder, Verifier.ParsFileName);
+        var proven = File.ReadAllText(parsPath);
+        var stale = proven
+            .Replace("\"file\": \"level-003.json\",\n      \"par\": ", "\"file\": \"level-003.json\",\n      \"par\": 9", StringComparison.Ordinal)
+            .Replace("\"file\": \"level-010.json\"", "\"file\": \"level-999.json\"", StringComparison.Ordinal);
+        Write(Verifier.ParsFileName, stale);
+
+        // Twice: a run that passed the second time would mean the first one had repaired the file.
+        for (var run = 0; run < 2; run++)
+        {
+            Assert.Equal(1, Program.Main(["verify", folder]));
+            Assert.Equal(stale, File.ReadAllText(parsPath));
+        }
+
+        var differences = Verifier.ParDifferences(Verifier.Verify(folder));
+        Assert.Equal(3, differences.Count);
+        Assert.Contains(differences, line => line.StartsWith("level-003.json: stored par 9", StringComparison.Ordinal));
+        Assert.Contains(differences, line => line.StartsWith("level-010.json: no stored par", StringComparison.Ordinal));
+        Assert.Contains(differences, line => line.StartsWith("level-999.json", StringComparison.Ordinal));
+
+        // Storing them is its own command; verify then passes.
+        Assert.Equal(0, Program.Main(["pars", folder, "--write"]));
+        Assert.Equal(0, Program.Main(["verify", folder]));
+        Assert.Equal(proven, File.ReadAllText(parsPath));
+    }
+
+    [Fact]
+    public void Verify_fails_when_a_passing_folder_has_no_pars_and_pars_without_write_only_prints_them()
     {
         Write("good.json", Good);
         WriteDatabase("good.json");
 
-        Assert.Equal(0, Program.Main(["verify", folder]));
+        Assert.Equal(1, Program.Main(["verify", folder]));
+        Assert.Equal(0, Program.Main(["pars", folder]));
+        Assert.False(File.Exists(Path.Combine(folder, Verifier.ParsFileName)));
 
+        Assert.Equal(0, Program.Main(["pars", folder, "--write"]));
         var pars = File.ReadAllText(Path.Combine(folder, Verifier.ParsFileName));
         Assert.Contains("\"file\": \"good.json\"", pars, StringComparison.Ordinal);
         Assert.Contains("\"par\": 2", pars, StringComparison.Ordinal);
+        Assert.Equal(0, Program.Main(["verify", folder]));
     }
 
     private void Write(string name, string text) => File.WriteAllText(Path.Combine(folder, name), text);

@@ -18,7 +18,7 @@ public class LevelTests : IDisposable
     [InlineData("A B C / A B C / _ _ C", true)]
     public void CheckIfLevelCorrect_wants_two_by_two_and_no_lonely_cube(string picture, bool correct)
     {
-        var level = AsciiBoard.ParseLevel(picture);
+        var level = AsciiLevels.Parse(picture);
         level.isLevelCorrect = !correct;
 
         level.CheckIfLevelCorrect();
@@ -29,7 +29,7 @@ public class LevelTests : IDisposable
     [Fact]
     public void CheckIfLevelCorrect_trusts_the_record_and_fails_loudly_on_a_short_entry()
     {
-        var level = AsciiBoard.ParseLevel("A A / B B");
+        var level = AsciiLevels.Parse("A A / B B");
         level.items[1] = new Level.IntArray([2]);
         Assert.Throws<IndexOutOfRangeException>(level.CheckIfLevelCorrect);
     }
@@ -66,10 +66,10 @@ public class LevelTests : IDisposable
     [Fact]
     public void Symmetric_and_recoloured_levels_share_a_key()
     {
-        var level = AsciiBoard.ParseLevel("A _ B _ / _ S _ _ / C _ _ A / B _ C _");
+        var level = AsciiLevels.Parse("A _ B _ / _ S _ _ / C _ _ A / B _ C _");
         // Turned a quarter clockwise, then A → C, B → A, C → B.
-        var turnedAndRenamed = AsciiBoard.ParseLevel("A B _ C / _ _ S _ / B _ _ A / _ C _ _");
-        var other = AsciiBoard.ParseLevel("A _ B _ / _ S _ _ / C _ A _ / B _ C _");
+        var turnedAndRenamed = AsciiLevels.Parse("A B _ C / _ _ S _ / B _ _ A / _ C _ _");
+        var other = AsciiLevels.Parse("A _ B _ / _ S _ _ / C _ A _ / B _ C _");
 
         Assert.Equal(LevelSymmetry.CanonicalKey(level), LevelSymmetry.CanonicalKey(turnedAndRenamed));
         Assert.NotEqual(LevelSymmetry.CanonicalKey(level), LevelSymmetry.CanonicalKey(other));

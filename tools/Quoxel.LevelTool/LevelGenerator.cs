@@ -86,7 +86,7 @@ public static class LevelGenerator
             return false;
         }
 
-        var board = CompactBoard.FromLevel(level);
+        var board = level.ToCompactBoard();
         return !board.IsComplete && !board.StuckResolved;
     }
 }

@@ -1,9 +1,7 @@
-using Quoxel.Engine;
-
 namespace Quoxel.LevelTool;
 
 /// <summary>One level's verdict: its par and search size, or why it fails.</summary>
-public sealed record LevelReport(string FileName, string? Failure, int Par, int StatesExplored, IReadOnlyList<Int2> Moves)
+public sealed record LevelReport(string FileName, string? Failure, int Par, int StatesExplored, IReadOnlyList<MoveDirection> Moves)
 {
     public bool Passed => Failure is null;
 }

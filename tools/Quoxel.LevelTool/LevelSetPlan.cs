@@ -3,16 +3,18 @@ using System.Globalization;
 namespace Quoxel.LevelTool;
 
 /// <summary>
-/// The shipped level set: two hand-made openers that teach the two swipe axes, then one generated
-/// level per row of the plan below. Each row fixes the board, the colours, the cubes per colour,
-/// the blocks and the par window; among the candidates that fit, the one with the most dead ends
-/// (moves after which the level can no longer be won) is kept, and no level repeats another up
-/// to symmetry. The set is rebuilt identically from the same plan.
+/// The shipped level set, category by category. Relaxed opens with two hand-made levels that teach the two swipe
+/// axes; every other level is generated, one per row of its category's plan. Each row fixes the board, the colours,
+/// the cubes per colour, the blocks and the par window; among the candidates that fit, the one with the most dead
+/// ends (moves after which the level can no longer be won) is kept, and no level repeats another up to symmetry.
+/// Relaxed and Challenge keep the order of their rows: saves record progress by category and place, so their
+/// levels must stay where they shipped. Expert and Master are ordered by <see cref="LevelDifficulty"/>, rising,
+/// with a breather after each gate. The set is rebuilt identically from the same plan.
 /// </summary>
 public static class LevelSetPlan
 {
     // width depth colours cubes-min cubes-max blocks par-min par-max
-    private const string Plan = """
+    private const string RelaxedPlan = """
         3 3 1 2 3 0 2 2
         3 3 2 2 2 0 2 3
         3 4 2 2 2 0 3 3
@@ -41,6 +43,9 @@ public static class LevelSetPlan
         7 7 3 2 3 3 8 8
         6 6 3 3 4 0 8 8
         10 10 3 2 3 4 6 7
+        """;
+
+    private const string ChallengePlan = """
         7 7 3 2 4 1 8 8
         7 8 3 2 3 0 8 9
         7 7 3 3 3 2 8 9
@@ -73,8 +78,114 @@ public static class LevelSetPlan
         12 12 3 3 4 4 13 15
         """;
 
+    private const string ExpertPlan = """
+        9 9 3 3 4 1 12 13
+        10 10 3 3 4 2 12 14
+        9 10 3 4 4 0 12 13
+        10 10 3 4 4 2 13 14
+        10 11 3 3 4 3 13 14
+        11 11 3 4 4 2 13 15
+        10 10 3 4 4 1 14 15
+        11 11 3 4 4 2 14 16
+        11 10 3 4 4 3 14 15
+        9 9 3 3 4 1 12 13
+        10 10 3 3 4 2 12 14
+        9 10 3 4 4 0 12 13
+        10 10 3 4 4 2 13 14
+        10 11 3 3 4 3 13 14
+        11 11 3 4 4 2 13 15
+        10 10 3 4 4 1 14 15
+        11 11 3 4 4 2 14 16
+        11 10 3 4 4 3 14 15
+        9 9 3 3 4 1 12 13
+        10 10 3 3 4 2 12 14
+        9 10 3 4 4 0 12 13
+        10 10 3 4 4 2 13 14
+        10 11 3 3 4 3 13 14
+        11 11 3 4 4 2 13 15
+        10 10 3 4 4 1 14 15
+        11 11 3 4 4 2 14 16
+        11 10 3 4 4 3 14 15
+        9 9 3 3 4 1 12 13
+        10 10 3 3 4 2 12 14
+        9 10 3 4 4 0 12 13
+        10 10 3 4 4 2 13 14
+        10 11 3 3 4 3 13 14
+        11 11 3 4 4 2 13 15
+        10 10 3 4 4 1 14 15
+        11 11 3 4 4 2 14 16
+        11 10 3 4 4 3 14 15
+        9 9 3 3 4 1 12 13
+        10 10 3 3 4 2 12 14
+        9 10 3 4 4 0 12 13
+        10 10 3 4 4 2 13 14
+        10 11 3 3 4 3 13 14
+        11 11 3 4 4 2 13 15
+        10 10 3 4 4 1 14 15
+        11 11 3 4 4 2 14 16
+        11 10 3 4 4 3 14 15
+        """;
+
+    private const string MasterPlan = """
+        11 11 3 4 4 2 15 16
+        12 11 3 4 4 2 15 16
+        11 12 3 4 4 3 15 17
+        12 12 3 4 4 2 15 17
+        12 12 3 4 4 1 16 17
+        11 11 3 4 4 2 16 18
+        12 12 3 4 4 2 16 18
+        12 12 3 4 5 3 16 19
+        12 12 3 4 4 2 17 20
+        11 11 3 4 4 2 15 16
+        12 11 3 4 4 2 15 16
+        11 12 3 4 4 3 15 17
+        12 12 3 4 4 2 15 17
+        12 12 3 4 4 1 16 17
+        11 11 3 4 4 2 16 18
+        12 12 3 4 4 2 16 18
+        12 12 3 4 5 3 16 19
+        12 12 3 4 4 2 17 20
+        11 11 3 4 4 2 15 16
+        12 11 3 4 4 2 15 16
+        11 12 3 4 4 3 15 17
+        12 12 3 4 4 2 15 17
+        12 12 3 4 4 1 16 17
+        11 11 3 4 4 2 16 18
+        12 12 3 4 4 2 16 18
+        12 12 3 4 5 3 16 19
+        12 12 3 4 4 2 17 20
+        11 11 3 4 4 2 15 16
+        12 11 3 4 4 2 15 16
+        11 12 3 4 4 3 15 17
+        12 12 3 4 4 2 15 17
+        12 12 3 4 4 1 16 17
+        11 11 3 4 4 2 16 18
+        12 12 3 4 4 2 16 18
+        12 12 3 4 5 3 16 19
+        12 12 3 4 4 2 17 20
+        11 11 3 4 4 2 15 16
+        12 11 3 4 4 2 15 16
+        11 12 3 4 4 3 15 17
+        12 12 3 4 4 2 15 17
+        12 12 3 4 4 1 16 17
+        11 11 3 4 4 2 16 18
+        12 12 3 4 4 2 16 18
+        12 12 3 4 5 3 16 19
+        12 12 3 4 4 2 17 20
+        """;
+
+    private static readonly CategoryPlan[] Categories =
+    [
+        new("CATEGORY_GENTLE", RelaxedPlan, OrderedByDifficulty: false, Attempts: 8_000, Candidates: 30),
+        new("CATEGORY_HARD", ChallengePlan, OrderedByDifficulty: false, Attempts: 8_000, Candidates: 30),
+        new("CATEGORY_EXPERT", ExpertPlan, OrderedByDifficulty: true, Attempts: 30_000, Candidates: 12),
+        new("CATEGORY_MASTER", MasterPlan, OrderedByDifficulty: true, Attempts: 40_000, Candidates: 8),
+    ];
+
     private const int BaseSeed = 20_250;
-    private const int CandidatesPerRow = 30;
+
+    /// <summary>Levels between two gates: a breather comes first after each one.</summary>
+    public const int GateStep = 5;
 
     /// <summary>The first lesson: one vertical swipe wins; a horizontal one does not.</summary>
     public const string FirstLevel = """
@@ -90,20 +201,24 @@ public static class LevelSetPlan
         B _ B _
         """;
 
-    public static IReadOnlyList<Level> Build(Action<string> progress)
+    public static IReadOnlyList<CuratedCategory> Build(Action<string> progress)
     {
-        var rows = Plan.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-            .Select(row => row.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(n => int.Parse(n, CultureInfo.InvariantCulture)).ToArray())
-            .ToArray();
-
-        var candidates = new List<(Level Level, LevelAnalysis Analysis)>[rows.Length];
-        Parallel.For(0, rows.Length, r =>
+        // Seeds follow the rows through every category, so adding a category never changes an earlier one.
+        var rows = new List<(int Category, int[] Row)>();
+        for (var c = 0; c < Categories.Length; c++)
         {
-            var row = rows[r];
+            rows.AddRange(Categories[c].Rows.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .Select(row => (c, row.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(n => int.Parse(n, CultureInfo.InvariantCulture)).ToArray())));
+        }
+
+        var candidates = new List<(Level Level, LevelAnalysis Analysis)>[rows.Count];
+        Parallel.For(0, rows.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, r =>
+        {
+            var (category, row) = rows[r];
             var options = new GeneratorOptions
             {
                 Seed = BaseSeed + r,
-                Count = CandidatesPerRow,
+                Count = Categories[category].Candidates,
                 Width = row[0],
                 Depth = row[1],
                 Colors = row[2],
@@ -112,7 +227,7 @@ public static class LevelSetPlan
                 Blocks = row[5],
                 MinimumPar = row[6],
                 MaximumPar = row[7],
-                Attempts = 8_000,
+                Attempts = Categories[category].Attempts,
             };
             candidates[r] = [.. LevelGenerator.Generate(options)];
             lock (candidates)
@@ -121,29 +236,62 @@ public static class LevelSetPlan
             }
         });
 
-        var levels = new List<Level>
-        {
-            Named(AsciiBoard.ParseLevel(FirstLevel), 1),
-            Named(AsciiBoard.ParseLevel(SecondLevel), 2),
-        };
-        var taken = levels.Select(LevelSymmetry.CanonicalKey).ToHashSet();
-        for (var r = 0; r < rows.Length; r++)
+        var picked = Categories.Select(_ => new List<(Level Level, LevelAnalysis Analysis)>()).ToArray();
+        picked[0].Add((AsciiLevels.Parse(FirstLevel), LevelAnalysis.Of(AsciiLevels.Parse(FirstLevel))));
+        picked[0].Add((AsciiLevels.Parse(SecondLevel), LevelAnalysis.Of(AsciiLevels.Parse(SecondLevel))));
+        var taken = picked[0].Select(pick => LevelSymmetry.CanonicalKey(pick.Level)).ToHashSet();
+        for (var r = 0; r < rows.Count; r++)
         {
             var pick = candidates[r]
                 .Where(c => !taken.Contains(LevelSymmetry.CanonicalKey(c.Level)))
                 .OrderByDescending(c => Score(c.Analysis))
                 .Select(c => ((Level Level, LevelAnalysis Analysis)?)c)
                 .FirstOrDefault()
-                ?? throw new InvalidOperationException($"No level fits plan row {r + 1}: {string.Join(' ', rows[r])}.");
+                ?? throw new InvalidOperationException($"No level fits plan row {r + 1}: {string.Join(' ', rows[r].Row)}.");
             taken.Add(LevelSymmetry.CanonicalKey(pick.Level));
-            var level = Named(pick.Level, levels.Count + 1);
-            levels.Add(level);
-            var analysis = pick.Analysis;
-            progress(string.Create(CultureInfo.InvariantCulture,
-                $"{level.name}: {level.size.x}x{level.size.y} par {analysis.Par}, dead-end first moves {analysis.DeadEndFirstMoves}, dead-end positions {analysis.DeadEndStates}/{analysis.ReachableStates} ({candidates[r].Count} candidates)"));
+            picked[rows[r].Category].Add(pick);
         }
 
-        return levels;
+        var curated = new List<CuratedCategory>();
+        var number = 0;
+        for (var c = 0; c < Categories.Length; c++)
+        {
+            var ordered = Categories[c].OrderedByDifficulty
+                ? WithBreathers([.. picked[c].OrderBy(pick => pick.Analysis.Difficulty.Score)])
+                : picked[c];
+            var levels = new List<Level>();
+            foreach (var (level, analysis) in ordered)
+            {
+                Named(level, ++number);
+                levels.Add(level);
+                var difficulty = analysis.Difficulty;
+                progress(string.Create(CultureInfo.InvariantCulture,
+                    $"{level.name}: {level.size.x}x{level.size.y} par {analysis.Par}, states {difficulty.StatesExplored}, optimal first moves {difficulty.OptimalFirstMoves}, difficulty {difficulty.Score:0.0}, dead-end first moves {analysis.DeadEndFirstMoves}, dead-end positions {analysis.DeadEndStates}/{analysis.ReachableStates}"));
+            }
+
+            curated.Add(new CuratedCategory(Categories[c].NameKey, levels));
+        }
+
+        return curated;
+    }
+
+    /// <summary>
+    /// Levels easiest first, rearranged so that each run after a gate opens with a breather: the second level of every
+    /// run of <see cref="GateStep"/> is held back and played first in the next run, easier than the level before it.
+    /// </summary>
+    public static IReadOnlyList<T> WithBreathers<T>(IReadOnlyList<T> easiestFirst)
+    {
+        var runs = (easiestFirst.Count + GateStep - 1) / GateStep;
+        var heldBack = new HashSet<int>(Enumerable.Range(0, runs - 1).Select(run => run * GateStep + 1));
+        var breathers = new Queue<T>(heldBack.Order().Select(index => easiestFirst[index]));
+        var rising = new Queue<T>(easiestFirst.Where((_, index) => !heldBack.Contains(index)));
+        var result = new List<T>(easiestFirst.Count);
+        for (var place = 0; place < easiestFirst.Count; place++)
+        {
+            result.Add(place % GateStep == 0 && place > 0 && breathers.Count > 0 ? breathers.Dequeue() : rising.Dequeue());
+        }
+
+        return result;
     }
 
     /// <summary>Favour levels where a careless move can lose the level, and where every first move does something.</summary>
@@ -153,10 +301,11 @@ public static class LevelSetPlan
         + (analysis.IdleFirstMoves == 0 ? 1 : 0)
         + (analysis.ReachableStates > 0 ? (double)analysis.DeadEndStates / analysis.ReachableStates : 0);
 
-    private static Level Named(Level level, int number)
+    private static void Named(Level level, int number)
     {
         level.name = "level-" + number.ToString("000", CultureInfo.InvariantCulture);
         level.CheckIfLevelCorrect();
-        return level;
     }
+
+    private sealed record CategoryPlan(string NameKey, string Rows, bool OrderedByDifficulty, int Attempts, int Candidates);
 }

@@ -12,7 +12,8 @@ namespace Quoxel.Benchmarks;
 [MemoryDiagnoser]
 public class CompactMoveBenchmarks
 {
-    private static readonly Int2[] Cycle = [Int2.Up, Int2.Right, Int2.Down, Int2.Left];
+    private static readonly MoveDirection[] Cycle = MoveDirections.All;
+    private static readonly Int2[] ReferenceCycle = [.. Cycle.Select(direction => direction.ToVector())];
 
     private CompactBoard board = null!;
     private byte[] reference = null!;
@@ -25,7 +26,7 @@ public class CompactMoveBenchmarks
     {
         var random = new RandomSource(Size);
         var level = LevelGenerator.Random(random, Size, Size, 3, Size * Size / 10, Size * Size / 8, Size * Size / 50);
-        board = CompactBoard.FromLevel(level);
+        board = level.ToCompactBoard();
         reference = new byte[Size * Size];
         for (var x = 0; x < Size; x++)
         {
@@ -46,7 +47,7 @@ public class CompactMoveBenchmarks
     public int ReferenceMove()
     {
         var merged = 0;
-        foreach (var direction in Cycle)
+        foreach (var direction in ReferenceCycle)
         {
             merged += ReferenceSlide.Slide(reference, Size, Size, direction.x, direction.y);
         }

@@ -1,8 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Reports;
-using BenchmarkDotNet.Running;
 using Quoxel.Engine;
 using Quoxel.LevelTool;
 
@@ -41,52 +38,6 @@ public class CompactSolverBenchmarks
 
     private sealed class StatesPerSecondConfig : ManualConfig
     {
-        public StatesPerSecondConfig() => AddColumn(new StatesPerSecondColumn());
-    }
-
-    /// <summary>Solves each board once more in the host process for its state count (the search is deterministic).</summary>
-    private sealed class StatesPerSecondColumn : IColumn
-    {
-        private readonly Dictionary<string, int> states = [];
-
-        public string Id => nameof(StatesPerSecondColumn);
-
-        public string ColumnName => "States/s";
-
-        public bool AlwaysShow => true;
-
-        public ColumnCategory Category => ColumnCategory.Custom;
-
-        public int PriorityInCategory => 0;
-
-        public bool IsNumeric => true;
-
-        public UnitType UnitType => UnitType.Dimensionless;
-
-        public string Legend => "Explored states divided by the mean time of one solve";
-
-        public bool IsAvailable(Summary summary) => true;
-
-        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
-
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, SummaryStyle.Default);
-
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
-        {
-            var mean = summary[benchmarkCase]?.ResultStatistics?.Mean;
-            if (mean is not double nanoseconds || nanoseconds <= 0)
-            {
-                return "NA";
-            }
-
-            var board = (string)benchmarkCase.Parameters[nameof(Board)];
-            if (!states.TryGetValue(board, out var count))
-            {
-                count = new Solver().Solve(BoardFor(board)).StatesExplored;
-                states[board] = count;
-            }
-
-            return $"{count / (nanoseconds / 1e9) / 1e6:F2} M";
-        }
+        public StatesPerSecondConfig() => AddColumn(new StatesPerSecondColumn(nameof(Board), board => new Solver().Solve(BoardFor(board)).StatesExplored));
     }
 }

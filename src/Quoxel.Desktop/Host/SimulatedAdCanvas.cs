@@ -171,6 +171,11 @@ public sealed class SimulatedAdCanvas : Behaviour
 
         remaining -= World.Time.UnscaledDeltaTime;
         ShowCountdown();
+        if (remaining <= 0)
+        {
+            // Said once, so a test can close the ad the moment it pays, without timing the countdown itself.
+            Log.Info($"Simulated host: {FullScreenKind} countdown over");
+        }
     }
 
     private void ShowCountdown()

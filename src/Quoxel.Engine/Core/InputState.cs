@@ -30,6 +30,7 @@ public enum Key
     R,
     N,
     P,
+    Z,
     Space,
     Enter,
     Escape,
@@ -41,9 +42,10 @@ public enum Key
     /// <summary>Held with Tab, focus moves backward.</summary>
     Shift,
 
-    /// <summary>The gamepad's face buttons by position (A below, B to the right) and its Start button.</summary>
+    /// <summary>The gamepad's face buttons by position (A below, B to the right, Y on top) and its Start button.</summary>
     GamepadA,
     GamepadB,
+    GamepadY,
     GamepadStart,
 
     /// <summary>The gamepad's D-pad; the desktop folds the left stick into these too.</summary>

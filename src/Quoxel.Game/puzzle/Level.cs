@@ -7,9 +7,15 @@ public sealed class Level
     public Int2 size;
     public IntArray[] items = [];
 
+    public const int UnknownPar = -1;
+
     /// <summary>The record's file name without extension; not part of the record itself.</summary>
     [NonSerialized]
     public string name = string.Empty;
+
+    /// <summary>The fewest moves that win the level, from the pars file beside it; <see cref="UnknownPar"/> without one.</summary>
+    [NonSerialized]
+    public int par = UnknownPar;
 
     /// <summary>The codes of one board column: ints[y] is cell (x, y).</summary>
     public struct IntArray

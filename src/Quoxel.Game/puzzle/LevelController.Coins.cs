@@ -1,7 +1,7 @@
 using Quoxel.Manager;
 
-// Coins earned on the board: the running total of the level goes out with every merge, so the in-game
-// screen can pay it out on a win.
+// Coins earned on the board: the running total of the level goes out with every merge and with the win's pay,
+// so the in-game screen can pay it out on a win.
 public sealed partial class LevelController
 {
     /// <summary>Currency index the merges pay into.</summary>
@@ -10,14 +10,29 @@ public sealed partial class LevelController
     /// <summary>Scene data: coins per merge; 0 pays nothing (the puzzle on its own).</summary>
     public int coinsPerMerge;
 
-    /// <summary>Scene data: percent added to every merge's coins (the shop's coin bonus); whole coins are paid as the shares add up.</summary>
+    /// <summary>Scene data: coins a win pays by its stars, entry n for n stars; empty pays nothing.</summary>
+    public int[] winCoinsByStars = [];
+
+    /// <summary>Scene data: percent the shop's coin bonus adds to the win's pay, rounded to whole coins.</summary>
     public float coinBonusPercent;
 
     /// <summary>Coins earned since the level was loaded.</summary>
     public int coinsCollected;
 
-    /// <summary>The bonus earned this level that has not made a whole coin yet.</summary>
-    private float bonusCoinShare;
+    /// <summary>Adds the pay of a win with <paramref name="stars"/> stars, bonus included; answers what it added.</summary>
+    public int CollectWinCoins(int stars)
+    {
+        var pay = stars >= 0 && stars < winCoinsByStars.Length ? winCoinsByStars[stars] : 0;
+        if (pay <= 0)
+        {
+            return 0;
+        }
+
+        pay += (int)MathF.Round(pay * coinBonusPercent / 100f);
+        coinsCollected += pay;
+        GameEvent.CurrencyCollected?.Invoke(coinsCollected, CoinCurrencyIndex);
+        return pay;
+    }
 
     private void CollectMergeCoins()
     {
@@ -26,10 +41,7 @@ public sealed partial class LevelController
             return;
         }
 
-        bonusCoinShare += coinsPerMerge * coinBonusPercent / 100f;
-        var bonus = (int)bonusCoinShare;
-        bonusCoinShare -= bonus;
-        coinsCollected += coinsPerMerge + bonus;
+        coinsCollected += coinsPerMerge;
         GameEvent.CurrencyCollected?.Invoke(coinsCollected, CoinCurrencyIndex);
     }
 }

@@ -37,6 +37,8 @@ public sealed partial class LevelController : Behaviour
     public Int2 lastMove;
 
     private readonly ReusableRoutines<MoveRoutine> moveRoutines;
+    private bool slidThisMove;
+    private bool blockResolvedBeforeMove;
 
     public LevelController() => moveRoutines = new(() => new MoveRoutine(this));
 
@@ -93,9 +95,9 @@ public sealed partial class LevelController : Behaviour
     public void LoadLevel()
     {
         ClearBoard();
+        ForgetHistory();
         stuckResolved = false;
         coinsCollected = 0;
-        bonusCoinShare = 0f;
 
         for (var i = 0; i <= (int)ColorId.Color3; i++)
         {
@@ -109,41 +111,55 @@ public sealed partial class LevelController : Behaviour
 
         var width = items.Length;
         var depth = items[0].ints.Length;
-        var graphics = width * depth >= physicalCubesLimit ? CellBehaviour.GraphicsType.Simple : CellBehaviour.GraphicsType.Physical;
+        var graphics = GraphicsFor(width, depth);
         for (var x = 0; x < width; x++)
         {
             var column = new List<CellItem>(depth);
             for (var y = 0; y < depth; y++)
             {
                 var code = items[x].ints[y];
-                var slot = new CellItem();
-                if (code == (int)ColorId.Static)
-                {
-                    slot.InitStaticItem();
-                    staticCellsPool!.Get(new Vector3(x, 0, y));
-                    colorsAmount[(int)ColorId.Static]++;
-                }
-                else if (code == (int)ColorId.None)
-                {
-                    slot.InitEmptyItem();
-                }
-                else
+                colorsAmount[code]++;
+                if (code >= (int)ColorId.Color1)
                 {
                     activeCubesAmount++;
-                    var cube = cellsPool!.Get(new Vector3(x, 0, y)).GetComponent<CellBehaviour>()!;
-                    cube.Init((ColorId)code, graphics);
-                    colorsAmount[code]++;
-                    slot.InitColoredItem(cube);
                 }
 
-                column.Add(slot);
-                cellsBackPool!.Get(new Vector3(x, 0.01f, y));
+                column.Add(PlaceCell(x, y, code, graphics));
             }
 
             playgroud.Add(column);
         }
 
+        colorsAmount[(int)ColorId.None] = 0;
         OnLevelLoaded();
+        MovesChanged?.Invoke();
+    }
+
+    private CellBehaviour.GraphicsType GraphicsFor(int width, int depth) =>
+        width * depth >= physicalCubesLimit ? CellBehaviour.GraphicsType.Simple : CellBehaviour.GraphicsType.Physical;
+
+    /// <summary>The slot of one cell with its scene objects: a block or a cube from the pools, and the floor tile under it.</summary>
+    private CellItem PlaceCell(int x, int y, int code, CellBehaviour.GraphicsType graphics)
+    {
+        var slot = new CellItem();
+        if (code == (int)ColorId.Static)
+        {
+            slot.InitStaticItem();
+            staticCellsPool!.Get(new Vector3(x, 0, y));
+        }
+        else if (code == (int)ColorId.None)
+        {
+            slot.InitEmptyItem();
+        }
+        else
+        {
+            var cube = cellsPool!.Get(new Vector3(x, 0, y)).GetComponent<CellBehaviour>()!;
+            cube.Init((ColorId)code, graphics);
+            slot.InitColoredItem(cube);
+        }
+
+        cellsBackPool!.Get(new Vector3(x, 0.01f, y));
+        return slot;
     }
 
     /// <summary>Returns every cube, tile and block to its pool and forgets the slots.</summary>
@@ -187,6 +203,9 @@ public sealed partial class LevelController : Behaviour
     /// <summary>The first step of a move, all in one frame; the slides it starts last <see cref="CellBehaviour.AnimationTime"/>.</summary>
     private void StartMove(Int2 direction)
     {
+        RecordBeforeMove();
+        blockResolvedBeforeMove = stuckResolved;
+        slidThisMove = false;
         isTouchActive = false;
         lastMoveHasMerge = false;
         lastMove = direction;
@@ -263,6 +282,7 @@ public sealed partial class LevelController : Behaviour
                 if (gap > 0)
                 {
                     cell.InitEmptyItem();
+                    slidThisMove = true;
                 }
 
                 lastColor = color;
@@ -276,6 +296,7 @@ public sealed partial class LevelController : Behaviour
     {
         isTouchActive = true;
         CheckForLevelComplete();
+        SettleMove(slidThisMove, blockResolvedBeforeMove);
         SoundPlayer.Vibrate(World, SoundPlayer.ShortVibration);
     }
 
@@ -320,7 +341,7 @@ public sealed partial class LevelController : Behaviour
     {
         ResetStartTouchPostion();
         SoundPlayer.Play(static s => s.swipeClip);
-        StartRoutine(Move(direction));
+        moveHandle = StartRoutine(Move(direction));
     }
 
     public void ResetStartTouchPostion()

@@ -12,6 +12,9 @@ public static class LevelFiles
 {
     public const string DatabaseFileName = "database.json";
 
+    /// <summary>The proven shortest win of every level, stored by the level tool.</summary>
+    public const string ParsFileName = "pars.json";
+
     /// <summary>
     /// The widest and deepest board loaded. Beyond it a board would take minutes and gigabytes to build; the
     /// largest the game is measured on is 100 by 100.
@@ -49,6 +52,38 @@ public static class LevelFiles
         }
 
         return [.. names];
+    }
+
+    /// <summary>
+    /// The par of each level file the folder's pars file names. A missing or damaged file gives none: the
+    /// levels still play, without a par to measure moves against.
+    /// </summary>
+    public static Dictionary<string, int> ReadPars(string folder)
+    {
+        var pars = new Dictionary<string, int>(StringComparer.Ordinal);
+        try
+        {
+            using var document = Parse(folder, ParsFileName);
+            if (document.RootElement.ValueKind == JsonValueKind.Object
+                && document.RootElement.TryGetProperty("levels", out var list) && list.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var entry in list.EnumerateArray())
+                {
+                    if (entry.ValueKind == JsonValueKind.Object
+                        && entry.TryGetProperty("file", out var file) && file.ValueKind == JsonValueKind.String
+                        && TryGetInt(entry, "par", out var par) && par > 0)
+                    {
+                        pars[file.GetString()!] = par;
+                    }
+                }
+            }
+        }
+        catch (LevelDataException exception)
+        {
+            Log.Warning("Level pars not read: " + exception.Message);
+        }
+
+        return pars;
     }
 
     public static Level ReadLevel(string folder, string fileName)

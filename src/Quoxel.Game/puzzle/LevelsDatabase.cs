@@ -64,12 +64,14 @@ public sealed class LevelsDatabase : Quoxel.Kit.IConfigurationAsset
     private static LevelsDatabase Load(string folder, bool skipDamaged)
     {
         var names = LevelFiles.ReadDatabase(folder);
+        var pars = LevelFiles.ReadPars(folder);
         var database = new LevelsDatabase { levels = new Level[names.Length] };
         for (var i = 0; i < names.Length; i++)
         {
             try
             {
                 database.levels[i] = LevelFiles.ReadLevel(folder, names[i]);
+                database.levels[i].par = pars.GetValueOrDefault(names[i], Level.UnknownPar);
             }
             catch (LevelDataException exception) when (skipDamaged)
             {

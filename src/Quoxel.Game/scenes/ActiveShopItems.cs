@@ -26,7 +26,7 @@ public static class ActiveShopItems
         }
     }
 
-    /// <summary>The percentage the coin bonus adds to every merge's coins: the bonus item's level, 0 without one.</summary>
+    /// <summary>The percentage the coin bonus adds to a win's pay: the bonus item's level times the settings' step, 0 without one.</summary>
     public static float CoinBonusPercent()
     {
         var settings = QuoxelManager.instance?.gameSettings;
@@ -40,7 +40,7 @@ public static class ActiveShopItems
         {
             if (item is ItemUpgradable { save: not null } upgradable && settings.FindShopEntry(item.id)?.coinBonus == true)
             {
-                bonus += upgradable.level;
+                bonus += upgradable.level * settings.coinBonusPercentPerLevel;
             }
         }
 

@@ -6,7 +6,7 @@ using Quoxel.UI;
 
 namespace Quoxel.Scenes;
 
-/// <summary>A category card's colour by its place in the list, and how many of its levels are won.</summary>
+/// <summary>A category card's colour by its place in the list, how many of its levels are won and the stars they earned.</summary>
 public sealed class CategoryButtonLook : Behaviour
 {
     public CategoryButtonController? button;
@@ -14,6 +14,8 @@ public sealed class CategoryButtonLook : Behaviour
     public Image? face;
 
     public Text? progressText;
+
+    public Text? starsText;
 
     /// <summary>Levels of <paramref name="category"/> won so far, and its level count.</summary>
     public static (int Won, int Count) Progress(int category)
@@ -29,7 +31,7 @@ public sealed class CategoryButtonLook : Behaviour
         var won = 0;
         for (var i = 0; i < count; i++)
         {
-            if (QuoxelManager.gameSaveManager!.GetUserPref(manager!.GetLevelName(category, i), -1).value == 1)
+            if (QuoxelManager.gameSaveManager!.GetUserPref(manager!.GetLevelName(category, i), -1).value == 1 && !manager.IsLevelSkipped(category, i))
             {
                 won++;
             }
@@ -54,6 +56,11 @@ public sealed class CategoryButtonLook : Behaviour
         {
             var (won, count) = Progress(button.index);
             progressText.Value = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", won, count);
+            if (starsText is not null)
+            {
+                var stars = QuoxelManager.instance?.GetCategoryStars(button.index) ?? 0;
+                starsText.Value = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", stars, count * LevelStars.Most);
+            }
         }
     }
 }

@@ -52,13 +52,18 @@ public static class CategoryScreen
         var name = UiBuilder.Rect(world, "Name", rect, new Vector2(0f, 0.5f), new Vector2(60f, 34f), new Vector2(620f, 100f), new Vector2(0f, 0.5f));
         var nameText = UiBuilder.Label(name, "", 70f, MenuStyle.Night, TextAlignment.MiddleLeft);
         var progress = UiBuilder.Rect(world, "Progress", rect, new Vector2(0f, 0.5f), new Vector2(60f, -52f), new Vector2(620f, 70f), new Vector2(0f, 0.5f));
-        var progressText = UiBuilder.Label(progress, "", 46f, new Color(MenuStyle.Night.r, MenuStyle.Night.g, MenuStyle.Night.b, 0.7f), TextAlignment.MiddleLeft);
+        var ink = new Color(MenuStyle.Night.r, MenuStyle.Night.g, MenuStyle.Night.b, 0.7f);
+        var progressText = UiBuilder.Label(progress, "", 46f, ink, TextAlignment.MiddleLeft);
+        var star = UiBuilder.Rect(world, "Star", rect, new Vector2(0f, 0.5f), new Vector2(330f, -52f), new Vector2(56f, 56f));
+        UiBuilder.Image(star, ink, MenuIcons.Star);
+        var stars = UiBuilder.Rect(world, "Stars", rect, new Vector2(0f, 0.5f), new Vector2(370f, -52f), new Vector2(330f, 70f), new Vector2(0f, 0.5f));
+        var starsText = UiBuilder.Label(stars, "", 46f, ink, TextAlignment.MiddleLeft);
         var arrow = UiBuilder.Rect(world, "Arrow", rect, new Vector2(1f, 0.5f), new Vector2(-90f, 0f), new Vector2(80f, 80f));
         UiBuilder.Image(arrow, MenuStyle.Night, MenuIcons.Play);
 
         var button = new CategoryButtonController { categoryNameText = nameText };
         root.AddComponent(button);
-        root.AddComponent(new CategoryButtonLook { button = button, face = face, progressText = progressText });
+        root.AddComponent(new CategoryButtonLook { button = button, face = face, progressText = progressText, starsText = starsText });
         return button;
     }
 }

@@ -7,9 +7,9 @@ using Quoxel.UI;
 namespace Quoxel.Scenes;
 
 /// <summary>
-/// The yes/no confirmation templates the central manager creates (unlock a level, remove ads, spin the
-/// wheel), and the start screen's question before quitting: one layout, each with its own texts. Back is the
-/// dialog's own cancel; the focus starts on its yes, except on the quit question, where it starts on NO.
+/// The yes/no confirmation templates the central manager creates (unlock a level, skip one, remove ads,
+/// spin the wheel), and the start screen's question before quitting: one layout, each with its own texts. Back
+/// is the dialog's own cancel; the focus starts on its yes, except on the quit question, where it starts on NO.
 /// </summary>
 public static class ConfirmDialog
 {
@@ -18,6 +18,9 @@ public static class ConfirmDialog
     /// so no gate ever blocks it; with a host whose next video is still loading, the yes waits for it.
     /// </summary>
     public static Template UnlockLevel { get; } = Define("ConfirmUnlockLevelScreen", "CONFIRM_UNLOCK_TITLE", "CONFIRM_UNLOCK_MESSAGE", "CONFIRM_UNLOCK_YES", UnlockVideoFlag, waitForVideo: true);
+
+    /// <summary>Skipping costs a rewarded video as a gate does: nothing in a game that shows none, a wait for a video still loading.</summary>
+    public static Template SkipLevel { get; } = Define("ConfirmSkipLevelScreen", "CONFIRM_SKIP_TITLE", "CONFIRM_SKIP_MESSAGE", "CONFIRM_SKIP_YES", SkipVideoFlag, waitForVideo: true);
 
     /// <summary>The ad-free time it offers is paid for with a video when one can be had.</summary>
     public static Template RemoveAds { get; } = Define("ConfirmRemoveAdsScreen", "CONFIRM_REMOVE_ADS_TITLE", "CONFIRM_REMOVE_ADS_MESSAGE", "CONFIRM_REMOVE_ADS_YES", RemoveAdsVideoFlag);
@@ -39,6 +42,8 @@ public static class ConfirmDialog
     public const string UnlockVideoFlag = "unlockLevel";
 
     public const string RemoveAdsVideoFlag = "removeAds";
+
+    public const string SkipVideoFlag = "skipLevel";
 
     private static Template Define(string name, string titleKey, string messageKey, string confirmKey, string? videoFlag = null, bool waitForVideo = false)
         => new(name, world => Build(world, name, titleKey, messageKey, confirmKey, videoFlag, waitForVideo));

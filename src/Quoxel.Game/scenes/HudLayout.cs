@@ -27,6 +27,9 @@ public sealed class HudLayout : Behaviour
     /// <summary>The band along the top kept for in-game bars (buttons, the level plate), in canvas units.</summary>
     public const float TopBarHeight = 200f;
 
+    /// <summary>The in-game bar's two rows of buttons from the top edge (in the side columns, below them the hints may go), in canvas units.</summary>
+    public const float TopRowsHeight = 300f;
+
     private const float Gap = 20f;
 
     public RectTransform? title;
@@ -95,6 +98,14 @@ public sealed class HudLayout : Behaviour
         var caption = Centred(right, prompt.YMax + Gap + 40f, column, 80f);
         var trackScale = Math.Min(1f, (column - 40f) / 480f);
         var track = Centred(right, caption.YMax + Gap + 130f * trackScale, 480f * trackScale, 260f * trackScale);
+
+        // The hints step down, as far as the banner allows, to stay clear of the buttons under the coins.
+        var overlap = Math.Min(track.YMax - (canvas.Y - TopRowsHeight), prompt.Y - bottom);
+        if (overlap > 0f)
+        {
+            (prompt, caption, track) = (prompt with { Y = prompt.Y - overlap }, caption with { Y = caption.Y - overlap }, track with { Y = track.Y - overlap });
+        }
+
         var board = Rect.FromMinMax(new Vector2(column, bottom), new Vector2(canvas.X - column, canvas.Y - TopBarHeight));
         return new Frame(canvas, title, level, prompt, caption, track, trackScale, Corner(canvas, left: true), Corner(canvas, left: false), board);
     }

@@ -7,7 +7,7 @@ namespace Quoxel.Scenes;
 /// Arrow keys, W A S D and the gamepad's D-pad (the left stick folds into it) as swipes. They go through the
 /// board's <see cref="LevelController.OnSwipe"/> under the same touch test as a swipe, so a key pressed during a
 /// move or after a win is dropped; and only while the screen on top plays them, so under a pause or a dialog they
-/// move that screen's focus instead.
+/// move that screen's focus instead. Z (Ctrl+Z too) or the gamepad's Y takes a move back, also while it slides.
 /// </summary>
 public sealed class KeyboardSwipes : Behaviour
 {
@@ -15,12 +15,19 @@ public sealed class KeyboardSwipes : Behaviour
 
     protected override void Update()
     {
-        if (board is not { isTouchActive: true } target || !UiNavigation.Of(World).ArrowsArePlay)
+        var input = World.Input;
+        var play = UiNavigation.Of(World).ArrowsArePlay;
+        if (play && (input.GetKeyDown(Key.Z) || input.GetKeyDown(Key.GamepadY)))
+        {
+            board?.Undo();
+            return;
+        }
+
+        if (board is not { isTouchActive: true } target || !play)
         {
             return;
         }
 
-        var input = World.Input;
         if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D) || input.GetKeyDown(Key.GamepadRight))
         {
             target.OnSwipe(Int2.Right);

@@ -50,12 +50,22 @@ public static class LevelListScreen
         UiBuilder.Image(highlight, MenuStyle.Gold, MenuIcons.Ring);
         highlight.GameObject.SetActive(false);
         var number = UiBuilder.Stretch(world, "Number", rect);
+        number.OffsetMin = new Vector2(0f, 24f);
         var numberText = UiBuilder.Label(number, "", 76f, PuzzleHud.Ink);
+        var stars = new Image[LevelStars.Most];
+        for (var i = 0; i < stars.Length; i++)
+        {
+            var star = UiBuilder.Rect(world, "Star " + (i + 1), rect, new Vector2(0.5f, 0f), new Vector2((i - 1) * 40f, 28f), new Vector2(40f, 40f));
+            stars[i] = UiBuilder.Image(star, WinStars.Unearned, MenuIcons.Star);
+            star.GameObject.SetActive(false);
+        }
+
         var padlock = UiBuilder.Rect(world, "Lock", rect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84f, 84f));
         UiBuilder.Image(padlock, MenuStyle.Faint, MenuIcons.Padlock);
         padlock.GameObject.SetActive(false);
         var video = Badge(world, rect, "Video", new Vector2(1f, 1f), MenuStyle.Coral, MenuIcons.Video);
-        var done = Badge(world, rect, "Done", new Vector2(0f, 0f), MenuStyle.Mint, MenuIcons.Check);
+        var done = Badge(world, rect, "Done", new Vector2(0f, 1f), MenuStyle.Mint, MenuIcons.Check);
+        var skipped = Badge(world, rect, "Skipped", new Vector2(0f, 1f), MenuStyle.Faint, MenuIcons.Play);
 
         var button = new LevelButtonController
         {
@@ -65,7 +75,7 @@ public static class LevelListScreen
             levelNameText = numberText,
         };
         root.AddComponent(button);
-        root.AddComponent(new LevelButtonLook { button = button, face = face, completedObject = done });
+        root.AddComponent(new LevelButtonLook { button = button, face = face, completedObject = done, skippedObject = skipped, stars = stars });
         return button;
     }
 

@@ -72,6 +72,26 @@ public static class MenuIcons
         return Math.Min(strip, -notches);
     });
 
+    /// <summary>A five-pointed star: signed distance to its ten-cornered outline, so shared edges leave no seams.</summary>
+    public static Sprite Star { get; } = Paint("Star", (x, y) =>
+    {
+        var p = new Vector2(x, y);
+        var inside = false;
+        var nearest = float.MaxValue;
+        for (var k = 0; k < 10; k++)
+        {
+            var a = StarPoint(k * 36f, k % 2 == 0 ? 60f : 25f);
+            var b = StarPoint((k + 1) * 36f, k % 2 == 0 ? 25f : 60f);
+            nearest = MathF.Min(nearest, -Segment(x, y, a, b, 0f));
+            if ((a.Y > y) != (b.Y > y) && x < a.X + (y - a.Y) / (b.Y - a.Y) * (b.X - a.X))
+            {
+                inside = !inside;
+            }
+        }
+
+        return inside ? nearest : -nearest;
+    });
+
     /// <summary>A rounded square outline, the highlight around a button.</summary>
     public static Sprite Ring { get; } = Paint("Ring", (x, y) => 5f - MathF.Abs(5f - Box(x, y, 64, 64, 62, 62, 26)));
 
@@ -84,6 +104,13 @@ public static class MenuIcons
     };
 
     private static Sprite Paint(string name, Func<float, float, float> inside) => ProceduralSprites.Paint(name, Size, inside);
+
+    /// <summary>A point <paramref name="radius"/> from the centre, <paramref name="degrees"/> clockwise from straight up.</summary>
+    private static Vector2 StarPoint(float degrees, float radius)
+    {
+        var radians = degrees * MathF.PI / 180f;
+        return new Vector2(64f + radius * MathF.Sin(radians), 64f + radius * MathF.Cos(radians));
+    }
 
     private static float Distance(float x, float y, float cx, float cy) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
 

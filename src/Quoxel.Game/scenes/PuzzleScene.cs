@@ -129,17 +129,27 @@ public static class PuzzleScene
         dummy.levelRoot = levelRoot.Transform;
 
         var board = world.CreateObject("LevelController", levelRoot.Transform);
+        var settings = QuoxelManager.instance?.gameSettings;
         var levelController = new LevelController
         {
             dummy = dummy,
             borderMeshFilter = borderFilter,
             rimMeshFilter = rimFilter,
-            coinsPerMerge = mode == PuzzleSceneMode.Framework ? QuoxelManager.instance?.gameSettings?.coinsPerMerge ?? 0 : 0,
+            coinsPerMerge = mode == PuzzleSceneMode.Framework ? settings?.coinsPerMerge ?? 0 : 0,
+            winCoinsByStars = mode == PuzzleSceneMode.Framework ? settings?.winCoinsByStars ?? [] : [],
             coinBonusPercent = mode == PuzzleSceneMode.Framework ? ActiveShopItems.CoinBonusPercent() : 0f,
         };
         board.AddComponent(levelController);
         var keyboard = new KeyboardSwipes { board = levelController };
         board.AddComponent(keyboard);
+        board.AddComponent(new BoardHint
+        {
+            board = levelController,
+            stateLimit = settings?.hintStateLimit ?? BoardHint.DefaultStateLimit,
+            timeLimit = settings?.hintTimeLimit ?? BoardHint.DefaultTimeLimit,
+            arrowMaterial = materials.HintArrow,
+            lineMaterial = materials.HintLine,
+        });
 
         var controller = world.CreateObject("GameController");
         controller.AddComponent(new GameController { uiController = hud, runStandaloneStartup = mode == PuzzleSceneMode.Standalone });

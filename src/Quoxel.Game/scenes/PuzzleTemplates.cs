@@ -23,6 +23,11 @@ public sealed class PuzzleMaterials
     public Material Blocks { get; } = new("Blocks", Color.White) { Gloss = BlockGloss };
     public Material Rim { get; } = new("Rim", Color.White);
 
+    /// <summary>The hint's arrow over the board and the glow under the lines it will slide: unlit, so they read in any preset.</summary>
+    public Material HintArrow { get; } = new("HintArrow", new Color(1f, 0.79f, 0.3f, 0.95f)) { Unlit = true, Transparent = true, Texture = GameAssets.ArrowSprite.Texture };
+
+    public Material HintLine { get; } = new("HintLine", new Color(1f, 0.79f, 0.3f, 0.55f)) { Unlit = true, Transparent = true };
+
     /// <summary>The soft dark patch under each cube: blended, unlit, shaped by its texture's alpha.</summary>
     public Material Shadow { get; } = new("Shadow", new Color(0f, 0f, 0f, 0.5f)) { Unlit = true, Transparent = true, Texture = ProceduralSprites.SoftShadow() };
 }

@@ -6,13 +6,15 @@ using Quoxel.UI;
 namespace Quoxel.Scenes;
 
 /// <summary>
-/// The win screen: the headline, the level, the coins collected, the bonus claim and the plain one, and a
+/// The win screen: the headline, the level, the stars against par, the coins collected, the bonus claim and the plain one, and a
 /// way home that is always there (a gate the player declines to open leaves this screen up). Confetti
 /// falls between the dimmed backdrop and the panel.
 /// </summary>
 public static class WinScreen
 {
-    public static readonly Vector2 PanelSize = new(880f, 900f);
+    public static readonly Vector2 PanelSize = new(880f, 1060f);
+
+    public const float StarSize = 120f;
 
     public static readonly Vector2 AwardSize = new(280f, 130f);
 
@@ -34,15 +36,31 @@ public static class WinScreen
         var level = UiBuilder.Rect(world, "Level", panel, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(700f, 90f));
         var levelText = UiBuilder.Label(level, "", 64f, PuzzleHud.Ink);
 
-        var earned = UiBuilder.Rect(world, "Earned", panel, new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(800f, 60f));
+        var stars = new Image[LevelStars.Most];
+        for (var i = 0; i < stars.Length; i++)
+        {
+            var star = UiBuilder.Rect(world, "Star " + (i + 1), panel, new Vector2(0.5f, 1f), new Vector2((i - 1) * (StarSize + 20f), i == 1 ? -245f : -260f), new Vector2(StarSize, StarSize));
+            stars[i] = UiBuilder.Image(star, WinStars.Unearned, MenuIcons.Star);
+        }
+
+        var perfect = UiBuilder.Rect(world, "Perfect", panel, new Vector2(0.5f, 1f), new Vector2(0f, -345f), new Vector2(700f, 60f));
+        var moves = UiBuilder.Rect(world, "Moves", panel, new Vector2(0.5f, 1f), new Vector2(0f, -395f), new Vector2(700f, 44f));
+        panel.GameObject.AddComponent(new WinStars
+        {
+            stars = stars,
+            perfectText = UiBuilder.Label(perfect, "", 52f, MenuStyle.Gold),
+            movesText = UiBuilder.Label(moves, "", 36f, MenuStyle.Faint),
+        });
+
+        var earned = UiBuilder.Rect(world, "Earned", panel, new Vector2(0.5f, 1f), new Vector2(0f, -455f), new Vector2(800f, 60f));
         UiBuilder.LocalizedLabel(earned, "GAME_WIN_EARNED", 44f, MenuStyle.Faint);
-        var awards = UiBuilder.Rect(world, "Awards", panel, new Vector2(0.5f, 1f), new Vector2(0f, -310f), new Vector2(800f, 140f));
+        var awards = UiBuilder.Rect(world, "Awards", panel, new Vector2(0.5f, 1f), new Vector2(0f, -535f), new Vector2(800f, 120f));
         awards.GameObject.AddComponent(new GridLayout { cellSize = AwardSize, spacing = new Vector2(30f, 20f), maxColumns = 3 });
         game.winningAwardRoot = awards;
         game.gameAwardPanelPrefab = AwardTemplate;
 
         // The buttons stack from the middle, so the bonus claim leaves no gap when it is not there.
-        var buttons = UiBuilder.Rect(world, "Buttons", panel, new Vector2(0.5f, 1f), new Vector2(0f, -635f), new Vector2(PauseScreen.ButtonSize.X, 460f));
+        var buttons = UiBuilder.Rect(world, "Buttons", panel, new Vector2(0.5f, 1f), new Vector2(0f, -825f), new Vector2(PauseScreen.ButtonSize.X, 460f));
         buttons.GameObject.AddComponent(new GridLayout { cellSize = PauseScreen.ButtonSize, spacing = new Vector2(0f, 20f), maxColumns = 1 });
 
         // The bonus is paid by a rewarded video; with none to be had the button is not there.

@@ -10,6 +10,9 @@ namespace Quoxel.Game.Tests.Core;
 /// <summary>The whole loop through the real screens, driven by the pointer alone.</summary>
 public sealed class EndToEndTests : IDisposable
 {
+    /// <summary>Level 1 won in one move: one merge (1), three stars (7) and the starting coin bonus (+10 %, 1).</summary>
+    private const int CoinsForLevel1 = 9;
+
     private readonly TemporaryFolder folder = new();
 
     public void Dispose() => folder.Dispose();
@@ -29,7 +32,8 @@ public sealed class EndToEndTests : IDisposable
             var centre = new Vector2(world.Screen.Width / 2f, world.Screen.Height / 2f);
             Pointer.Drag(world, centre, centre + new Vector2(0f, 240f));
             WaitOpen(world, "Win", 240);
-            Assert.Equal(1, game.Manager.GetCurrency(0));
+            // One merge, and the win at par with the coin bonus the shop starts at.
+            Assert.Equal(CoinsForLevel1, game.Manager.GetCurrency(0));
             Assert.Single(All<GameAwardPanel>(world));
 
             Click(world, "Win", "Claim");
@@ -47,7 +51,7 @@ public sealed class EndToEndTests : IDisposable
 
         using var again = GameWorld.Start(folder.Path);
         again.World.RunFrames(1);
-        Assert.Equal(1, again.Manager.GetCurrency(0));
+        Assert.Equal(CoinsForLevel1, again.Manager.GetCurrency(0));
         Assert.Equal("1 - 2", again.World.FindObjectOfType<MainCanvasController>()!.levelLabel!.Value);
     }
 

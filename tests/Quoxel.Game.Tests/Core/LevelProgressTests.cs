@@ -73,6 +73,38 @@ public sealed class LevelProgressTests : IDisposable
         Assert.Equal(3, manager.level);
     }
 
+    [Fact]
+    public void A_save_made_on_the_sixty_levels_keeps_its_wins_its_gates_and_its_place_in_the_four_categories()
+    {
+        // Progress is kept by category and place, as the two-category build wrote it.
+        using (var before = GameWorld.Start(folder.Path))
+        {
+            var manager = before.Manager;
+            for (var place = 0; place < 30; place++)
+            {
+                QuoxelManager.gameSaveManager!.GetUserPref(manager.GetLevelName(0, place), -1).value = 1;
+            }
+
+            for (var place = 0; place < 12; place++)
+            {
+                QuoxelManager.gameSaveManager!.GetUserPref(manager.GetLevelName(1, place), -1).value = 1;
+            }
+
+            QuoxelManager.gameSaveManager!.GetUserPref("category-1", 0).value = 2;
+            QuoxelManager.gameSaveManager.SaveData();
+        }
+
+        using var after = GameWorld.Start(folder.Path);
+        var reloaded = after.Manager;
+        reloaded.FindNextLevel();
+
+        Assert.Equal((1, 12), (reloaded.category, reloaded.level));
+        Assert.Equal("level-043", reloaded.gameCategory![1].levelObjects[12]);
+        Assert.Equal([(30, 30), (12, 30), (0, 45), (0, 45)], Enumerable.Range(0, 4).Select(CategoryButtonLook.Progress));
+        Assert.False(reloaded.IsLevelLocked(10));
+        Assert.True(reloaded.IsLevelLocked(15));
+    }
+
     [Theory]
     [InlineData(false, 8, true)]
     [InlineData(false, 9, false)]

@@ -109,6 +109,9 @@ public sealed class QuickPressTests : IDisposable
         var world = game.World;
         game.ReachLevel(4);
         game.Manager._hasDailyRewardNotified = true;
+
+        // Only the collected coins, so the bonus is twice a known amount: the win's own pay is left out.
+        game.Manager.gameSettings!.winCoinsByStars = [];
         EnterGame(game, keepLevel: true);
         GameEvent.CurrencyCollected?.Invoke(2, 0);
         world.FindObjectOfType<DummyGame>()!.GameWin();
@@ -196,6 +199,25 @@ public sealed class QuickPressTests : IDisposable
         world.RunFrames(2);
         Click(world, screen.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == "Collect"));
         Assert.Equal(1, ((NullAudioBackend)world.GetService<AudioSystem>()!.Backend).PlaysOf("button"));
+    }
+
+    [Fact]
+    public void The_promotion_opened_from_the_lose_screen_takes_the_pointer_and_closes()
+    {
+        using var game = GameWorld.Start(folder.Path);
+        var world = game.World;
+        EnterGame(game);
+        world.FindObjectOfType<DummyGame>()!.GameLose();
+        WaitOpen(world, "Lose");
+        var icon = Canvas(world, "Lose").GameObject.GetComponentInChildren<Quoxel.Spread.SpreadIconButton>()!.spreadIcon!.GetComponent<Button>()!;
+
+        Click(world, icon);
+        Assert.True(world.RunUntil(() => world.FindObjectOfType<Quoxel.Spread.SpreadViewController>() is not null, 60), "the promotion did not open");
+        var view = world.FindObjectOfType<Quoxel.Spread.SpreadViewController>()!;
+        world.RunSeconds(2.5);
+        Click(world, view.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == "Close"));
+
+        Assert.True(world.RunUntil(() => !view.IsAlive, 30), "the promotion's close button took no press");
     }
 
     /// <summary>Into the game scene at the selected level (the first one unless told to keep the selection), ready for input.</summary>

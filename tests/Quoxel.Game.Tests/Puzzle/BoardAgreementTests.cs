@@ -3,7 +3,7 @@ using Quoxel.LevelTool;
 
 namespace Quoxel.Game.Tests.Puzzle;
 
-/// <summary>The real board and the level tool's compact model must never disagree on any move.</summary>
+/// <summary>The real board and the compact model must never disagree on any move, nor on the position a hint starts from.</summary>
 public class BoardAgreementTests
 {
     private static readonly Int2[] Directions = [Int2.Up, Int2.Down, Int2.Left, Int2.Right];
@@ -20,14 +20,14 @@ public class BoardAgreementTests
         {
             var level = RandomLevel(random);
             board.StopAllRoutines();
-            var model = CompactBoard.FromLevel(level, board.lastMoveHasMerge);
+            var model = level.ToCompactBoard(board.lastMoveHasMerge);
             LevelController.Load(level);
             Compare(puzzle, model, $"game {game} after load");
 
             for (var move = 0; move < 12 && !model.IsComplete; move++)
             {
                 var direction = Directions[random.Next(4)];
-                model.Move(direction);
+                model.Move(direction.ToMoveDirection());
                 board.OnSwipe(direction);
                 puzzle.World.Step(0.25);
                 moves++;
@@ -66,6 +66,11 @@ public class BoardAgreementTests
 
         Assert.True(board.stuckResolved == model.StuckResolved, $"{when}: stuck resolved {board.stuckResolved} vs {model.StuckResolved}");
         Assert.True(board.lastMoveHasMerge == model.LastMoveHasMerge, $"{when}: merge flag");
+
+        // The position a hint searches from is the model's, dropped block and all.
+        var position = board.ToCompactPosition()!;
+        Assert.True(position.ToString() == model.ToString(), $"{when}: position {AsciiBoard.Format(position, "/")}");
+        Assert.True((position.StuckResolved, position.ResolvedCorner, position.ColorCount(ColorId.Static)) == (model.StuckResolved, model.ResolvedCorner, model.ColorCount(ColorId.Static)), $"{when}: position flags");
     }
 
     /// <summary>Sizes from 2×2 to 8×8, sometimes blocks, one to three colours, sparse to packed.</summary>

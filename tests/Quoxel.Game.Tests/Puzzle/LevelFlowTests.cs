@@ -220,7 +220,7 @@ public class LevelFlowTests
             foreach (var move in solution.Moves)
             {
                 Assert.True(puzzle.World.RunUntil(() => puzzle.Board.isTouchActive, 120), $"level {number}: touch never came back");
-                puzzle.Swipe(move);
+                puzzle.Swipe(move.ToVector());
             }
 
             Assert.True(puzzle.World.RunUntil(() => reports == number, 200), $"level {number} was not won");

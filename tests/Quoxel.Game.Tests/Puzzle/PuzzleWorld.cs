@@ -53,7 +53,7 @@ internal sealed class PuzzleWorld : IDisposable
         return puzzle;
     }
 
-    public void Load(string picture) => LevelController.Load(AsciiBoard.ParseLevel(picture));
+    public void Load(string picture) => LevelController.Load(AsciiLevels.Parse(picture));
 
     public int Played(string clip) => Audio.PlaysOf(clip);
 

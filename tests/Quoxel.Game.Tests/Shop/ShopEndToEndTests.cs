@@ -92,9 +92,10 @@ public sealed class ShopEndToEndTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, 1)]
-    [InlineData(100, 2)]
-    public void A_theme_dresses_the_frame_and_floor_and_the_coin_bonus_pays_whole_coins_as_its_share_grows(int bonusLevel, int coinsForOneMerge)
+    [InlineData(1, 1 + 7 + 1)]
+    [InlineData(5, 1 + 7 + 4)]
+    [InlineData(100, 1 + 7 + 70)]
+    public void A_theme_dresses_the_frame_and_floor_and_the_coin_bonus_adds_its_share_of_the_win_pay(int bonusLevel, int coinsForTheWin)
     {
         using var game = GameWorld.Start(folder.Path, host: host);
         var world = game.World;
@@ -109,10 +110,12 @@ public sealed class ShopEndToEndTests : IDisposable
         var colours = world.FindObjectOfType<ColorsController>()!;
         Assert.Equal((ShopArt.Parse(sunset.borders, Color.Black), ShopArt.Parse(sunset.backplane, Color.Black)), (colours.bordersMaterial!.Color, colours.backplaneMaterial!.Color));
 
-        // Level 1 is two cubes of one colour in a column: one swipe merges them.
+        // Level 1 is two cubes of one colour in a column: one swipe merges them and wins at par (7 coins), and
+        // each level of the bonus adds 10 % of that, rounded.
         var centre = new System.Numerics.Vector2(world.Screen.Width / 2f, world.Screen.Height / 2f);
         Pointer.Drag(world, centre, centre + new System.Numerics.Vector2(0f, 240f));
-        Assert.Equal(coinsForOneMerge, LevelController.instance!.coinsCollected);
+        Assert.True(world.RunUntil(() => game.Manager.lastResult is not null, 120));
+        Assert.Equal(coinsForTheWin, LevelController.instance!.coinsCollected);
     }
 
     private static void AssertBoardWears(World world, Color[] colours)

@@ -40,9 +40,11 @@ public sealed class GameCanvasTests : IDisposable
     }
 
     [Fact]
-    public void Restart_reloads_the_same_level_and_skip_records_it_and_goes_on()
+    public void Restart_reloads_the_same_level_and_skip_asks_then_marks_it_skipped_and_goes_on_until_a_win_earns_its_stars()
     {
-        using var game = Play(GameWorld.Settings(levels: 10), level: 2);
+        var settings = GameWorld.Settings(levels: 10);
+        settings.confirmSkipLevelScreenPrefab = OfferScreen.Template("ConfirmSkip");
+        using var game = Play(settings, level: 2);
         var world = game.World;
         var board = LevelController.instance;
 
@@ -51,9 +53,24 @@ public sealed class GameCanvasTests : IDisposable
         Assert.Same(LevelsDatabase.GetLevel(3), LevelController.instance!.level);
 
         Click(world, "InGame", "Skip");
+        world.FindObjectOfType<OfferScreen>()!.Answer(false);
+        world.RunFrames(30);
+        Assert.Same(LevelsDatabase.GetLevel(3), LevelController.instance!.level);
+        Assert.False(game.Manager.IsLevelSkipped(2));
+
+        Click(world, "InGame", "Skip");
+        world.FindObjectOfType<OfferScreen>()!.Answer(true);
         Assert.True(world.RunUntil(() => LevelController.instance?.level == LevelsDatabase.GetLevel(4), 30));
         Assert.Equal(1f, QuoxelManager.gameSaveManager!.GetUserPref("level-0-2", -1).value);
         Assert.Equal(3, game.Manager.level);
+        Assert.Equal((true, 0), (game.Manager.IsLevelSkipped(2), game.Manager.GetLevelStars(2)));
+
+        // Played again later, the skipped level is won for its stars.
+        game.Manager.level = 2;
+        world.Scenes.Load(GameScenes.Game);
+        Assert.True(world.RunUntil(() => LevelController.instance?.level == LevelsDatabase.GetLevel(3) && LevelController.instance.isTouchActive, 60));
+        world.FindObjectOfType<DummyGame>()!.GameWin();
+        Assert.Equal((false, 3), (game.Manager.IsLevelSkipped(2), game.Manager.GetLevelStars(2)));
     }
 
     [Theory]
@@ -63,7 +80,9 @@ public sealed class GameCanvasTests : IDisposable
     {
         // The bonus is paid by a rewarded video, so a host with one ready stands by.
         var host = new RecordingHost();
-        using var game = Play(AdsManagerTests.Settings("", builtInVersion: 1), level: 0, host: host);
+        var settings = AdsManagerTests.Settings("", builtInVersion: 1);
+        settings.winCoinsByStars = [];
+        using var game = Play(settings, level: 0, host: host);
         var world = game.World;
         GameEvent.CurrencyCollected?.Invoke(7, 0);
         GameEvent.CurrencyCollected?.Invoke(5, 0);
@@ -90,7 +109,9 @@ public sealed class GameCanvasTests : IDisposable
     [Fact]
     public void A_level_won_without_coins_shows_no_award_and_changes_no_balance()
     {
-        using var game = Play(GameWorld.Settings(levels: 10), level: 0);
+        var settings = GameWorld.Settings(levels: 10);
+        settings.winCoinsByStars = [];
+        using var game = Play(settings, level: 0);
         var updates = 0;
         GameEvent.CurrencyUpdated += (_, _) => updates++;
 

@@ -88,6 +88,35 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void Won_levels_show_their_best_stars_a_skipped_one_its_mark_alone_and_the_category_card_the_star_total()
+    {
+        using var game = GameWorld.Start(folder.Path, settings: () => WithSwitches(GameWorld.Settings(levels: 6, unlockStep: 0), category: true, list: true));
+        var manager = game.Manager;
+        (int Moves, int Par)[] wins = [(3, 3), (5, 3), (9, 3)];
+        for (var i = 0; i < wins.Length; i++)
+        {
+            manager.level = i;
+            manager.RecordWin(wins[i].Moves, wins[i].Par, hinted: false);
+        }
+
+        manager.level = 3;
+        manager.SkipLevel();
+        manager.FindNextLevel();
+        Click(game.World, "Main", "Levels");
+        WaitOpen(game.World, "Category");
+        var card = All<CategoryButtonLook>(game.World).Single(c => c.IsAlive);
+        Assert.Equal(("3 / 6", "6 / 18"), (card.progressText!.Value, card.starsText!.Value));
+
+        Click(game.World, "Category", "CategoryButton", 0);
+        WaitOpen(game.World, "List");
+        var looks = All<LevelButtonLook>(game.World).Where(b => b.IsAlive).OrderBy(b => b.button!.index).ToList();
+        Assert.Equal([3, 2, 1, 0, 0], looks.Take(5).Select(look => look.stars.Count(star => star.GameObject.ActiveSelf && star.Color == MenuStyle.Gold)));
+        Assert.Equal([true, true, true, false, false], looks.Take(5).Select(look => look.completedObject!.ActiveSelf));
+        Assert.Equal([false, false, false, true, false], looks.Take(5).Select(look => look.skippedObject!.ActiveSelf));
+        Assert.All(looks.Skip(3), look => Assert.DoesNotContain(look.stars, star => star.GameObject.ActiveSelf));
+    }
+
+    [Fact]
     public void Without_an_unlock_step_no_level_carries_the_video_mark()
     {
         using var game = GameWorld.Start(folder.Path, settings: () => WithSwitches(GameWorld.Settings(levels: 12, unlockStep: 0), category: false, list: true));

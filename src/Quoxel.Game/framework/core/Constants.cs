@@ -14,6 +14,15 @@ public static class Constants
     /// <summary>{0} = category index, {1} = level index.</summary>
     public static readonly string SAVE_FORMAT_LEVEL = "level-{0:d}-{1:d}";
 
+    /// <summary>{0} = category index, {1} = level index: the fewest moves a win of the level took.</summary>
+    public static readonly string SAVE_FORMAT_LEVEL_BEST_MOVES = "level-{0:d}-{1:d}-moves";
+
+    /// <summary>{0} = category index, {1} = level index: the most stars a win of the level earned.</summary>
+    public static readonly string SAVE_FORMAT_LEVEL_STARS = "level-{0:d}-{1:d}-stars";
+
+    /// <summary>{0} = category index, {1} = level index: 1 while the level is passed by a skip, not won.</summary>
+    public static readonly string SAVE_FORMAT_LEVEL_SKIPPED = "level-{0:d}-{1:d}-skipped";
+
     /// <summary>{0} = currency index.</summary>
     public static readonly string SAVE_FORMAT_CURRENCY = "currency-{0:d}";
 

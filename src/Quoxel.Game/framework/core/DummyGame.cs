@@ -60,12 +60,14 @@ public class DummyGame : Behaviour
         }
     }
 
-    /// <summary>Called by the board when its completion sequence ends.</summary>
+    /// <summary>Called by the board when its completion sequence ends: records the moves and stars, adds the win's pay.</summary>
     public void GameWin()
     {
         if (QuoxelManager.IsInstanceExists)
         {
-            QuoxelManager.instance!.CompleteLevel(1);
+            var board = LevelController.instance;
+            var result = QuoxelManager.instance!.RecordWin(board?.moveCount ?? 0, board?.level?.par ?? Level.UnknownPar, board?.hintUsed ?? false);
+            board?.CollectWinCoins(result.Stars);
         }
 
         GameEvent.LevelComplete?.Invoke();

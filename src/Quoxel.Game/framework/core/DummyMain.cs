@@ -24,6 +24,7 @@ public class DummyMain : Behaviour
             return;
         }
 
+        Log.Info($"Level {manager.GetCurrentLevelName()} is a locked gate; asking to unlock it.");
         manager.ConfirmUnlockLevel(Callback.Once<bool>(confirmed =>
         {
             if (confirmed)

@@ -29,6 +29,9 @@ public class GameSettings : ISerializationCallbacks
     public Template? confirmUnlockLevelScreenPrefab;
 
     [NonSerialized]
+    public Template? confirmSkipLevelScreenPrefab;
+
+    [NonSerialized]
     public Template? confirmRemoveAdsScreenPrefab;
 
     [NonSerialized]
@@ -54,6 +57,21 @@ public class GameSettings : ISerializationCallbacks
 
     /// <summary>Coins (currency 0) the board pays for each merge of two cubes.</summary>
     public int coinsPerMerge = 1;
+
+    /// <summary>Coins a win pays on top of its merges, by its stars: entry n for n stars (entry 0 is unused).</summary>
+    public int[] winCoinsByStars = [0, 2, 4, 7];
+
+    /// <summary>Percent of the win pay each level of the coin bonus boost adds.</summary>
+    public float coinBonusPercentPerLevel = 10f;
+
+    /// <summary>Coins a hint costs when it is not paid for with a video.</summary>
+    public int hintCost = 25;
+
+    /// <summary>The most positions a hint's search explores before it says there is no hint.</summary>
+    public int hintStateLimit = BoardHint.DefaultStateLimit;
+
+    /// <summary>The most seconds a hint's search runs before it says there is no hint.</summary>
+    public float hintTimeLimit = BoardHint.DefaultTimeLimit;
 
     /// <summary>The shop as the settings file gives it; read into <see cref="shopItems"/>.</summary>
     public ShopCategoryEntry[] shopCatalogue = [];
@@ -125,6 +143,7 @@ public class GameSettings : ISerializationCallbacks
     {
         var names = screenTemplates ?? new ScreenTemplateNames();
         confirmUnlockLevelScreenPrefab = Resolve(find, names.confirmUnlockLevelScreenPrefab);
+        confirmSkipLevelScreenPrefab = Resolve(find, names.confirmSkipLevelScreenPrefab);
         confirmRemoveAdsScreenPrefab = Resolve(find, names.confirmRemoveAdsScreenPrefab);
         dailyRewardScreenPrefab = Resolve(find, names.dailyRewardScreenPrefab);
         confirmSpinWheelScreenPrefab = Resolve(find, names.confirmSpinWheelScreenPrefab);

@@ -102,6 +102,10 @@ public partial class QuoxelManager
             }
         }, callback);
 
+    /// <summary>Asks whether to skip the current level; what a confirmed skip records is <see cref="SkipLevel"/>.</summary>
+    public void ConfirmSkipLevel(Action<bool>? callback) =>
+        ShowConfirmation(gameSettings?.confirmSkipLevelScreenPrefab, null, callback);
+
     /// <summary>Offers ad-free play; each confirmation adds the ad-free period on top of what is left.</summary>
     public void ConfirmRemoveAds(Action<bool>? callback) =>
         ShowConfirmation(gameSettings?.confirmRemoveAdsScreenPrefab, confirmed =>

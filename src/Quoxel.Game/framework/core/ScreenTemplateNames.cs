@@ -8,6 +8,8 @@ public class ScreenTemplateNames
 {
     public string confirmUnlockLevelScreenPrefab = "";
 
+    public string confirmSkipLevelScreenPrefab = "";
+
     public string confirmRemoveAdsScreenPrefab = "";
 
     public string dailyRewardScreenPrefab = "";

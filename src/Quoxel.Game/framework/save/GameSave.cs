@@ -67,6 +67,9 @@ public class GameSave : ISerializationCallbacks
         return pref;
     }
 
+    /// <summary>The value named <paramref name="key"/>, or null; unlike <see cref="GetUserPref"/> it never adds an entry.</summary>
+    public UserPref? FindUserPref(string key) => prefDictionary.GetValueOrDefault(key);
+
     public ItemSave GetItemSave(string id)
     {
         if (!itemDictionary.TryGetValue(id, out var item))

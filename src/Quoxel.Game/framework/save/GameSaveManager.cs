@@ -57,6 +57,8 @@ public class GameSaveManager : Behaviour
 
     public UserPref GetUserPref(string key, float value) => gameSave.GetUserPref(key, value);
 
+    public UserPref? FindUserPref(string key) => gameSave.FindUserPref(key);
+
     public ItemSave GetItemSave(string id) => gameSave.GetItemSave(id);
 
     public AchievementSave GetAchievementSave(string id) => gameSave.GetAchievementSave(id);

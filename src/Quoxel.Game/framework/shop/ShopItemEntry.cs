@@ -40,7 +40,7 @@ public class ShopItemEntry
     /// <summary>How the item dresses the board while it is active; none for items that do not.</summary>
     public ShopLook? look;
 
-    /// <summary>The item's level is a bonus, in percent, on the coins every merge pays.</summary>
+    /// <summary>The item's level is a bonus on the coins a win pays (the settings give the percent per level).</summary>
     public bool coinBonus;
 
     public Item ToItem()

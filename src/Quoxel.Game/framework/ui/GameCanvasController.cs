@@ -135,14 +135,34 @@ public class GameCanvasController : Behaviour
         MoveToNextLevel();
     }
 
+    /// <summary>
+    /// Asks first (the yes is a video when one can be had); a confirmed skip marks the level skipped and goes on.
+    /// Settings without the question skip at once, so a skip never turns into a dead button.
+    /// </summary>
     public void SkipLevel()
     {
-        if (QuoxelManager.IsInstanceExists)
+        if (!QuoxelManager.IsInstanceExists)
         {
-            QuoxelManager.instance!.CompleteLevel(1);
+            MoveToNextLevel();
+            return;
         }
 
-        MoveToNextLevel();
+        var manager = QuoxelManager.instance!;
+        if (manager.gameSettings?.confirmSkipLevelScreenPrefab is null)
+        {
+            manager.SkipLevel();
+            MoveToNextLevel();
+            return;
+        }
+
+        manager.ConfirmSkipLevel(confirmed =>
+        {
+            if (confirmed)
+            {
+                manager.SkipLevel();
+                MoveToNextLevel();
+            }
+        });
     }
 
     public void ClaimAwardNormal()

@@ -119,7 +119,8 @@ public class RewardVideoButton : Behaviour
         }
     }
 
-    private static void PopToast(string key)
+    /// <summary>A toast with the key's text, when a toast and the texts are there to show it.</summary>
+    internal static void PopToast(string key)
     {
         if (GameEvent.ToastPoped is { } toast && QuoxelManager.localizationManager.IsAlive())
         {

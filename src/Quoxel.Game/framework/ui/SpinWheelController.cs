@@ -177,7 +177,12 @@ public class SpinWheelController : Behaviour
     public void CloseSpinWheel()
     {
         ButtonSound.Play(1f);
-        turn.Complete();
+        if (turn.IsActive)
+        {
+            Log.Info("Spin wheel: closed while turning; the turn stops on its prize.");
+            turn.Complete();
+        }
+
         tweeningCanvas?.Close(() =>
         {
             callback?.Invoke();

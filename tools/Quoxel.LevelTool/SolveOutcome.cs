@@ -1,8 +1,0 @@
-namespace Quoxel.LevelTool;
-
-public enum SolveOutcome
-{
-    Solved,
-    Unsolvable,
-    SearchLimitReached,
-}
