@@ -82,7 +82,8 @@ public sealed class EngineHost : IDesktopScene
         ApplyRequestedResolution();
         SyncScreen();
         input.Feed(World.Input, World.Screen.Height, pixelsPerUnit, onlyClicks: SimulatedHost?.IsFullScreenAdShown == true);
-        World.Screen.HasFocus = Raylib.IsWindowFocused();
+        // The drill plays many windows side by side on one screen, where the focus wanders between them: each plays as if it had it.
+        World.Screen.HasFocus = drill is not null || Raylib.IsWindowFocused();
         World.Screen.Minimized = Raylib.IsWindowMinimized();
         drill?.Drive(World, SimulatedHost);
 
@@ -152,7 +153,13 @@ public sealed class EngineHost : IDesktopScene
             World.Screen.Height = height;
         }
 
-        World.Screen.FullScreen = IsFullScreen();
+        var fullScreen = IsFullScreen();
+        if (fullScreen != World.Screen.FullScreen)
+        {
+            Log.Info(fullScreen ? "Full screen: on." : "Full screen: off.");
+        }
+
+        World.Screen.FullScreen = fullScreen;
     }
 
     private void ApplyRequestedResolution()

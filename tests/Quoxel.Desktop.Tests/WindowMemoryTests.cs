@@ -57,7 +57,7 @@ public sealed class WindowMemoryTests : IDisposable
         {
             program.WaitForOutput("Next level: 1 - 1", Patience);
             FindWindow(display);
-            PressKey(display, "F11");
+            Repeat(() => PressKey(display, "F11"), () => program.TryWaitForOutput("Full screen: on.", Reaction));
             Repeat(() => PressKey(display, "Escape"), () => program.TryWaitForOutput("Dialog open: ConfirmQuitScreen", Reaction));
             PressKey(display, "Right");
             Repeat(() => PressKey(display, "Return"), () => program.HasExitedWithin(Reaction));

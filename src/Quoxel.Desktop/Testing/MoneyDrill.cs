@@ -127,12 +127,7 @@ internal sealed class MoneyDrill
                 dragFrom = new Vector2(world.Screen.Width / 2f, world.Screen.Height / 2f);
                 dragFrame = 0;
             }
-            else if (manager?.level == 0)
-            {
-                // Level 1 pauses itself when its window loses the focus, as windows side by side on one screen do.
-                _ = TryPress(world, "Resume");
-            }
-            else
+            else if (manager?.level != 0)
             {
                 _ = TryPress(world, "Home") || TryPress(world, "Pause");
             }
