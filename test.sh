@@ -2,13 +2,30 @@
 # Runs every test: builds the solution once, verifies the shipped levels, runs each test
 # project on Microsoft.Testing.Platform and closes with one plain summary line:
 #   tests: N passed, N failed, N skipped
-# Exits non-zero when the build, the level check or any test failed, or when no test ran.
+# Exits non-zero when the build, the level check or any test failed, when no test ran, or when the tests
+# left a quoxel-* folder in the temporary area.
+#
+#   ./test.sh [--keep-trx DIR]     keep the runner's TRX reports (with each test's duration) in DIR;
+#                                  QUOXEL_KEEP_TRX=DIR does the same
 set -uo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")"
+
+keep_trx="${QUOXEL_KEEP_TRX:-}"
+while [[ $# -gt 0 ]]; do
+    case "$1" in
+        --keep-trx) keep_trx="${2:?--keep-trx needs a folder}"; shift 2 ;;
+        *) echo "usage: ./test.sh [--keep-trx DIR]" >&2; exit 2 ;;
+    esac
+done
 
 configuration=Release
 results="$(mktemp -d -t quoxel-tests.XXXXXX)"
 trap 'rm -rf "$results"' EXIT
+
+# The tests get a temporary area of their own, so what they leave behind is theirs and can be told apart
+# from other runs on the machine.
+test_temp="$results/temp"
+mkdir -p "$test_temp"
 
 if ! dotnet build Quoxel.slnx --configuration "$configuration" --nologo --verbosity quiet; then
     echo "build failed"
@@ -27,7 +44,7 @@ fi
 # block looks like another runner's closing lines, and the count line below is the one to read.
 test_status=0
 test_log="$results/test-output.log"
-dotnet test --solution Quoxel.slnx --configuration "$configuration" --no-build --no-ansi --no-progress \
+TMPDIR="$test_temp" dotnet test --solution Quoxel.slnx --configuration "$configuration" --no-build --no-ansi --no-progress \
     --report-trx --results-directory "$results" --ignore-exit-code 8 > "$test_log" 2>&1 || test_status=$?
 if [[ $test_status -ne 0 ]]; then
     cat "$test_log"
@@ -49,7 +66,17 @@ passed="$(counter passed)"
 failed=$(( $(counter failed) + $(counter error) + $(counter timeout) + $(counter aborted) ))
 skipped="$(counter notExecuted)"
 
+if [[ -n "$keep_trx" ]]; then
+    mkdir -p "$keep_trx" && cp "$results"/*.trx "$keep_trx"/ 2>/dev/null && echo "TRX reports kept in $keep_trx"
+fi
+
 status=0
+left="$(find "$test_temp" -mindepth 1 -maxdepth 1 -name 'quoxel-*' -printf '%f\n' 2>/dev/null | sort)"
+if [[ -n "$left" ]]; then
+    echo "the tests left $(echo "$left" | wc -l) temporary folder(s) behind:"
+    echo "$left" | head -20
+    status=1
+fi
 if [[ $test_status -ne 0 ]]; then
     echo "dotnet test failed (exit code $test_status)"
     status=1

@@ -3,8 +3,9 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Quoxel.Desktop.Audio;
 using Quoxel.Engine;
-using Raylib_cs;
 using Quoxel.Scenes;
+using Quoxel.Utils;
+using Raylib_cs;
 using Color = Raylib_cs.Color;
 
 namespace Quoxel.Desktop;
@@ -74,7 +75,7 @@ public sealed class DesktopShell
         try
         {
             scene.Load(new DesktopResources(fonts, audio, dataFolder));
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}."));
+            Log.Info(ReadyLines.WindowOpen + string.Create(CultureInfo.InvariantCulture, $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}."));
             Loop();
             memory?.Remember(windowed with { FullScreen = IsFullScreen() });
             RunQuitHandlers();
@@ -266,6 +267,7 @@ public sealed class DesktopShell
         {
             // Borderless full screen keeps the desktop's video mode, so switching is instant and safe.
             Raylib.ToggleBorderlessWindowed();
+            Log.Info(ReadyLines.FullScreen + (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off"));
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
@@ -299,6 +301,8 @@ public sealed class DesktopShell
         {
             Raylib.ToggleBorderlessWindowed();
         }
+
+        Log.Info(ReadyLines.FullScreen + "off");
     }
 
     private void RunQuitHandlers()

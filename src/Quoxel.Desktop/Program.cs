@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quoxel.Bridge;
 using Quoxel.Desktop.Demo;
 using Quoxel.Desktop.Host;
@@ -10,6 +11,9 @@ namespace Quoxel.Desktop;
 
 public static class Program
 {
+    /// <summary>Scales the stand-in ads' load times and countdowns (0.2: a five-second video counts down one).</summary>
+    public const string StandInAdScaleVariable = "QUOXEL_STAND_IN_AD_SCALE";
+
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
@@ -118,8 +122,14 @@ public static class Program
             return null;
         }
 
-        var host = new SimulatedHost(world, dataFolder);
+        var host = new SimulatedHost(world, dataFolder) { DurationScale = StandInAdScale() };
         QuoxelUtils.HostBridge = host;
         return host;
     }
+
+    /// <summary>The stand-in ads' pace from <see cref="StandInAdScaleVariable"/>, so window tests need not wait out the real ones.</summary>
+    private static double StandInAdScale() =>
+        double.TryParse(Environment.GetEnvironmentVariable(StandInAdScaleVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out var scale) && scale >= 0
+            ? scale
+            : 1.0;
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quoxel.Engine;
+using Quoxel.Utils;
 using Raylib_cs;
 
 namespace Quoxel.Desktop;
@@ -25,7 +26,7 @@ public static class ScreenCapture
         {
             if (Raylib.ExportImage(image, fullPath))
             {
-                Log.Info($"Screenshot saved: {fullPath}");
+                Log.Info(ReadyLines.ScreenshotSaved + fullPath);
                 return true;
             }
 

@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using Quoxel.Desktop.Host;
 using Quoxel.Engine.UI;
 using Quoxel.Manager;
+using Quoxel.Utils;
 using static Quoxel.Desktop.Tests.WindowInput;
 
 namespace Quoxel.Desktop.Tests;
@@ -10,7 +10,7 @@ namespace Quoxel.Desktop.Tests;
 /// The win screen's bonus in a real window with the simulated host: the stand-in video covers the window,
 /// and closing it after its countdown pays the bonus, which the saved balance shows.
 /// </summary>
-[Collection(nameof(WindowCollection))]
+[Collection(nameof(SecondWindowCollection))]
 public sealed class AdWindowTests : IDisposable
 {
     private const string DeviceId = "ad-test-device";
@@ -28,7 +28,7 @@ public sealed class AdWindowTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void TheBonusVideoCoversTheWindowAndClosingItAfterItsCountdownPaysTheBonus()
+    public void The_bonus_video_covers_the_window_and_closing_it_after_its_countdown_pays_the_bonus()
     {
         var display = screen.RequireDisplay();
         RequireTool();
@@ -40,46 +40,37 @@ public sealed class AdWindowTests : IDisposable
             ["--data-dir", data, "--frames", "9000", "--device-id", DeviceId, "--host", "sim"],
             ChildEnvironment.Create(folder, display, audio: false), folder.Path))
         {
-            program.WaitForOutput("Next level: 1 - 1", Patience);
+            program.WaitForOutput(ReadyLines.NextLevel + "1 - 1", Patience);
             var window = FindWindow(display);
             MoveTo(display, window, layout.Play.X, layout.Play.Y);
             Repeat(() => Click(display), () => program.TryWaitForOutput("levelIndex: 0", Reaction));
-            program.WaitForOutput("Border (24 vertices, 22 triangles)", Patience);
-            program.WaitForOutput("units ready in", Patience);
-            Thread.Sleep(TimeSpan.FromSeconds(SimulatedHost.LoadSeconds + 0.5));
+            program.WaitForOutput(ReadyLines.LevelReady, Patience);
+            program.WaitForOutput(ReadyLines.AdReady + "RewardedVideo", Patience);
 
             Repeat(
                 () => Drag(display, window, (Width / 2, Height / 2), stepX: 0, stepY: -60, steps: 4),
-                () => SpinWait.SpinUntil(() => File.Exists(analytics) && File.ReadAllText(analytics).Contains("missionComplete", StringComparison.Ordinal), TimeSpan.FromSeconds(6)));
+                () => program.TryWaitForOutput(ReadyLines.ScreenOpen + "Win", TimeSpan.FromSeconds(6)));
+            Assert.Contains("missionComplete", File.ReadAllText(analytics), StringComparison.Ordinal);
 
-            // The win sequence and the screen's fade-in come before the bonus button takes a press.
-            Thread.Sleep(3000);
             MoveTo(display, window, layout.Bonus.X, layout.Bonus.Y);
-            Repeat(() => Click(display), () => program.TryWaitForOutput("Simulated host: showing RewardedVideo", Reaction));
-            var shown = Stopwatch.StartNew();
-            Thread.Sleep(800);
+            Repeat(() => Click(display), () => program.TryWaitForOutput(ReadyLines.AdShowing + "RewardedVideo", Reaction));
             Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-1.png", Reaction));
 
-            var countdownLeft = TimeSpan.FromSeconds(SimulatedHost.RewardedVideoSeconds + 1) - shown.Elapsed;
-            Thread.Sleep(countdownLeft > TimeSpan.Zero ? countdownLeft : TimeSpan.Zero);
+            program.WaitForOutput(ReadyLines.AdCountdownOver, Patience);
             MoveTo(display, window, layout.Close.X, layout.Close.Y);
             Repeat(() => Click(display), () => program.TryWaitForOutput("RewardedVideo closed", Reaction));
             Assert.Contains("RewardedVideo closed after its countdown", program.Output, StringComparison.Ordinal);
 
             // The bonus goes straight on to level 2, whose bar shows the balance.
             program.WaitForOutput("levelIndex: 1", Patience);
-            Thread.Sleep(1500);
+            program.WaitForOutput(ReadyLines.LevelReady, Patience, occurrence: 2);
             Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-2.png", Reaction));
             program.Quit();
             Assert.True(program.WaitForExit(Patience) == 0, program.Output);
         }
 
-        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts", "stand-in-ad");
-        Directory.CreateDirectory(artifacts);
-        File.Copy(Path.Combine(data, "screenshot-1.png"), Path.Combine(artifacts, "stand-in-rewarded-video.png"), overwrite: true);
-        File.Copy(Path.Combine(data, "screenshot-2.png"), Path.Combine(artifacts, "balance-after-bonus.png"), overwrite: true);
-        TestContext.Current.SendDiagnosticMessage("Stand-in ad screenshots: " + artifacts);
-        Console.WriteLine("Stand-in ad screenshots: " + artifacts);
+        TestArtifacts.Keep(Path.Combine(data, "screenshot-1.png"), "stand-in-ad", "stand-in-rewarded-video.png");
+        TestArtifacts.Keep(Path.Combine(data, "screenshot-2.png"), "stand-in-ad", "balance-after-bonus.png");
 
         // The overlay covers the whole window in its dark backdrop, with the stand-in marking drawn on it.
         var overlay = PngImage.Load(Path.Combine(data, "screenshot-1.png"));

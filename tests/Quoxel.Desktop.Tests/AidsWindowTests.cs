@@ -1,5 +1,6 @@
 using Quoxel.Desktop.Host;
 using Quoxel.Manager;
+using Quoxel.Utils;
 using static Quoxel.Desktop.Tests.WindowInput;
 
 namespace Quoxel.Desktop.Tests;
@@ -38,10 +39,10 @@ public sealed class AidsWindowTests : IDisposable
             ["--data-dir", data, "--frames", "9000", "--device-id", DeviceId, "--host", "sim"],
             ChildEnvironment.Create(folder, display, audio: false), folder.Path))
         {
-            program.WaitForOutput("Next level: 1 - 1", Patience);
+            program.WaitForOutput(ReadyLines.NextLevel + "1 - 1", Patience);
             var window = FindWindow(display);
             Press(display, window, program, layout.Play, "levelIndex: 0");
-            program.WaitForOutput("Border (24 vertices, 22 triangles)", Patience);
+            program.WaitForOutput(ReadyLines.LevelReady, Patience);
 
             // Level 1 is two cubes in the middle column: a swipe to the side moves them without a merge.
             var middle = (Width / 2, Height / 2);
@@ -50,8 +51,8 @@ public sealed class AidsWindowTests : IDisposable
             Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-1.png", Reaction));
 
             // Without coins the hint is paid by a video, once the host has one ready.
-            Press(display, window, program, layout.Hint, "Simulated host: showing RewardedVideo");
-            program.WaitForOutput("Simulated host: RewardedVideo countdown over", Patience);
+            Press(display, window, program, layout.Hint, ReadyLines.AdShowing + "RewardedVideo");
+            program.WaitForOutput(ReadyLines.AdCountdownOver, Patience);
             Press(display, window, program, layout.Close, "Hint shown: Up");
             Assert.Contains("RewardedVideo closed after its countdown", program.Output, StringComparison.Ordinal);
             Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-2.png", Reaction));

@@ -1,7 +1,8 @@
+using Quoxel.Utils;
 namespace Quoxel.Desktop.Tests;
 
 /// <summary>The game started on a data folder that takes no files, and on a machine without a sound card.</summary>
-[Collection(nameof(WindowCollection))]
+[Collection(nameof(SecondWindowCollection))]
 public sealed class DataFolderWindowTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
@@ -29,7 +30,7 @@ public sealed class DataFolderWindowTests : IDisposable
         Assert.Contains($"The log file \"{Path.Combine(data.Path, "quoxel.log")}\" cannot be written", output, StringComparison.Ordinal);
         Assert.Contains("logging to the console only", output, StringComparison.Ordinal);
         Assert.Contains("Could not save preferences", output, StringComparison.Ordinal);
-        Assert.Contains("Next level: 1 - 1", output, StringComparison.Ordinal);
+        Assert.Contains(ReadyLines.NextLevel + "1 - 1", output, StringComparison.Ordinal);
         if (data.IsMounted)
         {
             Assert.Contains(kind == "full" ? "No space left on device" : "Read-only file system", output, StringComparison.Ordinal);

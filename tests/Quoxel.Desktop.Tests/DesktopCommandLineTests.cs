@@ -11,7 +11,7 @@ public sealed class DesktopCommandLineTests : IDisposable
     [Theory]
     [InlineData(null, "Quoxel needs a display, but neither DISPLAY nor WAYLAND_DISPLAY is set.")]
     [InlineData(":59999", "Quoxel cannot open the display \":59999\"")]
-    public void RefusesToStartWithoutAReachableDisplay(string? display, string expectedMessage)
+    public void Refuses_to_start_without_a_reachable_display(string? display, string expectedMessage)
     {
         using var program = Run(["--frames", "1", "--data-dir", folder.Combine("data")], display);
 
@@ -25,7 +25,7 @@ public sealed class DesktopCommandLineTests : IDisposable
     [InlineData("--frames ten", "--frames needs a whole number of at least 1, not \"ten\".")]
     [InlineData("--size big", "--size needs WIDTHxHEIGHT in pixels")]
     [InlineData("--language klingon", "--language needs en (English) or zh (Simplified Chinese), not \"klingon\".")]
-    public void ExitsWithUsageErrorOnBadArguments(string commandLine, string expectedMessage)
+    public void Exits_with_usage_error_on_bad_arguments(string commandLine, string expectedMessage)
     {
         // Arguments are checked before the display, so no display is needed to see the error.
         using var program = Run(commandLine.Split(' '), display: null);
@@ -36,7 +36,7 @@ public sealed class DesktopCommandLineTests : IDisposable
     }
 
     [Fact]
-    public void PrintsHelpAndExits()
+    public void Prints_help_and_exits()
     {
         using var program = Run(["--help"], display: null);
 

@@ -5,7 +5,7 @@ namespace Quoxel.Desktop.Tests;
 public sealed class DesktopOptionsTests
 {
     [Fact]
-    public void DefaultsToAPortraitWindowAndNoLimits()
+    public void Defaults_to_a_portrait_window_and_no_limits()
     {
         Assert.True(DesktopOptions.TryParse([], out var options, out _));
 
@@ -23,14 +23,14 @@ public sealed class DesktopOptionsTests
     [InlineData("--language en", LocalizationManager.Language.ENGLISH)]
     [InlineData("--language=zh", LocalizationManager.Language.CHINESE)]
     [InlineData("--language ZH", LocalizationManager.Language.CHINESE)]
-    public void LanguageSetsTheLocalizationLanguage(string commandLine, LocalizationManager.Language expected)
+    public void Language_sets_the_localization_language(string commandLine, LocalizationManager.Language expected)
     {
         Assert.True(DesktopOptions.TryParse(commandLine.Split(' '), out var options, out var error), error);
         Assert.Equal(expected, options.Language);
     }
 
     [Fact]
-    public void DateFixesTheCalendarDay()
+    public void Date_fixes_the_calendar_day()
     {
         Assert.True(DesktopOptions.TryParse(["--date", "2027-02-28"], out var options, out var error), error);
         Assert.Equal(new DateOnly(2027, 2, 28), options.Date);
@@ -40,7 +40,7 @@ public sealed class DesktopOptionsTests
     }
 
     [Fact]
-    public void ReadsEveryOptionAndResolvesPathsAgainstTheCurrentFolder()
+    public void Reads_every_option_and_resolves_paths_against_the_current_folder()
     {
         string[] args = ["--data-dir", "saves", "--frames", "12", "--screenshot=shots/last.PNG", "--size", "800X600", "--standalone", "--no-loading", "--device-id", "abc-123", "--help"];
 
@@ -61,7 +61,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--host none", "None", null)]
     [InlineData("--host sim --endpoint http://127.0.0.1:8731", "Simulated", "http://127.0.0.1:8731/")]
     [InlineData("--endpoint=https://localhost:9443/", "Simulated", "https://localhost:9443/")]
-    public void ChoosesTheHostAndTheEndpointOrigin(string commandLine, string host, string? endpoint)
+    public void Chooses_the_host_and_the_endpoint_origin(string commandLine, string host, string? endpoint)
     {
         Assert.True(DesktopOptions.TryParse(commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries), out var options, out var error), error);
 
@@ -74,7 +74,7 @@ public sealed class DesktopOptionsTests
     [InlineData("https://api.quoxel.example/spread/update.php?x=1", "http://127.0.0.1:8731", "http://127.0.0.1:8731/spread/update.php?x=1")]
     [InlineData("http://api.quoxel.example:8080/ads/update.php", "https://localhost:9443", "https://localhost:9443/ads/update.php")]
     [InlineData("", "http://127.0.0.1:8731", "")]
-    public void AnEndpointReplacesSchemeHostAndPortAndKeepsThePath(string setting, string origin, string expected) =>
+    public void An_endpoint_replaces_scheme_host_and_port_and_keeps_the_path(string setting, string origin, string expected) =>
         Assert.Equal(expected, EndpointOverride.Rebase(setting, new Uri(origin)));
 
     [Theory]
@@ -104,7 +104,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--date", "--date needs a value")]
     [InlineData("--date 24.12.2026", "--date needs a day written YYYY-MM-DD")]
     [InlineData("--date 2026-02-30", "--date needs a day written YYYY-MM-DD")]
-    public void RejectsBadArgumentsWithAMessageNamingTheProblem(string commandLine, string expectedMessage)
+    public void Rejects_bad_arguments_with_a_message_naming_the_problem(string commandLine, string expectedMessage)
     {
         var args = commandLine.Split(' ');
 

@@ -12,7 +12,7 @@ public sealed class DesktopPlatformTests
     [InlineData("file:///etc/passwd", false)]
     [InlineData("--help", false)]
     [InlineData("not a url", false)]
-    public void OpensOnlyWebAndMailAddresses(string url, bool opened)
+    public void Opens_only_web_and_mail_addresses(string url, bool opened)
     {
         var started = new List<string>();
         var platform = new DesktopPlatform(() => "id", start =>
@@ -27,7 +27,7 @@ public sealed class DesktopPlatformTests
     }
 
     [Fact]
-    public void AMissingOpenerIsReportedNotThrown()
+    public void A_missing_opener_is_reported_not_thrown()
     {
         var platform = new DesktopPlatform(() => "id", _ => throw new Win32Exception(2, "No such file"));
 
@@ -35,7 +35,7 @@ public sealed class DesktopPlatformTests
     }
 
     [Fact]
-    public void VibrationIsRecordedAndRaised()
+    public void Vibration_is_recorded_and_raised()
     {
         var platform = new DesktopPlatform(() => "id", _ => null);
         var raised = new List<long>();
@@ -49,7 +49,7 @@ public sealed class DesktopPlatformTests
     }
 
     [Fact]
-    public void AsksForTheDeviceIdOnceAndFollowsTheUserInterfaceCulture()
+    public void Asks_for_the_device_id_once_and_follows_the_user_interface_culture()
     {
         var asked = 0;
         var platform = new DesktopPlatform(() => $"device-{++asked}", _ => null);

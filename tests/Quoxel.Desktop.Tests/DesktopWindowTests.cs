@@ -1,9 +1,10 @@
 using Quoxel.Desktop.Demo;
+using Quoxel.Utils;
 using static Quoxel.Desktop.Tests.WindowInput;
 
 namespace Quoxel.Desktop.Tests;
 
-[Collection(nameof(WindowCollection))]
+[Collection(nameof(SecondWindowCollection))]
 public sealed class DesktopWindowTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
@@ -16,7 +17,7 @@ public sealed class DesktopWindowTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void DrawsLitCubesTitleAndButtonAndWritesTheLastFrame()
+    public void Draws_lit_cubes_title_and_button_and_writes_the_last_frame()
     {
         var display = screen.RequireDisplay();
         var shot = folder.Combine("shot.png");
@@ -48,7 +49,7 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     [Fact]
-    public void ClickingTheButtonRecoloursTheCubesAndKeysCaptureAndQuit()
+    public void Clicking_the_button_recolours_the_cubes_and_keys_capture_and_quit()
     {
         var display = screen.RequireDisplay();
         WindowInput.RequireTool();
@@ -58,7 +59,7 @@ public sealed class DesktopWindowTests : IDisposable
 
         // The frame limit only guards against a hung test; the Escape key ends the run.
         using var program = DesktopProcess.Start(["--demo", "--frames", "3600", "--data-dir", data], Environment(display, audio: true), workingDirectory);
-        program.WaitForOutput("Window open: 540x960.", Patience);
+        program.WaitForOutput(ReadyLines.WindowOpen + "540x960.", Patience);
         var window = WindowInput.FindWindow(display);
         var (buttonX, buttonY) = ButtonCentre(540, 960);
         MoveTo(display, window, buttonX, buttonY);
@@ -83,22 +84,20 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     [Fact]
-    public void F11FillsTheScreenAndEscapeFirstLeavesFullScreenThenQuits()
+    public void F11_fills_the_screen_and_Escape_first_leaves_full_screen_then_quits()
     {
         var display = screen.RequireDisplay();
         WindowInput.RequireTool();
         var data = folder.Combine("data");
 
         using var program = DesktopProcess.Start(["--demo", "--frames", "3600", "--data-dir", data], Environment(display, audio: false), folder.Path);
-        program.WaitForOutput("Window open: 540x960.", Patience);
+        program.WaitForOutput(ReadyLines.WindowOpen + "540x960.", Patience);
         var window = WindowInput.FindWindow(display);
         MoveTo(display, window, 100, 100);
 
-        PressKey(display, "F11");
-        Thread.Sleep(300);
+        Repeat(() => PressKey(display, "F11"), () => program.TryWaitForOutput(ReadyLines.FullScreen + "on", Reaction));
         Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-1.png", Reaction));
-        PressKey(display, "Escape");
-        Thread.Sleep(300);
+        Repeat(() => PressKey(display, "Escape"), () => program.TryWaitForOutput(ReadyLines.FullScreen + "off", Reaction));
         Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-2.png", Reaction));
         Assert.False(program.HasExitedWithin(TimeSpan.Zero), "The first Escape should only leave full screen.");
         Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
@@ -119,7 +118,7 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     [Fact]
-    public void RunsSilentlyWithoutAudioInTheDefaultDataFolderAtTheRequestedSize()
+    public void Runs_silently_without_audio_in_the_default_data_folder_at_the_requested_size()
     {
         var display = screen.RequireDisplay();
         var environment = Environment(display, audio: false);

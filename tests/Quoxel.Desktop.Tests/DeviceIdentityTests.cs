@@ -40,6 +40,7 @@ public sealed class DeviceIdentityTests
         Assert.NotEqual(first, DeviceIdentity.GetDeviceIdentifier(other.Path, none));
     }
 
+    [ExpectLoggedErrors("a damaged or blocked device id file is logged as an error")]
     [Theory]
     [InlineData("")]
     [InlineData("\u0000\u0000garbage\u00ff")]
@@ -75,6 +76,7 @@ public sealed class DeviceIdentityTests
         Assert.Equal(first, DeviceIdentity.GetDeviceIdentifier(folder.Path, none));
     }
 
+    [ExpectLoggedErrors("a damaged or blocked device id file is logged as an error")]
     [Fact]
     public void A_folder_in_place_of_the_file_gives_no_identifier_every_time()
     {

@@ -1,4 +1,5 @@
 using Quoxel.GameSave;
+using Quoxel.Utils;
 using static Quoxel.Desktop.Tests.WindowInput;
 
 namespace Quoxel.Desktop.Tests;
@@ -28,19 +29,15 @@ public sealed class DialogWindowTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void TheUnlockConfirmationShowsChineseGlyphsWithLanguageZhAndEnglishWithLanguageEn()
+    public void The_unlock_confirmation_shows_Chinese_glyphs_with_language_zh_and_English_with_language_en()
     {
         var display = screen.RequireDisplay();
         RequireTool();
         var english = ShowUnlockConfirmation(display, "en");
         var chinese = ShowUnlockConfirmation(display, "zh");
 
-        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts", "unlock-dialog");
-        Directory.CreateDirectory(artifacts);
-        File.Copy(english, Path.Combine(artifacts, "unlock-dialog-en.png"), overwrite: true);
-        File.Copy(chinese, Path.Combine(artifacts, "unlock-dialog-zh.png"), overwrite: true);
-        TestContext.Current.SendDiagnosticMessage("Dialog screenshots: " + artifacts);
-        Console.WriteLine("Dialog screenshots: " + artifacts);
+        TestArtifacts.Keep(english, "unlock-dialog", "unlock-dialog-en.png");
+        TestArtifacts.Keep(chinese, "unlock-dialog", "unlock-dialog-zh.png");
 
         var en = PngImage.Load(english);
         var zh = PngImage.Load(chinese);
@@ -74,12 +71,12 @@ public sealed class DialogWindowTests : IDisposable
         using var program = DesktopProcess.Start(
             ["--language", language, "--data-dir", data, "--frames", "3600", "--device-id", DeviceId],
             ChildEnvironment.Create(folder, display, audio: false), folder.Path);
-        program.WaitForOutput("Next level: 1 - 6", Patience);
+        program.WaitForOutput(ReadyLines.NextLevel + "1 - 6", Patience);
         var window = FindWindow(display);
 
         // The PLAY button sits at 30 % of the height from the bottom, centred.
         MoveTo(display, window, Width / 2, Height - (int)(0.3 * Height));
-        Repeat(() => Click(display), () => program.TryWaitForOutput("Dialog open: ConfirmUnlockLevelScreen", Reaction));
+        Repeat(() => Click(display), () => program.TryWaitForOutput(ReadyLines.DialogOpen + "ConfirmUnlockLevelScreen", Reaction));
         Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-1.png", Reaction));
         program.Quit();
         Assert.True(program.WaitForExit(Patience) == 0, program.Output);

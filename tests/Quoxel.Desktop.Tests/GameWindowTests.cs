@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Quoxel.Utils;
 using static Quoxel.Desktop.Tests.WindowInput;
 
 namespace Quoxel.Desktop.Tests;
@@ -32,7 +33,7 @@ public sealed class GameWindowTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void StandaloneDragUpWinsLevelOneAndTheNextLevelIsShown()
+    public void Standalone_drag_up_wins_level_one_and_the_next_level_is_shown()
     {
         var display = screen.RequireDisplay();
         RequireTool();
@@ -42,15 +43,14 @@ public sealed class GameWindowTests : IDisposable
         using var program = DesktopProcess.Start(
             ["--standalone", "--data-dir", data, "--frames", "3600", "--device-id", DeviceId],
             ChildEnvironment.Create(folder, display, audio: false), folder.Path);
-        program.WaitForOutput("Border (24 vertices, 22 triangles)", Patience);
+        program.WaitForOutput(ReadyLines.LevelReady, Patience);
         var window = FindWindow(display);
         Assert.Contains("index: 1", LogLines(program), StringComparer.Ordinal);
 
         Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-1.png", Reaction));
         Repeat(() => Drag(display, window, DragStart, stepX: 0, stepY: -40, steps: 4), () => WaitForLine(program, "index: 2", WinReaction));
 
-        // The next level builds its board in the frame it is loaded; give its cubes a moment to settle.
-        Thread.Sleep(500);
+        program.WaitForOutput(ReadyLines.LevelReady, Patience, occurrence: 2);
         Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-2.png", Reaction));
         program.Quit();
         Assert.True(program.WaitForExit(Patience) == 0, program.Output);
@@ -65,7 +65,7 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [Fact]
-    public void PlayThenDragWinsLevelOneAndTheSavedProgressSelectsLevelTwoNextTime()
+    public void Play_then_drag_wins_level_one_and_the_saved_progress_selects_level_two_next_time()
     {
         var display = screen.RequireDisplay();
         RequireTool();
@@ -75,18 +75,18 @@ public sealed class GameWindowTests : IDisposable
         // Without a host the win screen shows no bonus claim, so CLAIM is where the menu test finds it.
         using (var program = DesktopProcess.Start(["--data-dir", data, "--frames", "3600", "--device-id", DeviceId, "--host", "none"], environment, folder.Path))
         {
-            program.WaitForOutput("Next level: 1 - 1", Patience);
+            program.WaitForOutput(ReadyLines.NextLevel + "1 - 1", Patience);
             var window = FindWindow(display);
 
             // The PLAY button sits at 30 % of the height from the bottom, centred.
             MoveTo(display, window, Width / 2, Height - (int)(0.3 * Height));
             Repeat(() => Click(display), () => WaitForLine(program, "levelIndex: 0", Reaction));
-            program.WaitForOutput("Border (24 vertices, 22 triangles)", Patience);
+            program.WaitForOutput(ReadyLines.LevelReady, Patience);
 
             // After the win, CLAIM on the win screen goes on with the first win of the day: the daily reward.
-            Repeat(() => Drag(display, window, DragStart, stepX: 0, stepY: 40, steps: 4), () => WaitForLine(program, "Screen open: Win", WinReaction));
+            Repeat(() => Drag(display, window, DragStart, stepX: 0, stepY: 40, steps: 4), () => WaitForLine(program, ReadyLines.ScreenOpen + "Win", WinReaction));
             MoveTo(display, window, Width / 2, MenuWindowTests.WinClaimY);
-            Repeat(() => Click(display), () => WaitForLine(program, "Dialog open: DailyRewardScreen", Reaction));
+            Repeat(() => Click(display), () => WaitForLine(program, ReadyLines.DialogOpen + "DailyRewardScreen", Reaction));
             program.Quit();
             Assert.True(program.WaitForExit(Patience) == 0, program.Output);
         }
@@ -98,7 +98,7 @@ public sealed class GameWindowTests : IDisposable
 
         using var again = DesktopProcess.Start(["--data-dir", data, "--frames", "30", "--device-id", DeviceId], environment, folder.Path);
         Assert.True(again.WaitForExit(Patience) == 0, again.Output);
-        Assert.Contains("Next level: 1 - 2", LogLines(again), StringComparer.Ordinal);
+        Assert.Contains(ReadyLines.NextLevel + "1 - 2", LogLines(again), StringComparer.Ordinal);
         Assert.DoesNotContain("unreadable", again.Output, StringComparison.Ordinal);
     }
 

@@ -9,7 +9,7 @@ namespace Quoxel.Desktop.Tests;
 /// the Latin face. Both screenshots are kept in an artifact folder the test prints. Without the option the
 /// system language decides.
 /// </summary>
-[Collection(nameof(WindowCollection))]
+[Collection(nameof(SecondWindowCollection))]
 public sealed class LanguageWindowTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
@@ -28,12 +28,10 @@ public sealed class LanguageWindowTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void TheStartScreenShowsChineseGlyphsWithLanguageZhAndEnglishWithLanguageEn()
+    public void The_start_screen_shows_Chinese_glyphs_with_language_zh_and_English_with_language_en()
     {
         var display = screen.RequireDisplay();
-        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts", nameof(LanguageWindowTests));
-        Directory.CreateDirectory(artifacts);
-        TestContext.Current.TestOutputHelper?.WriteLine("Screenshots: " + artifacts);
+        var artifacts = TestArtifacts.Folder(nameof(LanguageWindowTests));
 
         // The option wins over the system language either way.
         var chinese = Shoot(display, "zh", "en_US.UTF-8", artifacts, "NotoSansSC-Subset.otf");
@@ -57,7 +55,7 @@ public sealed class LanguageWindowTests : IDisposable
     [Theory]
     [InlineData("zh_CN.UTF-8", "zh")]
     [InlineData("zh_TW.UTF-8", "en")]
-    public void WithoutTheOptionTheSystemLanguageDecides(string systemLanguage, string table)
+    public void Without_the_option_the_system_language_decides(string systemLanguage, string table)
     {
         var display = screen.RequireDisplay();
         var data = folder.Combine("data");

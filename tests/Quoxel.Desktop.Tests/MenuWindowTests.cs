@@ -1,3 +1,4 @@
+using Quoxel.Utils;
 using static Quoxel.Desktop.Tests.GameWindowTests;
 using static Quoxel.Desktop.Tests.WindowInput;
 
@@ -38,7 +39,7 @@ public sealed class MenuWindowTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void FromTheStartScreenThroughTheListAWinTheNextLevelAndPauseBackToTheMenu()
+    public void From_the_start_screen_through_the_list_a_win_the_next_level_and_pause_back_to_the_menu()
     {
         var display = screen.RequireDisplay();
         RequireTool();
@@ -48,40 +49,36 @@ public sealed class MenuWindowTests : IDisposable
         // Without a host no interstitial covers the pause screen: this is the menus' own loop.
         using (var program = DesktopProcess.Start(["--data-dir", data, "--frames", "7200", "--device-id", "menu-device", "--language", "en", "--host", "none"], environment, folder.Path))
         {
-            program.WaitForOutput("Next level: 1 - 1", Patience);
+            program.WaitForOutput(ReadyLines.NextLevel + "1 - 1", Patience);
             var window = FindWindow(display);
             Screenshot(display, program, 1);
 
-            Press(display, window, program, Width / 2, LevelsY, "Screen open: Category");
-            Press(display, window, program, Width / 2, FirstCategoryY, "Screen open: List");
+            Press(display, window, program, Width / 2, LevelsY, ReadyLines.ScreenOpen + "Category");
+            Press(display, window, program, Width / 2, FirstCategoryY, ReadyLines.ScreenOpen + "List");
             Screenshot(display, program, 2);
 
             Press(display, window, program, FirstLevel.X, FirstLevel.Y, "levelIndex: 0");
-            program.WaitForOutput("Border (24 vertices, 22 triangles)", Patience);
-            Repeat(() => Drag(display, window, DragStart, stepX: 0, stepY: 40, steps: 4), () => WaitForLine(program, "Screen open: Win", WinReaction));
+            program.WaitForOutput(ReadyLines.LevelReady, Patience);
+            Repeat(() => Drag(display, window, DragStart, stepX: 0, stepY: 40, steps: 4), () => WaitForLine(program, ReadyLines.ScreenOpen + "Win", WinReaction));
             Screenshot(display, program, 3);
 
-            Press(display, window, program, Width / 2, WinClaimY, "Dialog open: DailyRewardScreen");
+            Press(display, window, program, Width / 2, WinClaimY, ReadyLines.DialogOpen + "DailyRewardScreen");
             Press(display, window, program, DailyRewardClose.X, DailyRewardClose.Y, "levelIndex: 1");
             program.WaitForOutput("currentLevel: level-002 (Level)", Patience);
-            Press(display, window, program, PauseButton.X, PauseButton.Y, "Screen open: Pause");
+            Press(display, window, program, PauseButton.X, PauseButton.Y, ReadyLines.ScreenOpen + "Pause");
             Screenshot(display, program, 4);
 
-            Press(display, window, program, Width / 2, PauseHomeY, "Next level: 1 - 2");
+            Press(display, window, program, Width / 2, PauseHomeY, ReadyLines.NextLevel + "1 - 2");
             program.Quit();
             Assert.True(program.WaitForExit(Patience) == 0, program.Output);
         }
 
-        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts", nameof(MenuWindowTests));
-        Directory.CreateDirectory(artifacts);
+        var artifacts = TestArtifacts.Folder(nameof(MenuWindowTests));
         string[] names = ["menu", "level-list", "win", "pause"];
         for (var i = 0; i < names.Length; i++)
         {
             File.Copy(Path.Combine(data, $"screenshot-{i + 1}.png"), Path.Combine(artifacts, names[i] + ".png"), overwrite: true);
         }
-
-        TestContext.Current.SendDiagnosticMessage("Menu screenshots: " + artifacts);
-        Console.WriteLine("Menu screenshots: " + artifacts);
 
         var menu = PngImage.Load(Path.Combine(artifacts, "menu.png"));
         var list = PngImage.Load(Path.Combine(artifacts, "level-list.png"));

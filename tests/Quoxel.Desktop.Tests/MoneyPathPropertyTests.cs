@@ -34,6 +34,7 @@ public sealed class MoneyPathPropertyTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
+    [ExpectLoggedErrors("the host sends failure messages at random on purpose")]
     [Theory]
     [InlineData(20)]
     [InlineData(2027)]

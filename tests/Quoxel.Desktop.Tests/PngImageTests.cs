@@ -22,7 +22,7 @@ public sealed class PngImageTests
 
     [Theory]
     [MemberData(nameof(FilterAndChannelCases))]
-    public void DecodesEveryFilterTypeForRgbAndRgba(int filter, int channels)
+    public void Decodes_every_filter_type_for_rgb_and_rgba(int filter, int channels)
     {
         // Random bytes reach every branch of the predictors, including Paeth's ties and byte wrap-around.
         var random = new Random(filter * 10 + channels);
@@ -46,7 +46,7 @@ public sealed class PngImageTests
     }
 
     [Fact]
-    public void RejectsWhatItCannotRead()
+    public void Rejects_what_it_cannot_read()
     {
         Assert.Throws<InvalidDataException>(() => PngImage.Decode("not a png file"u8));
 

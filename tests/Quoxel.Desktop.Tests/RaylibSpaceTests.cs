@@ -22,7 +22,7 @@ public sealed class RaylibSpaceTests
     };
 
     [Fact]
-    public void EngineRightUpAndForwardStayRightUpAndFarther()
+    public void Engine_right_up_and_forward_stay_right_up_and_farther()
     {
         var centre = Project(Vector3.Zero);
         var right = Project(new Vector3(2f, 0f, 0f));
@@ -37,7 +37,7 @@ public sealed class RaylibSpaceTests
     }
 
     [Fact]
-    public void AFarObjectLooksSmallerThanANearOne()
+    public void A_far_object_looks_smaller_than_a_near_one()
     {
         static float ApparentWidth(float z) => Project(new Vector3(1f, 0f, z)).X - Project(new Vector3(-1f, 0f, z)).X;
 
@@ -46,7 +46,7 @@ public sealed class RaylibSpaceTests
     }
 
     [Fact]
-    public void ModelMatrixIsTheMirroredWorldMatrixTransposedForColumnVectors()
+    public void Model_matrix_is_the_mirrored_world_matrix_transposed_for_column_vectors()
     {
         var world = Matrix4x4.CreateScale(1f, 2f, 3f)
             * Matrix4x4.CreateFromYawPitchRoll(0.3f, -0.7f, 1.1f)
@@ -61,7 +61,7 @@ public sealed class RaylibSpaceTests
     [InlineData(0f, 0f, 100f, 50f, 1f, 0f, 910f, 100f, 50f)]
     [InlineData(20f, 860f, 100f, 100f, 1f, 20f, 0f, 100f, 100f)]
     [InlineData(100f, 60f, 260f, 80f, 2f, 50f, 410f, 130f, 40f)]
-    public void ScreenRectanglesMoveTheOriginToTheTopLeft(float x, float y, float width, float height, float pixelsPerUnit, float expectedX, float expectedY, float expectedWidth, float expectedHeight)
+    public void Screen_rectangles_move_the_origin_to_the_top_left(float x, float y, float width, float height, float pixelsPerUnit, float expectedX, float expectedY, float expectedWidth, float expectedHeight)
     {
         var rectangle = RaylibSpace.ToScreenRectangle(new Rect(x, y, width, height), 960f, pixelsPerUnit);
 
@@ -69,7 +69,7 @@ public sealed class RaylibSpaceTests
     }
 
     [Fact]
-    public void PointerAndDrawingPointsAreInverse()
+    public void Pointer_and_drawing_points_are_inverse()
     {
         var pointer = RaylibSpace.ToEnginePointer(new Vector2(30f, 100f), 960f, 2f);
 
@@ -83,7 +83,7 @@ public sealed class RaylibSpaceTests
     [InlineData(0.5f, 128)]
     [InlineData(-1f, 0)]
     [InlineData(2f, 255)]
-    public void ColourChannelsAreClampedAndRounded(float channel, int expected)
+    public void Colour_channels_are_clamped_and_rounded(float channel, int expected)
     {
         var colour = RaylibSpace.ToColor(new Quoxel.Engine.Color(channel, channel, channel, channel));
 

@@ -2,6 +2,7 @@ using Quoxel.Desktop.Host;
 using Quoxel.Engine.UI;
 using Quoxel.Manager;
 using Quoxel.UI;
+using Quoxel.Utils;
 using static Quoxel.Desktop.Tests.WindowInput;
 
 namespace Quoxel.Desktop.Tests;
@@ -28,7 +29,7 @@ public sealed class RewardWindowTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void TheDailyClaimShowsItsPrizeAndAVideoSpinTurnsTheWheelAndPays()
+    public void The_daily_claim_shows_its_prize_and_a_video_spin_turns_the_wheel_and_pays()
     {
         var display = screen.RequireDisplay();
         RequireTool();
@@ -41,22 +42,22 @@ public sealed class RewardWindowTests : IDisposable
             ["--data-dir", data, "--frames", "12000", "--device-id", DeviceId, "--host", "sim", "--language", "en", "--date", "2026-12-21"],
             ChildEnvironment.Create(folder, display, audio: false), folder.Path))
         {
-            program.WaitForOutput("Next level: 1 - 1", Patience);
+            program.WaitForOutput(ReadyLines.NextLevel + "1 - 1", Patience);
             var window = FindWindow(display);
-            Press(display, window, program, layout.Daily, "Dialog open: DailyRewardScreen");
+            Press(display, window, program, layout.Daily, ReadyLines.DialogOpen + "DailyRewardScreen");
 
-            // The plain claim fades in 2.5 s after the screen opens.
-            Thread.Sleep(3000);
+            // The plain claim fades in a while after the screen opens.
+            program.WaitForOutput(ReadyLines.DailyClaimShown, Patience);
             Press(display, window, program, layout.Claim, "Reward screen: +20");
-            Thread.Sleep(3000);
+            program.WaitForOutput(ReadyLines.PrizeShown, Patience);
             Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-1.png", Reaction));
             Press(display, window, program, layout.Collect, "Reward screen closed");
 
-            program.WaitForOutput("units ready in", Patience);
-            Press(display, window, program, layout.Spin, "Dialog open: SpinWheelScreen");
+            program.WaitForOutput(ReadyLines.AdReady + "RewardedVideo", Patience);
+            Press(display, window, program, layout.Spin, ReadyLines.DialogOpen + "SpinWheelScreen");
             Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-2.png", Reaction));
-            Press(display, window, program, layout.SpinVideo, "Simulated host: showing RewardedVideo");
-            Thread.Sleep(TimeSpan.FromSeconds(SimulatedHost.RewardedVideoSeconds + 1));
+            Press(display, window, program, layout.SpinVideo, ReadyLines.AdShowing + "RewardedVideo");
+            program.WaitForOutput(ReadyLines.AdCountdownOver, Patience);
             Press(display, window, program, layout.CloseAd, "Spin wheel: turning to segment");
 
             // A loaded machine draws few frames a second, so shots are taken until one catches the wheel moved.
@@ -65,7 +66,6 @@ public sealed class RewardWindowTests : IDisposable
             var turned = 0.0;
             while (turned <= 0.2 && shot < 12)
             {
-                Thread.Sleep(300);
                 shot++;
                 var number = shot;
                 Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput($"screenshot-{number}.png", Reaction));
@@ -74,8 +74,8 @@ public sealed class RewardWindowTests : IDisposable
 
             Assert.True(turned > 0.2, "the wheel did not turn");
             // The daily claim's prize was the first reward screen; the wheel's prize is the second.
-            Assert.True(SpinWait.SpinUntil(() => program.Count("Reward screen: +") >= 2, Patience), "the wheel showed no prize");
-            Thread.Sleep(3000);
+            Assert.True(program.TryWaitForOutput("Reward screen: +", Patience, occurrence: 2), "the wheel showed no prize");
+            program.WaitForOutput(ReadyLines.PrizeShown, Patience, occurrence: 2);
             var last = shot + 1;
             Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput($"screenshot-{last}.png", Reaction));
             program.Quit();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Quoxel.Desktop.Host;
 using Quoxel.Engine.UI;
 using Quoxel.Shop;
@@ -12,7 +11,7 @@ namespace Quoxel.Desktop.Tests;
 /// menu, two items previewed live, coins from two stand-in videos, the neon skin bought and put in use, and
 /// level 1 again in its colours. Screenshots of each step are kept as artifacts.
 /// </summary>
-[Collection(nameof(WindowCollection))]
+[Collection(nameof(SecondWindowCollection))]
 public sealed class ShopWindowTests : IDisposable
 {
     private const string DeviceId = "shop-test-device";
@@ -33,7 +32,7 @@ public sealed class ShopWindowTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void TheShopPreviewsItemsLiveSellsASkinForVideoCoinsAndTheNextLevelWearsIt()
+    public void The_shop_previews_items_live_sells_a_skin_for_video_coins_and_the_next_level_wears_it()
     {
         var display = screen.RequireDisplay();
         RequireTool();
@@ -46,10 +45,9 @@ public sealed class ShopWindowTests : IDisposable
             ["--data-dir", first, "--frames", "20000", "--device-id", DeviceId, "--host", "sim", "--language", "en"],
             ChildEnvironment.Create(folder, display, audio: false), folder.Path))
         {
-            program.WaitForOutput("Next level: 1 - 1", Patience);
+            program.WaitForOutput(ReadyLines.NextLevel + "1 - 1", Patience);
             var window = FindWindow(display);
-            Press(display, window, program, layout.Play, "Border (24 vertices, 22 triangles)");
-            Thread.Sleep(1500);
+            Press(display, window, program, layout.Play, ReadyLines.LevelReady);
             Screenshot(display, program, 1);
             program.Quit();
         }
@@ -58,52 +56,39 @@ public sealed class ShopWindowTests : IDisposable
             ["--data-dir", data, "--frames", "20000", "--device-id", DeviceId, "--host", "sim", "--language", "en"],
             ChildEnvironment.Create(folder, display, audio: false), folder.Path))
         {
-            program.WaitForOutput("Next level: 1 - 1", Patience);
-            program.WaitForOutput("units ready in", Patience);
+            program.WaitForOutput(ReadyLines.NextLevel + "1 - 1", Patience);
             var window = FindWindow(display);
-            Press(display, window, program, layout.Shop, "Screen open: Shop");
-            Thread.Sleep(800);
+            Press(display, window, program, layout.Shop, ReadyLines.ScreenOpen + "Shop");
             Screenshot(display, program, 1);
             Press(display, window, program, layout.Cell(Pebble), "Shop preview: " + Pebble);
-            Thread.Sleep(800);
             Screenshot(display, program, 2);
 
             for (var video = 1; video <= 2; video++)
             {
-                Thread.Sleep(TimeSpan.FromSeconds(SimulatedHost.LoadSeconds + 0.5));
-                Press(display, window, program, layout.FreeCoins, "Simulated host: showing RewardedVideo", video);
-                var shown = Stopwatch.StartNew();
-                var countdownLeft = TimeSpan.FromSeconds(SimulatedHost.RewardedVideoSeconds + 1) - shown.Elapsed;
-                Thread.Sleep(countdownLeft > TimeSpan.Zero ? countdownLeft : TimeSpan.Zero);
+                program.WaitForOutput(ReadyLines.AdReady + "RewardedVideo", Patience, occurrence: video);
+                Press(display, window, program, layout.FreeCoins, ReadyLines.AdShowing + "RewardedVideo", video);
+                program.WaitForOutput(ReadyLines.AdCountdownOver, Patience, occurrence: video);
                 Press(display, window, program, layout.CloseAd, "RewardedVideo closed after its countdown", video);
             }
 
             Press(display, window, program, layout.Cell(Neon), "Shop preview: " + Neon);
             Press(display, window, program, layout.Action, "Shop: " + Neon + " bought");
             Press(display, window, program, layout.Action, "Shop: " + Neon + " in use");
-            Thread.Sleep(500);
             Screenshot(display, program, 3);
 
-            Press(display, window, program, layout.Back, "Screen open: Main");
-            Press(display, window, program, layout.Play, "Border (24 vertices, 22 triangles)");
-            Thread.Sleep(1500);
+            Press(display, window, program, layout.Back, ReadyLines.ScreenOpen + "Main");
+            Press(display, window, program, layout.Play, ReadyLines.LevelReady);
             Screenshot(display, program, 4);
             program.Quit();
             Assert.True(program.WaitForExit(Patience) == 0, program.Output);
         }
 
-        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts", nameof(ShopWindowTests));
-        Directory.CreateDirectory(artifacts);
         var shots = new PngImage[Names.Length];
         for (var i = 0; i < Names.Length; i++)
         {
-            var path = Path.Combine(artifacts, Names[i] + ".png");
-            File.Copy(i == 0 ? Path.Combine(first, "screenshot-1.png") : Path.Combine(data, $"screenshot-{i}.png"), path, overwrite: true);
-            shots[i] = PngImage.Load(path);
+            var source = i == 0 ? Path.Combine(first, "screenshot-1.png") : Path.Combine(data, $"screenshot-{i}.png");
+            shots[i] = PngImage.Load(TestArtifacts.Keep(source, nameof(ShopWindowTests), Names[i] + ".png"));
         }
-
-        TestContext.Current.SendDiagnosticMessage("Shop screenshots: " + artifacts);
-        Console.WriteLine("Shop screenshots: " + artifacts);
 
         var changed = shots[1].CountDiffering(shots[2], layout.Preview.Left, layout.Preview.Top, layout.Preview.Right, layout.Preview.Bottom);
         Assert.True(changed > layout.Preview.Pixels / 10, $"The preview barely changed between two items ({changed} pixels).");

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Quoxel.EndpointServer;
+using Quoxel.Utils;
 using static Quoxel.Desktop.Tests.WindowInput;
 
 namespace Quoxel.Desktop.Tests;
@@ -10,7 +11,7 @@ namespace Quoxel.Desktop.Tests;
 /// simulated host brings the endpoint tool's next promotion onto the menu. The screenshots are kept in an
 /// artifact folder the tests print.
 /// </summary>
-[Collection(nameof(WindowCollection))]
+[Collection(nameof(SecondWindowCollection))]
 public sealed class SpreadWindowTests : IDisposable
 {
     private const int Width = 540;
@@ -33,39 +34,41 @@ public sealed class SpreadWindowTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void TheLoadingBarFillsThenTheMenuShowsThePromotionIconWhichOpensTheFullScreenPromotion()
+    public void The_loading_bar_fills_then_the_menu_shows_the_promotion_icon_which_opens_the_full_screen_promotion()
     {
         var display = screen.RequireDisplay();
         RequireTool();
         var data = folder.Combine("data");
-        var artifacts = Artifacts("spread-window");
+        var artifacts = TestArtifacts.Folder("spread-window");
 
         using var program = DesktopProcess.Start(
             ["--loading", "--language", "en", "--data-dir", data, "--frames", "7200", "--device-id", "spread-test"],
             ChildEnvironment.Create(folder, display, audio: false), folder.Path);
-        program.WaitForOutput("Window open", Patience);
+        program.WaitForOutput(ReadyLines.WindowOpen, Patience);
         FindWindow(display);
 
+        // The bar fills over the loading screen's five seconds: shots until one shows it grown, before the menu comes.
         var early = Shoot(display, program, data, artifacts, 1, "loading-early.png");
-        Thread.Sleep(1500);
-        var later = Shoot(display, program, data, artifacts, 2, "loading-later.png");
         var earlyFill = BarFill(early);
-        var laterFill = BarFill(later);
+        var shot = 1;
+        var laterFill = earlyFill;
+        while (laterFill <= earlyFill + 1000 && program.Count(ReadyLines.NextLevel) == 0 && shot < 20)
+        {
+            shot++;
+            laterFill = BarFill(Shoot(display, program, data, artifacts, shot, "loading-later.png"));
+        }
+
         Assert.True(laterFill > earlyFill + 1000, $"The bar did not fill: {earlyFill} then {laterFill} gold pixels.");
 
-        program.WaitForOutput("Next level: 1 - 1", Patience);
-        Thread.Sleep(1000);
-        var menu = Shoot(display, program, data, artifacts, 3, "menu.png");
+        // The icon's image is read a frame or more after the menu comes up.
+        program.WaitForOutput(ReadyLines.NextLevel + "1 - 1", Patience);
+        var menu = ShootUntil(display, program, data, artifacts, ref shot, "menu.png", image => IconPixels(image) > 2000);
         Assert.True(IconPixels(menu) > 2000, $"No promotion icon on the menu ({IconPixels(menu)} icon pixels).");
         Assert.True(CoverPixels(menu) < 500, "The promotion is open before the click.");
 
         var window = FindWindow(display);
-        MoveTo(display, window, IconCentre.X, IconCentre.Y);
-        Click(display);
-
-        // The cover grows in 0.35 s and the controls fade in over 1.5 s more.
-        Thread.Sleep(2500);
-        var open = Shoot(display, program, data, artifacts, 4, "promotion.png");
+        Press(display, window, program, new Point(IconCentre.X, IconCentre.Y), ReadyLines.PromotionShown);
+        var open = Shoot(display, program, data, artifacts, ++shot, "promotion.png");
         Assert.True(CoverPixels(open) > 20000, $"The full-screen promotion did not open ({CoverPixels(open)} cover pixels).");
 
         program.Quit();
@@ -73,12 +76,12 @@ public sealed class SpreadWindowTests : IDisposable
     }
 
     [Fact]
-    public async Task FollowingThePromotionThroughTheSimulatedHostBringsTheEndpointsNextPromotionOntoTheMenu()
+    public async Task Following_the_promotion_through_the_simulated_host_brings_the_endpoints_next_promotion_onto_the_menu()
     {
         var display = screen.RequireDisplay();
         RequireTool();
         var data = folder.Combine("data");
-        var artifacts = Artifacts("spread-endpoint");
+        var artifacts = TestArtifacts.Folder("spread-endpoint");
         var served = folder.Combine("served");
         CopyFolder(Path.Combine(AppContext.BaseDirectory, "sample"), served);
         var log = new ConcurrentQueue<string>();
@@ -101,24 +104,24 @@ public sealed class SpreadWindowTests : IDisposable
         using var program = DesktopProcess.Start(
             ["--host", "sim", "--endpoint", endpoint.BaseUrl, "--language", "en", "--data-dir", data, "--frames", "7200", "--device-id", "spread-test"],
             environment, folder.Path);
-        program.WaitForOutput("Next level: 1 - 1", Patience);
-        Thread.Sleep(1000);
-        var before = Shoot(display, program, data, artifacts, 1, "menu-before.png");
+        program.WaitForOutput(ReadyLines.NextLevel + "1 - 1", Patience);
+        var shot = 0;
+        var before = ShootUntil(display, program, data, artifacts, ref shot, "menu-before.png", image => IconPixels(image) > 2000);
         Assert.True(IconPixels(before) > 2000, $"No built-in promotion icon on the menu ({IconPixels(before)} icon pixels).");
         Assert.True(NightIconPixels(before) < 200, "The next promotion shows before the follow-through.");
 
         var window = FindWindow(display);
-        MoveTo(display, window, IconCentre.X, IconCentre.Y);
-        Click(display);
-        Thread.Sleep(2500);
-        Shoot(display, program, data, artifacts, 2, "promotion.png");
+        Press(display, window, program, new Point(IconCentre.X, IconCentre.Y), ReadyLines.PromotionShown);
+        Shoot(display, program, data, artifacts, ++shot, "promotion.png");
         MoveTo(display, window, FollowButton.X, FollowButton.Y);
         Click(display);
 
         Assert.True(SpinWait.SpinUntil(() => log.Any(line => line.Contains("moon_icon.png -> 200", StringComparison.Ordinal)), Patience), string.Join("\n", log));
         Assert.Contains(log, line => line.StartsWith("GET /spread/update.php?marketId=quoxel-store&spreadStep=1 -> 200", StringComparison.Ordinal));
-        Thread.Sleep(1500);
-        var after = Shoot(display, program, data, artifacts, 3, "menu-after.png");
+
+        // The icon is swapped once the download has been read: shots until one shows it.
+        var after = ShootUntil(display, program, data, artifacts, ref shot, "menu-after.png", image => NightIconPixels(image) > 2000);
+
         Assert.True(NightIconPixels(after) > 2000, $"The menu does not show the next promotion's icon ({NightIconPixels(after)} pixels).");
         Assert.True(File.Exists(Path.Combine(data, "spread-cache", "moon_icon.png")));
         Assert.True(SpinWait.SpinUntil(() => File.Exists(opened), Reaction), "The web link was not handed to the opener.");
@@ -126,14 +129,6 @@ public sealed class SpreadWindowTests : IDisposable
 
         program.Quit();
         Assert.True(program.WaitForExit(Patience) == 0, program.Output);
-    }
-
-    private static string Artifacts(string name)
-    {
-        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts", name);
-        Directory.CreateDirectory(artifacts);
-        TestContext.Current.TestOutputHelper?.WriteLine($"Screenshots: {artifacts}");
-        return artifacts;
     }
 
     private static void CopyFolder(string from, string to)
@@ -159,6 +154,18 @@ public sealed class SpreadWindowTests : IDisposable
         SpinWait.SpinUntil(() => File.Exists(path), Reaction);
         File.Copy(path, Path.Combine(artifacts, name), overwrite: true);
         return PngImage.Load(path);
+    }
+
+    /// <summary>Shots, a dozen at most, until one passes <paramref name="shows"/>; the last one taken.</summary>
+    private static PngImage ShootUntil(string display, DesktopProcess program, string data, string artifacts, ref int shot, string name, Func<PngImage, bool> shows)
+    {
+        var image = Shoot(display, program, data, artifacts, ++shot, name);
+        for (var attempt = 1; attempt < 12 && !shows(image); attempt++)
+        {
+            image = Shoot(display, program, data, artifacts, ++shot, name);
+        }
+
+        return image;
     }
 
     /// <summary>Gold pixels in the band of the loading bar, near the bottom of the window.</summary>

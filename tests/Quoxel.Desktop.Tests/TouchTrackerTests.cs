@@ -6,7 +6,7 @@ namespace Quoxel.Desktop.Tests;
 public sealed class TouchTrackerTests
 {
     [Fact]
-    public void FingersBeginMoveStayAndEndOnce()
+    public void Fingers_begin_move_stay_and_end_once()
     {
         var tracker = new TouchTracker();
         var input = new InputState();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quoxel.Utils;
 using static Quoxel.Desktop.Tests.WindowInput;
 
 namespace Quoxel.Desktop.Tests;
@@ -38,7 +39,7 @@ public sealed class WindowLayoutTests : IDisposable
         var data = folder.Combine("data");
         var shot = TestArtifacts.PathFor($"standalone-{width}x{height}.png");
         using var program = DesktopProcess.Start(
-            ["--standalone", "--size", $"{width}x{height}", "--data-dir", data, "--frames", "120", "--screenshot", shot, "--device-id", DeviceId],
+            ["--standalone", "--size", $"{width}x{height}", "--data-dir", data, "--frames", "30", "--screenshot", shot, "--device-id", DeviceId],
             ChildEnvironment.Create(folder, display, audio: false), folder.Path);
         Assert.True(program.WaitForExit(Patience) == 0, program.Output);
 
@@ -58,10 +59,11 @@ public sealed class WindowLayoutTests : IDisposable
         program.WaitForOutput("HUD layout 1280x720", Patience);
         var window = FindWindow(display);
 
+        var fits = program.Count(ReadyLines.BoardOnScreen);
         Repeat(() => Xdotool(display, "windowsize", window, "540", "960"), () => program.TryWaitForOutput("HUD layout 540x960", Reaction));
 
-        // The refit happens in the frame that sees the new size; let a few frames draw it.
-        Thread.Sleep(500);
+        // The camera refits the board in the frame that sees the new size.
+        program.WaitForOutput(ReadyLines.BoardOnScreen, Patience, occurrence: fits + 1);
         Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-1.png", Reaction));
         program.Quit();
         Assert.True(program.WaitForExit(Patience) == 0, program.Output);

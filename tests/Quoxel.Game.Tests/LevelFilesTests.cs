@@ -79,6 +79,7 @@ public sealed class LevelFilesTests : IDisposable
         Assert.Equal(problem, error.Problem);
     }
 
+    [ExpectLoggedErrors("damaged level files are logged as errors")]
     [Fact]
     public void The_play_time_load_leaves_a_damaged_level_out_with_one_error_line_and_keeps_the_numbering()
     {
@@ -98,6 +99,7 @@ public sealed class LevelFilesTests : IDisposable
         Assert.Equal([true, false, false, true], LevelsDatabase.instance.levels.Select(level => level.items.Length > 0));
     }
 
+    [ExpectLoggedErrors("damaged level files are logged as errors")]
     [Fact]
     public void The_play_time_load_of_a_damaged_level_list_logs_one_line_and_gives_false()
     {

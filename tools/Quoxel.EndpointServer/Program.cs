@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Quoxel.EndpointServer;
 
@@ -43,13 +44,18 @@ public static class Program
         Console.WriteLine($"Serving {Path.GetFullPath(folder)} on {server.BaseUrl}; press Ctrl+C to stop.");
         Console.WriteLine($"Start the game with: dotnet run --project src/Quoxel.Desktop -- --endpoint {server.BaseUrl}");
 
+        // The web host takes SIGTERM for itself and only stops its listener; the tool ends on it as on Ctrl+C.
         var stop = new TaskCompletionSource();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.TrySetResult();
-        };
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var quit = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, Stop);
         await stop.Task;
         return 0;
+
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop.TrySetResult();
+        }
     }
 }

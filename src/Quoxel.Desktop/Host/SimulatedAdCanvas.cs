@@ -5,6 +5,7 @@ using Quoxel.Engine.UI;
 using Quoxel.Localization;
 using Quoxel.Manager;
 using Quoxel.Scenes;
+using Quoxel.Utils;
 
 namespace Quoxel.Desktop.Host;
 
@@ -174,7 +175,7 @@ public sealed class SimulatedAdCanvas : Behaviour
         if (remaining <= 0)
         {
             // Said once, so a test can close the ad the moment it pays, without timing the countdown itself.
-            Log.Info($"Simulated host: {FullScreenKind} countdown over");
+            Log.Info($"Simulated host: {FullScreenKind} {ReadyLines.AdCountdownOver}");
         }
     }
 

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Quoxel.Bridge;
 using Quoxel.Engine;
 using Quoxel.Engine.Storage;
+using Quoxel.Utils;
 
 namespace Quoxel.Desktop.Host;
 
@@ -31,6 +32,7 @@ public sealed class SimulatedHost : IHostBridge, IHostActivity
     private readonly string analyticsPath;
     private readonly Queue<(string Message, string Argument)> pending = new();
     private readonly Dictionary<SimulatedAdKind, double> readyAt = [];
+    private readonly HashSet<SimulatedAdKind> announced = [];
     private readonly SimulatedAdCanvas canvas;
     private AdsConfig? configuration;
     private bool analyticsFailureLogged;
@@ -131,6 +133,7 @@ public sealed class SimulatedHost : IHostBridge, IHostActivity
     /// <summary>Hands the queued messages to the "AdsManager" object; the desktop calls it before each frame.</summary>
     public void DeliverPendingMessages()
     {
+        AnnounceLoadedUnits();
         while (pending.TryDequeue(out var item))
         {
             if (!HostBridge.DeliverMessage(world, item.Message, item.Argument))
@@ -171,10 +174,26 @@ public sealed class SimulatedHost : IHostBridge, IHostActivity
 
         readyAt[kind] = double.PositiveInfinity;
         canvas.ShowFullScreen(kind, network, DurationScale * (kind == SimulatedAdKind.RewardedVideo ? RewardedVideoSeconds : InterstitialSeconds));
-        Log.Info($"Simulated host: showing {kind} on {network}");
+        Log.Info(ReadyLines.AdShowing + $"{kind} on {network}");
     }
 
-    private void StartLoading(SimulatedAdKind kind) => readyAt[kind] = world.Time.UnscaledTime + DurationScale * LoadSeconds;
+    private void StartLoading(SimulatedAdKind kind)
+    {
+        readyAt[kind] = world.Time.UnscaledTime + DurationScale * LoadSeconds;
+        announced.Remove(kind);
+    }
+
+    /// <summary>One line each time a kind of unit has loaded, so a watcher of the log knows an ad can be shown.</summary>
+    private void AnnounceLoadedUnits()
+    {
+        foreach (var (kind, time) in readyAt)
+        {
+            if (world.Time.UnscaledTime >= time && announced.Add(kind))
+            {
+                Log.Info(ReadyLines.AdReady + kind);
+            }
+        }
+    }
 
     private bool IsReady(SimulatedAdKind kind, string network)
     {

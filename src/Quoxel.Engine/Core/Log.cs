@@ -80,9 +80,6 @@ public static class Log
         }
     }
 
-    /// <summary>Collects lines until disposed. Tests use it to assert on log output.</summary>
-    public static LogCapture Capture() => new();
-
     internal static string Prefix(LogLevel level) => level switch
     {
         LogLevel.Warning => "Warning: ",
@@ -182,7 +179,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
             {
                 // Written in pieces, so a line allocates nothing.
                 Span<char> stamp = stackalloc char[16];
+#pragma warning disable RS0030 // A log line carries the wall-clock time it was written, whatever the world's clock says.
                 DateTime.UtcNow.TryFormat(stamp, out var length, TimestampFormat, CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
                 writer.Write(stamp[..length]);
                 writer.Write(' ');
                 writer.Write(Log.Prefix(level));
@@ -220,63 +219,4 @@ public sealed class FileLogSink : ILogSink, IDisposable
             // The final flush of a full disk; the lines it held were reported as lost already.
         }
     }
-}
-
-/// <summary>Captured log lines, in order.</summary>
-public sealed class LogCapture : ILogSink, IDisposable
-{
-    private readonly List<(LogLevel Level, string Line)> entries = [];
-
-    internal LogCapture() => Log.AddSink(this);
-
-    public IReadOnlyList<string> Lines
-    {
-        get
-        {
-            lock (entries)
-            {
-                return entries.ConvertAll(e => e.Line);
-            }
-        }
-    }
-
-    public IReadOnlyList<string> Errors
-    {
-        get
-        {
-            lock (entries)
-            {
-                return entries.FindAll(e => e.Level == LogLevel.Error).ConvertAll(e => e.Line);
-            }
-        }
-    }
-
-    /// <summary>The lines written at <paramref name="level"/>, in order.</summary>
-    public IReadOnlyList<string> At(LogLevel level)
-    {
-        lock (entries)
-        {
-            return entries.FindAll(e => e.Level == level).ConvertAll(e => e.Line);
-        }
-    }
-
-    public bool Contains(string fragment) => Lines.Any(l => l.Contains(fragment, StringComparison.Ordinal));
-
-    public void Write(LogLevel level, string line)
-    {
-        lock (entries)
-        {
-            entries.Add((level, line));
-        }
-    }
-
-    public void Clear()
-    {
-        lock (entries)
-        {
-            entries.Clear();
-        }
-    }
-
-    public void Dispose() => Log.RemoveSink(this);
 }

@@ -32,11 +32,13 @@ public sealed class World
     private readonly List<ILateSystem> lateSystems = [];
     private readonly List<IRenderSystem> renderSystems = [];
     private readonly Dictionary<Type, object> services = [];
+    private readonly bool ownsDataFolder;
 
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
-        DataFolder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "quoxel-" + Guid.NewGuid().ToString("N"));
+        ownsDataFolder = options.DataFolder is null;
+        DataFolder = options.DataFolder ?? TemporaryDataFolders.Create();
         Directory.CreateDirectory(DataFolder);
         Random = new RandomSource(options.RandomSeed);
         Platform = options.Platform ?? new HeadlessPlatform();
@@ -361,7 +363,10 @@ public sealed class World
         return condition();
     }
 
-    /// <summary>Destroys everything, running disable and destroy callbacks (shut-down saves happen here).</summary>
+    /// <summary>
+    /// Destroys everything, running disable and destroy callbacks (shut-down saves happen here). A data folder
+    /// the world made for itself is deleted with it.
+    /// </summary>
     public void Shutdown()
     {
         foreach (var scene in (Scene[])[Scenes.Active, Scenes.Persistent])
@@ -374,6 +379,10 @@ public sealed class World
 
         Lifecycle.FlushDestroyQueue();
         Preferences.Save();
+        if (ownsDataFolder)
+        {
+            TemporaryDataFolders.Delete(DataFolder);
+        }
     }
 
     internal void AddRoot(Transform transform, Scene? scene)

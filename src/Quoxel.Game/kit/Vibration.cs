@@ -16,6 +16,4 @@ public static class Vibration
         world.Platform.Vibrate(milliseconds);
         Requested?.Invoke(world, milliseconds);
     }
-
-    internal static void ResetStatics() => Requested = null;
 }

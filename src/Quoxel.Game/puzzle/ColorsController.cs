@@ -56,12 +56,6 @@ public sealed class ColorsController : Behaviour
     }
 
     /// <summary>Clears the static event between worlds (tests, scene rebuilds in tools).</summary>
-    internal static void ResetStatics()
-    {
-        instance = null;
-        OnColorsPresetChanged = null;
-    }
-
     protected override void Awake()
     {
         instance = this;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quoxel.Engine;
+using Quoxel.Utils;
 
 // Camera fit, the border frame that hides the world beyond the board, and the rim that closes the board.
 public sealed partial class LevelController
@@ -29,7 +30,7 @@ public sealed partial class LevelController
         if (CameraController.instance is { } camera)
         {
             var bounds = camera.ProjectedBoardBounds();
-            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Board on screen: {bounds.X:0},{bounds.Y:0},{bounds.Width:0},{bounds.Height:0}"));
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{ReadyLines.BoardOnScreen}{bounds.X:0},{bounds.Y:0},{bounds.Width:0},{bounds.Height:0}"));
         }
 
         GenerateBorder(CameraController.FrustrumSize);

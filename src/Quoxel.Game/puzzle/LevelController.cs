@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Quoxel.Engine;
-using Quoxel.Manager;
 using Quoxel.Kit;
+using Quoxel.Manager;
+using Quoxel.Utils;
 
 /// <summary>
 /// The board: turns a level into a playground of slots with pooled cubes, tiles and blocks, runs the
@@ -89,6 +90,7 @@ public sealed partial class LevelController : Behaviour
 
         board.LoadLevel();
         board.isTouchActive = true;
+        Log.Info(ReadyLines.LevelReady + levelToLoad.name);
         board.CheckForLevelComplete();
     }
 

@@ -3,6 +3,7 @@ using Quoxel.Engine;
 using Quoxel.Engine.Tweening;
 using Quoxel.Engine.UI;
 using Quoxel.UI;
+using Quoxel.Utils;
 
 namespace Quoxel.Scenes;
 
@@ -106,7 +107,7 @@ public static class DialogLayout
         => key.Length == 0 ? UiBuilder.Label(rect, "", fontSize, color) : UiBuilder.LocalizedLabel(rect, key, fontSize, color);
 
     /// <summary>Logs "Dialog open: " and the dialog's name once it is usable, so a watcher of the log knows it is up.</summary>
-    public static void AnnounceOpen(Frame frame, string name) => frame.Canvas.openEndedEvent.AddListener(() => Log.Info($"Dialog open: {name}"));
+    public static void AnnounceOpen(Frame frame, string name) => frame.Canvas.openEndedEvent.AddListener(() => Log.Info(ReadyLines.DialogOpen + name));
 
     /// <summary>The round close button in the panel's top right corner.</summary>
     public static Button CloseButton(World world, RectTransform panel, Action onClick)

@@ -14,7 +14,9 @@ namespace Quoxel.Scenes;
 public static class GameAssets
 {
     private static readonly object Gate = new();
+    [ProcessCache("the shipped colour presets, read from disk once")]
     private static List<ColorsPreset>? presets;
+    [ProcessCache("the shipped sounds, read from disk once")]
     private static Dictionary<string, AudioClip?>? sounds;
 
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "assets");
@@ -44,6 +46,7 @@ public static class GameAssets
 
     public static Sprite RoundedSprite { get; } = ProceduralSprites.RoundedRectangle();
 
+    [ProcessCache("sprites painted for a size, the same for every world")]
     private static readonly Dictionary<(int, int, float), Sprite> RoundedBySize = [];
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quoxel.Engine;
+using Quoxel.Manager;
 using Quoxel.Shop;
 
 namespace Quoxel.Scenes;
@@ -15,10 +16,13 @@ public static class ShopArt
 
     private const int IconSize = 160;
 
+    [ProcessCache("icons are painted from the shipped catalogue, the same for every world")]
     private static readonly Dictionary<string, Sprite> ItemIcons = [];
 
+    [ProcessCache("models are built from the shipped catalogue, the same for every world")]
     private static readonly Dictionary<string, Template> Models = [];
 
+    [ProcessCache("the first shipped colour preset")]
     private static ColorsPreset? fallbackPreset;
 
     public static readonly Color Gold = Color.FromHex("#FFC83D");
@@ -251,6 +255,7 @@ public static class ShopArt
     /// <summary>The board's own rounded jelly body.</summary>
     private static readonly Mesh JellyMesh = Primitives.RoundedCube(PuzzleTemplates.BodyRounding, PuzzleTemplates.RoundingSteps, "PreviewJelly");
 
+    [ProcessCache("a fixed mesh, built on first use")]
     private static Mesh? disc;
 
     /// <summary>A coin: a flat cylinder of radius 0.55 and height 0.16, standing on y = 0.</summary>

@@ -4,6 +4,7 @@ using Quoxel.Engine.Tweening;
 using Quoxel.Engine.UI;
 using Quoxel.Localization;
 using Quoxel.UI;
+using Quoxel.Utils;
 
 namespace Quoxel.Scenes;
 
@@ -170,6 +171,6 @@ public static class UiBuilder
     public static void LogWhenOpen(TweeningCanvas canvas)
     {
         var key = canvas.key;
-        canvas.openEndedEvent.AddListener(() => Log.Info("Screen open: " + key));
+        canvas.openEndedEvent.AddListener(() => Log.Info(ReadyLines.ScreenOpen + key));
     }
 }

@@ -50,6 +50,7 @@ public sealed class WaveFileTests : IDisposable
         { "random bytes", [.. Enumerable.Range(0, 300).Select(i => (byte)(i * 37 % 251))] },
     };
 
+    [ExpectLoggedErrors("bad sound files are logged as errors")]
     [Theory]
     [MemberData(nameof(BadFiles))]
     public void Bad_bytes_are_a_logged_missing_sound_for_both_loaders(string file, byte[] bytes)

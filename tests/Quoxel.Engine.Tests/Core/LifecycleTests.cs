@@ -122,6 +122,7 @@ public class LifecycleTests
         Assert.Equal(["R.Awake", "R.OnEnable", "R.Start", "R.Update"], journal);
     }
 
+    [ExpectLoggedErrors("an update throws on purpose")]
     [Fact]
     public void An_exception_in_one_update_is_logged_and_the_others_still_run()
     {

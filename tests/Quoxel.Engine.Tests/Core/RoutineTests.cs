@@ -108,6 +108,7 @@ public class RoutineTests
         Assert.False(third.IsRunning);
     }
 
+    [ExpectLoggedErrors("a routine throws on purpose")]
     [Fact]
     public void Wait_until_checks_from_the_next_frame_and_an_exception_ends_only_that_routine()
     {

@@ -42,6 +42,7 @@ public class SceneAndPoolTests
         Assert.Single(world.Scenes.Active.RootTransforms);
     }
 
+    [ExpectLoggedErrors("an unknown scene is asked for on purpose")]
     [Fact]
     public void Loading_an_unknown_scene_is_logged_and_changes_nothing()
     {

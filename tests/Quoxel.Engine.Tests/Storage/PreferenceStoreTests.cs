@@ -139,6 +139,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(["f={\"float\":0.5}", "i={\"int\":1}", "s={\"string\":\"x\"}"], entries);
     }
 
+    [ExpectLoggedErrors("damaged or unwritable preference files are logged as errors")]
     [Theory]
     [InlineData("not json at all")]
     [InlineData("")]
@@ -188,6 +189,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Contains("\"camera shake\": {\n    \"int\": 0\n  }", File.ReadAllText(path).ReplaceLineEndings("\n"), StringComparison.Ordinal);
     }
 
+    [ExpectLoggedErrors("damaged or unwritable preference files are logged as errors")]
     [Fact]
     public void Three_damaged_files_in_a_row_keep_three_copies()
     {
@@ -204,6 +206,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Contains(log.Errors, line => line.Contains($"kept as \"{path}.unreadable.3\"", StringComparison.Ordinal));
     }
 
+    [ExpectLoggedErrors("damaged or unwritable preference files are logged as errors")]
     [Fact]
     public void Bytes_that_are_not_utf8_count_as_a_damaged_file()
     {
@@ -233,6 +236,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Empty(log.Errors);
     }
 
+    [ExpectLoggedErrors("damaged or unwritable preference files are logged as errors")]
     [Fact]
     public void A_failing_save_is_logged_not_thrown_and_keeps_the_values()
     {
@@ -250,6 +254,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(path + ".tmp"));
     }
 
+    [ExpectLoggedErrors("damaged or unwritable preference files are logged as errors")]
     [Fact]
     public void A_save_into_a_folder_that_cannot_exist_is_logged()
     {

@@ -8,7 +8,7 @@ public class EasingTests
     public static TheoryData<Ease> AllEases() => new(Enum.GetValues<Ease>());
 
     [Fact]
-    public void NumberingMatchesTheStoredSelectors()
+    public void Numbering_matches_the_stored_selectors()
     {
         var expected = new[]
         {
@@ -28,7 +28,7 @@ public class EasingTests
 
     [Theory]
     [MemberData(nameof(AllEases))]
-    public void EndpointsAreExact(Ease ease)
+    public void Endpoints_are_exact(Ease ease)
     {
         Assert.Equal(0f, Easing.Evaluate(ease, 0f));
         Assert.Equal(1f, Easing.Evaluate(ease, 1f));
@@ -76,13 +76,13 @@ public class EasingTests
 
     [Theory]
     [MemberData(nameof(ClosedForms))]
-    public void MatchesTheClosedForm(Ease ease, float t, double expected)
+    public void Matches_the_closed_form(Ease ease, float t, double expected)
     {
         Assert.Equal(expected, Easing.Evaluate(ease, t), 5);
     }
 
     [Fact]
-    public void UnsetAndUnknownNumbersBehaveAsTheDefault()
+    public void Unset_and_unknown_numbers_behave_as_the_default()
     {
         Assert.Equal(Ease.OutQuad, Easing.Default);
         Assert.Equal(Easing.Evaluate(Easing.Default, 0.3f), Easing.Evaluate(Ease.Unset, 0.3f));
@@ -95,7 +95,7 @@ public class EasingTests
     }
 
     [Fact]
-    public void ParametersChangeBackAndElasticCurves()
+    public void Parameters_change_back_and_elastic_curves()
     {
         // With no overshoot the back curve is plain cubic.
         Assert.Equal(0.125f, Easing.Evaluate(Ease.InBack, 0.5f, 0f, float.NaN), 6);
@@ -112,7 +112,7 @@ public class EasingTests
     [InlineData(Ease.InFlash)]
     [InlineData(Ease.OutFlash)]
     [InlineData(Ease.InOutFlash)]
-    public void FlashesBlinkFullyAndEndOn1(Ease ease)
+    public void Flashes_blink_fully_and_end_on_1(Ease ease)
     {
         // The default three flashes touch 0 and 1 at least twice each between the ends.
         var highs = 0;
@@ -143,7 +143,7 @@ public class EasingTests
     }
 
     [Fact]
-    public void EvenlySpacedFlashTurnsAtFifths()
+    public void Evenly_spaced_flash_turns_at_fifths()
     {
         Assert.Equal(1f, Easing.Evaluate(Ease.Flash, 0.2f), 5);
         Assert.Equal(0f, Easing.Evaluate(Ease.Flash, 0.4f), 5);

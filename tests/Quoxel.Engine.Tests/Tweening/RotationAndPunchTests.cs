@@ -15,7 +15,7 @@ public class RotationAndPunchTests
     private void Step(float seconds) => tweens.Update(seconds, seconds);
 
     [Fact]
-    public void FastTakesTheShortWayRoundForEachAxis()
+    public void Fast_takes_the_short_way_round_for_each_axis()
     {
         angles = new Vector3(0, 350, 10);
         Rotation(new Vector3(720, 10, 350), 1f, RotateMode.Fast);
@@ -31,7 +31,7 @@ public class RotationAndPunchTests
     }
 
     [Fact]
-    public void FastBeyond360GoesTheWholeWay()
+    public void FastBeyond360_goes_the_whole_way()
     {
         angles = Vector3.Zero;
         Rotation(new Vector3(0, 0, 1800), 2f, RotateMode.FastBeyond360);
@@ -43,7 +43,7 @@ public class RotationAndPunchTests
     }
 
     [Fact]
-    public void AWheelSetOnStartSpinsSixTurnsAndStopsOnItsSegment()
+    public void A_wheel_set_on_start_spins_six_turns_and_stops_on_its_segment()
     {
         angles = new Vector3(0, 0, 22.5f);
         var turned = new List<float>();
@@ -67,7 +67,7 @@ public class RotationAndPunchTests
     }
 
     [Fact]
-    public void IncrementalLoopsKeepTurningByTheSameChange()
+    public void Incremental_loops_keep_turning_by_the_same_change()
     {
         angles = new Vector3(0, 0, 350);
         var tween = Rotation(new Vector3(0, 0, 10), 1f, RotateMode.FastBeyond360).SetRelative().SetLoops(-1, LoopType.Incremental);
@@ -80,7 +80,7 @@ public class RotationAndPunchTests
     }
 
     [Fact]
-    public void AYoyoRockEndsWhereItStarted()
+    public void A_yoyo_rock_ends_where_it_started()
     {
         angles = new Vector3(0, 0, 5);
         var tween = Rotation(new Vector3(0, 0, 10), 0.1f, RotateMode.Fast).SetLoops(4, LoopType.Yoyo);
@@ -101,7 +101,7 @@ public class RotationAndPunchTests
     [InlineData(8, 1f)]
     [InlineData(3, 0.5f)]
     [InlineData(1, 0f)]
-    public void APunchSwingsOutFirstAndSettlesExactlyOnTheStart(int vibrato, float elasticity)
+    public void A_punch_swings_out_first_and_settles_exactly_on_the_start(int vibrato, float elasticity)
     {
         var start = new Vector3(1, 2, 3);
         var scale = start;
@@ -140,7 +140,7 @@ public class RotationAndPunchTests
     }
 
     [Fact]
-    public void FloatAndVector2PunchesAlsoReturnToTheStart()
+    public void Float_and_Vector2_punches_also_return_to_the_start()
     {
         var alpha = 0.5f;
         var offset = new Vector2(3, 4);

@@ -27,7 +27,7 @@ public class TweenManagerTests
     }
 
     [Fact]
-    public void TwelveFramesAt60HzCompleteAFifthOfASecondOnTheTwelfth()
+    public void Twelve_frames_at_60_Hz_complete_a_fifth_of_a_second_on_the_twelfth()
     {
         var position = new Vector3(1, 0, 2);
         var completed = 0;
@@ -49,7 +49,7 @@ public class TweenManagerTests
     }
 
     [Fact]
-    public void TweensCreatedDuringAnUpdateWaitForTheNextOne()
+    public void Tweens_created_during_an_update_wait_for_the_next_one()
     {
         var events = new List<string>();
         var spawned = Tween.None;
@@ -74,7 +74,7 @@ public class TweenManagerTests
     }
 
     [Fact]
-    public void DelayLeavesTheValueAloneAndStartFiresWhenMovingBegins()
+    public void Delay_leaves_the_value_alone_and_start_fires_when_moving_begins()
     {
         value = 5f;
         var started = 0;
@@ -99,7 +99,7 @@ public class TweenManagerTests
     }
 
     [Fact]
-    public void StartValueIsReadWhenTheDelayEndsAfterOnStart()
+    public void Start_value_is_read_when_the_delay_ends_after_OnStart()
     {
         value = 0f;
         FloatTween(10f, 1f).SetDelay(0.5f).OnStart(() => value = 4f);
@@ -110,7 +110,7 @@ public class TweenManagerTests
     }
 
     [Fact]
-    public void ABigStepCarriesItsOvershootThroughTheDelay()
+    public void A_big_step_carries_its_overshoot_through_the_delay()
     {
         var started = 0;
         FloatTween(1f, 1f).SetDelay(1f).OnStart(() => started++);
@@ -121,7 +121,7 @@ public class TweenManagerTests
     }
 
     [Fact]
-    public void UnscaledTweensIgnoreTheTimeScale()
+    public void Unscaled_tweens_ignore_the_time_scale()
     {
         var scaled = FloatTween(1f, 0.25f);
         var real = 0f;
@@ -157,7 +157,7 @@ public class TweenManagerTests
     [InlineData(LoopType.Incremental, 3, 3f, 3f, false)]
     [InlineData(LoopType.Incremental, -1, 10.5f, 10.5f, true)]
     [InlineData(LoopType.Restart, -1, 10.25f, 0.25f, true)]
-    public void LoopsFollowTheirType(LoopType loopType, int loops, float time, float expected, bool stillActive)
+    public void Loops_follow_their_type(LoopType loopType, int loops, float time, float expected, bool stillActive)
     {
         var tween = FloatTween(1f, 1f).SetLoops(loops, loopType);
         CreationFrame();
@@ -167,7 +167,7 @@ public class TweenManagerTests
     }
 
     [Fact]
-    public void YoyoPlaysTheCurveBackwardsOnReturnLoops()
+    public void Yoyo_plays_the_curve_backwards_on_return_loops()
     {
         FloatTween(1f, 1f).SetEase(Ease.InQuad).SetLoops(2, LoopType.Yoyo);
         CreationFrame();
@@ -176,7 +176,7 @@ public class TweenManagerTests
     }
 
     [Fact]
-    public void SeveralLoopsCanEndInOneUpdate()
+    public void Several_loops_can_end_in_one_update()
     {
         value = 2f;
         var steps = 0;
@@ -200,7 +200,7 @@ public class TweenManagerTests
     }
 
     [Fact]
-    public void ZeroDurationCompletesOnItsFirstAdvance()
+    public void Zero_duration_completes_on_its_first_advance()
     {
         value = 1f;
         var completed = 0;
@@ -213,7 +213,7 @@ public class TweenManagerTests
     }
 
     [Fact]
-    public void RelativeEndIsAnOffsetFromTheStart()
+    public void Relative_end_is_an_offset_from_the_start()
     {
         value = 3f;
         FloatTween(2f, 1f).SetRelative();
@@ -224,7 +224,7 @@ public class TweenManagerTests
     }
 
     [Fact]
-    public void KillStopsWhereItIsAndCompleteJumpsToTheEnd()
+    public void Kill_stops_where_it_is_and_complete_jumps_to_the_end()
     {
         var log = new List<string>();
         var stopped = FloatTween(1f, 1f).OnComplete(() => log.Add("stopped complete")).OnKill(() => log.Add("stopped kill"));
@@ -251,7 +251,7 @@ public class TweenManagerTests
     }
 
     [Fact]
-    public void CompletingDuringTheDelayStartsThenEndsOnTheFinalValue()
+    public void Completing_during_the_delay_starts_then_ends_on_the_final_value()
     {
         var log = new List<string>();
         value = 1f;
@@ -265,7 +265,7 @@ public class TweenManagerTests
     }
 
     [Fact]
-    public void KillAllByTargetLeavesOtherTargetsRunning()
+    public void Kill_all_by_target_leaves_other_targets_running()
     {
         var target = new object();
         var other = 0f;
@@ -283,7 +283,7 @@ public class TweenManagerTests
     }
 
     [Fact]
-    public void PauseStopsTheClockAndPlayResumesIt()
+    public void Pause_stops_the_clock_and_play_resumes_it()
     {
         var tween = FloatTween(1f, 1f);
         CreationFrame();
@@ -301,7 +301,7 @@ public class TweenManagerTests
     }
 
     [Fact]
-    public void AStaleHandleNeverReachesTheTweenThatReusedItsSlot()
+    public void A_stale_handle_never_reaches_the_tween_that_reused_its_slot()
     {
         var old = FloatTween(1f, 1f);
         old.Kill();
@@ -330,7 +330,7 @@ public class TweenManagerTests
     }
 
     [Fact]
-    public void ADeadLinkKillsTheTweenSilentlyBeforeItTouchesTheTarget()
+    public void A_dead_link_kills_the_tween_silently_before_it_touches_the_target()
     {
         var owner = new Lifetime();
         var callbacks = 0;
@@ -354,7 +354,7 @@ public class TweenManagerTests
     }
 
     [Fact]
-    public void ALinkThatDiesInAStepCallbackStopsBeforeTheNextLoopIsWritten()
+    public void A_link_that_dies_in_a_step_callback_stops_before_the_next_loop_is_written()
     {
         var owner = new Lifetime();
         var tween = FloatTween(1f, 1f).SetLoops(5).SetLink(owner).OnStepComplete(() => owner.IsAlive = false);
@@ -364,8 +364,9 @@ public class TweenManagerTests
         Assert.Equal(1f, value); // end of the first loop, and nothing after it
     }
 
+    [ExpectLoggedErrors("a callback throws on purpose")]
     [Fact]
-    public void AThrowingCallbackEndsOnlyThatCallback()
+    public void A_throwing_callback_ends_only_that_callback()
     {
         using var capture = Log.Capture();
         var throwing = FloatTween(1f, 1f).OnUpdate(() => throw new InvalidOperationException("update boom"));
@@ -389,7 +390,7 @@ public class TweenManagerTests
     }
 
     [Fact]
-    public void ACallbackMayKillItsOwnTweenOrAnother()
+    public void A_callback_may_kill_its_own_tween_or_another()
     {
         var other = 0f;
         var victim = Tween.None;

@@ -158,6 +158,7 @@ public class EventSystemTests
         Assert.Equal(0, button.OnClick.ListenerCount);
     }
 
+    [ExpectLoggedErrors("a listener throws on purpose")]
     [Fact]
     public void A_throwing_listener_is_logged_and_the_others_still_run()
     {

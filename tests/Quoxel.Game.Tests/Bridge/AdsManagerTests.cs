@@ -145,6 +145,7 @@ public sealed class AdsManagerTests : IDisposable
         Assert.Equal(2, host.CallsOf("showInterstitialAd").Count());
     }
 
+    [ExpectLoggedErrors("the host reports failures and throws on purpose")]
     [Theory]
     [InlineData("Interstitial", "OnInterstitialAdDismissed", false)]
     [InlineData("Interstitial", "OnInterstitialAdClicked OnInterstitialAdDismissed", true)]
@@ -343,6 +344,7 @@ public sealed class AdsManagerTests : IDisposable
         Assert.Empty(results);
     }
 
+    [ExpectLoggedErrors("the host reports failures and throws on purpose")]
     [Fact]
     public void A_host_that_throws_counts_as_no_host_for_each_call()
     {

@@ -38,6 +38,7 @@ public sealed class HostBridgeTests : IDisposable
         Assert.Equal(["isRewardedVideoAdReady house 2", "missionFail level-0-1 stuck"], host.Calls.Select(c => c.Method + " " + string.Join(" ", c.Arguments)));
     }
 
+    [ExpectLoggedErrors("the host throws on purpose")]
     [Fact]
     public void A_host_that_throws_is_answered_with_the_defaults_and_logged_once_per_method()
     {

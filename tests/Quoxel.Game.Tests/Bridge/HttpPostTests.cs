@@ -23,6 +23,7 @@ public sealed class HttpPostTests
         Assert.Equal("12", request.Headers["Content-Length"]);
     }
 
+    [ExpectLoggedErrors("failing requests are logged as errors")]
     [Theory]
     [InlineData(500)]
     [InlineData(404)]
@@ -35,6 +36,7 @@ public sealed class HttpPostTests
         Assert.Contains(log.Errors, line => line.StartsWith("HttpPost", StringComparison.Ordinal));
     }
 
+    [ExpectLoggedErrors("failing requests are logged as errors")]
     [Theory]
     [InlineData("not an address")]
     [InlineData("http://127.0.0.1:{0}/")]
@@ -46,6 +48,7 @@ public sealed class HttpPostTests
         Assert.Single(log.Errors);
     }
 
+    [ExpectLoggedErrors("failing requests are logged as errors")]
     [Fact]
     public void A_server_that_never_answers_gives_none_after_about_five_seconds()
     {
@@ -59,6 +62,7 @@ public sealed class HttpPostTests
 
     public static TheoryData<string> HostileServers => ["50 MB body", "endless chunked body", "redirect loop", "stalled body"];
 
+    [ExpectLoggedErrors("failing requests are logged as errors")]
     [Theory]
     [MemberData(nameof(HostileServers))]
     public async Task A_hostile_answer_gives_none_within_the_deadline_and_bounded_memory(string kind)

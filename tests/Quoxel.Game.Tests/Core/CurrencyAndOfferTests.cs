@@ -105,6 +105,7 @@ public sealed class CurrencyAndOfferTests : IDisposable
         Assert.Equal((dailyOn, wheelOn), (game.Manager.IsOn(SwitcherType.DAILY_REWARD), game.Manager.IsOn(SwitcherType.SPIN_WHEEL)));
     }
 
+    [ExpectLoggedErrors("errors are logged on purpose to show they always go out")]
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

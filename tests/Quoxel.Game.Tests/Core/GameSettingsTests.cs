@@ -28,6 +28,7 @@ public sealed class GameSettingsTests
         Assert.False(settings.IsSwitcherOn(SwitcherType.SPREAD));
     }
 
+    [ExpectLoggedErrors("broken or missing settings are logged as errors")]
     [Fact]
     public void A_duplicate_switch_stops_the_building_there_and_is_logged()
     {
@@ -61,6 +62,7 @@ public sealed class GameSettingsTests
         Assert.True(settings.IsSwitcherOn(SwitcherType.CATEGORY));
     }
 
+    [ExpectLoggedErrors("broken or missing settings are logged as errors")]
     [Theory]
     [InlineData("{\"gameCategory\":")]
     [InlineData("{\"gameCategory\":[{\"levelUnlockStep\":\"five\"}]}")]
@@ -73,6 +75,7 @@ public sealed class GameSettingsTests
         Assert.Contains(log.Errors, line => line.StartsWith("Game settings couldn't be read", StringComparison.Ordinal));
     }
 
+    [ExpectLoggedErrors("broken or missing settings are logged as errors")]
     [Fact]
     public void Without_settings_the_manager_logs_and_the_game_stays_in_the_first_scene()
     {

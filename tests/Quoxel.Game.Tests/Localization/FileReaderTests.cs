@@ -56,6 +56,7 @@ public sealed class FileReaderTests : IDisposable
         Assert.Equal(content, Assert.IsType<byte[]>(body));
     }
 
+    [ExpectLoggedErrors("a missing file is logged as an error")]
     [Fact]
     public void A_missing_file_is_logged_and_an_address_is_dropped_without_an_answer()
     {

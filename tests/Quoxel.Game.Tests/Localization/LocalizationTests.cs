@@ -73,6 +73,7 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal("NOT_THERE", manager.GetLocalizedValue("NOT_THERE"));
     }
 
+    [ExpectLoggedErrors("broken or missing tables are logged as errors")]
     [Theory]
     [InlineData("missing", "cannot be read (file not found")]
     [InlineData("{\"items\":[{\"key\":\"HELLO\",", "does not parse")]
@@ -107,6 +108,7 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal(3, log.Lines.Count(l => l.Contains("has no key; skipped", StringComparison.Ordinal)));
     }
 
+    [ExpectLoggedErrors("broken or missing tables are logged as errors")]
     [Fact]
     public void A_missing_table_asset_leaves_the_manager_not_ready()
     {

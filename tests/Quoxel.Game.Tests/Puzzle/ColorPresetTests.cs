@@ -105,6 +105,7 @@ public class ColorPresetTests
         }
     }
 
+    [ExpectLoggedErrors("a damaged preset file is logged as an error")]
     [Fact]
     public void A_damaged_preset_file_is_reported_and_yields_no_presets()
     {

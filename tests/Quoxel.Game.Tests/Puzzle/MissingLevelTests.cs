@@ -19,6 +19,7 @@ public sealed class MissingLevelTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
+    [ExpectLoggedErrors("missing and damaged levels are logged as errors")]
     [Theory]
     [InlineData("deleted")]
     [InlineData("damaged")]
@@ -65,6 +66,7 @@ public sealed class MissingLevelTests : IDisposable
         Assert.DoesNotContain(log.Errors, line => line.Contains("Exception", StringComparison.Ordinal));
     }
 
+    [ExpectLoggedErrors("missing and damaged levels are logged as errors")]
     [Fact]
     public void A_load_with_no_levels_at_all_leaves_an_empty_board_and_throws_nothing()
     {

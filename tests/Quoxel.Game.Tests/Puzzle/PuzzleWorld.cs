@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quoxel.Engine;
-using Quoxel.Game.Tests.Core;
 using Quoxel.Engine.Audio;
+using Quoxel.Game.Tests.Core;
 using Quoxel.LevelTool;
 using Quoxel.Manager;
 using Quoxel.Scenes;

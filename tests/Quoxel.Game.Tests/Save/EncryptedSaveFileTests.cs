@@ -51,6 +51,7 @@ public sealed class EncryptedSaveFileTests : IDisposable
         Assert.Equal(JsonRecord.Write(SaveFiles.Sample()), JsonRecord.Write(loaded));
     }
 
+    [ExpectLoggedErrors("unreadable or unavailable saves are logged as errors")]
     [Fact]
     public void One_saver_follows_a_change_of_device_identifier()
     {
@@ -71,6 +72,7 @@ public sealed class EncryptedSaveFileTests : IDisposable
         Assert.Equal(JsonRecord.Write(SaveFiles.Sample()), SaveFiles.Decrypt(File.ReadAllBytes(SavePath), "device-b"));
     }
 
+    [ExpectLoggedErrors("unreadable or unavailable saves are logged as errors")]
     [Fact]
     public void Every_truncation_is_unreadable_and_kept_aside()
     {
@@ -92,6 +94,7 @@ public sealed class EncryptedSaveFileTests : IDisposable
         Assert.Equal(whole.Length, log.Errors.Count(line => line.Contains("quoxel.sav.unreadable", StringComparison.Ordinal)));
     }
 
+    [ExpectLoggedErrors("unreadable or unavailable saves are logged as errors")]
     [Fact]
     public void A_flipped_byte_in_any_block_is_unreadable_and_kept_aside()
     {
@@ -111,6 +114,7 @@ public sealed class EncryptedSaveFileTests : IDisposable
         }
     }
 
+    [ExpectLoggedErrors("unreadable or unavailable saves are logged as errors")]
     [Fact]
     public void Three_unreadable_saves_keep_three_copies_each_named_in_the_log()
     {
@@ -133,6 +137,7 @@ public sealed class EncryptedSaveFileTests : IDisposable
         }
     }
 
+    [ExpectLoggedErrors("unreadable or unavailable saves are logged as errors")]
     [Fact]
     public void Without_a_device_identifier_the_save_is_neither_set_aside_nor_written()
     {
@@ -155,6 +160,7 @@ public sealed class EncryptedSaveFileTests : IDisposable
         Assert.Contains(log.Errors, line => line.Contains("neither read nor written this run", StringComparison.Ordinal));
     }
 
+    [ExpectLoggedErrors("unreadable or unavailable saves are logged as errors")]
     [Fact]
     public void Another_device_starts_fresh_and_the_old_file_survives_aside()
     {
@@ -201,6 +207,7 @@ public sealed class EncryptedSaveFileTests : IDisposable
         Assert.False(File.Exists(SavePath + ".tmp"));
     }
 
+    [ExpectLoggedErrors("unreadable or unavailable saves are logged as errors")]
     [Fact]
     public void A_file_that_cannot_be_read_for_a_passing_reason_is_never_saved_over()
     {

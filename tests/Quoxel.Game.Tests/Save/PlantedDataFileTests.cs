@@ -24,6 +24,7 @@ public sealed class PlantedDataFileTests : IDisposable
 
     public static TheoryData<string> Plants => ["link out of the folder", "link to an endless device", "pipe", "huge file"];
 
+    [ExpectLoggedErrors("planted data files are logged as errors")]
     [Theory]
     [MemberData(nameof(Plants))]
     public async Task A_planted_save_is_set_aside_unread_and_the_next_save_is_a_plain_file(string plant)
@@ -49,6 +50,7 @@ public sealed class PlantedDataFileTests : IDisposable
         Assert.Equal("precious", File.ReadAllText(victim));
     }
 
+    [ExpectLoggedErrors("planted data files are logged as errors")]
     [Theory]
     [MemberData(nameof(Plants))]
     public async Task Planted_preferences_start_empty_and_are_saved_as_a_plain_file(string plant)

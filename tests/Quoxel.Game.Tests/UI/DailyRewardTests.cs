@@ -142,6 +142,7 @@ public sealed class DailyRewardTests : IDisposable
         }
     }
 
+    [ExpectLoggedErrors("an incomplete table is logged as an error")]
     [Fact]
     public void A_table_without_a_whole_cycle_offers_no_claim()
     {

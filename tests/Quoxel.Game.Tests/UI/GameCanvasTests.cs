@@ -154,6 +154,7 @@ public sealed class GameCanvasTests : IDisposable
         Assert.True(world.RunUntil(() => world.Scenes.ActiveSceneName == (menu ? GameScenes.Main : GameScenes.Game) && (menu || LevelController.instance?.level == LevelsDatabase.GetLevel(2)), 90));
     }
 
+    [ExpectLoggedErrors("the stand-in offer screens have no day layout, which the daily reward reports")]
     [Fact]
     public void The_daily_reward_is_offered_after_one_win_the_wheel_after_a_later_one_and_neither_again()
     {

@@ -35,6 +35,7 @@ public sealed class SpinWheelTests : IDisposable
         Assert.Equal(0, counts[1] + counts[3] + counts[5]);
     }
 
+    [ExpectLoggedErrors("a wheel without weights is logged as an error")]
     [Fact]
     public void Without_any_weight_nothing_is_drawn_spent_or_turned()
     {

@@ -103,6 +103,7 @@ public sealed class TweeningCanvasControllerTests : IDisposable
         Assert.Same(controller.tweeningCanvasDict["Setting"], controller.currentCanvas);
     }
 
+    [ExpectLoggedErrors("a repeated canvas key is logged as an error")]
     [Fact]
     public void A_repeated_key_stops_registration_at_that_canvas()
     {

@@ -72,14 +72,6 @@ public static class HostBridge
     }
 
     /// <summary>Forgets which methods already had a failure logged.</summary>
-    internal static void ClearStatics()
-    {
-        lock (FailedMethods)
-        {
-            FailedMethods.Clear();
-        }
-    }
-
     private static void Call(string method, params object[] arguments)
     {
         var activity = QuoxelUtils.GetHostActivity();

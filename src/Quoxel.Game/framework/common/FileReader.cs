@@ -79,8 +79,6 @@ public class FileReader : Singleton<FileReader>
 
     public void RemoveRequest(FileReadRequest request) => requests.Remove(request);
 
-    internal static void ClearStatics() => requests = [];
-
     protected override void Awake()
     {
         base.Awake();

@@ -51,26 +51,4 @@ public static class GameEvent
     /// <summary>Payload: the text to show, already localized.</summary>
     public static Action<string>? ToastPoped;
 
-    /// <summary>Drops every subscriber; only for tests, which share the process-wide hub.</summary>
-    internal static void ClearAll()
-    {
-        GameStarted = null;
-        CategorySelected = null;
-        LevelSelected = null;
-        LevelBegin = null;
-        LevelComplete = null;
-        LevelFail = null;
-        LevelPaused = null;
-        LevelResumed = null;
-        CurrencyUpdated = null;
-        DailyRewardClaimed = null;
-        CurrencyCollected = null;
-        awardClaimed = null;
-        awardExClaimed = null;
-        RestartLevel = null;
-        ForwardLevel = null;
-        NoAdsWithVideo = null;
-        MessagePoped = null;
-        ToastPoped = null;
-    }
 }

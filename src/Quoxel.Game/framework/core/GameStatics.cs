@@ -1,33 +1,96 @@
-using Quoxel.GameSave;
-using Quoxel.Utils;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Quoxel.Manager;
 
-/// <summary>The game's process-wide state, cleared so each test world starts from a clean slate.</summary>
+/// <summary>
+/// The game's process-wide state, put back as the program started so each test world starts from a clean slate.
+/// Every static field of the game is covered without a list: the values are taken when the assembly is first
+/// touched, before any game code has run, and written back on <see cref="Reset"/>. Read-only collections that
+/// are not caches are emptied; fields marked <see cref="ProcessCacheAttribute"/> are kept.
+/// </summary>
 internal static class GameStatics
 {
+    private static readonly (FieldInfo Field, object? Value)[] Writable;
+    private static readonly FieldInfo[] ReadOnlyCollections;
+
+    static GameStatics()
+    {
+        var fields = StateFields().ToList();
+        Writable = [.. fields.Where(f => !f.IsInitOnly).Select(f => (f, f.GetValue(null)))];
+        ReadOnlyCollections = [.. fields.Where(f => f.IsInitOnly && ClearMethod(f.FieldType) is not null)];
+    }
+
+    /// <summary>Every static field of the game's types that holds state, caches excluded.</summary>
+    internal static IEnumerable<FieldInfo> StateFields() =>
+        StaticFields().Where(f => f.GetCustomAttribute<ProcessCacheAttribute>() is null && !IsCacheBackingField(f));
+
+    /// <summary>
+    /// Every static field of the game's own types, with those of the closed generic bases its types derive from
+    /// (a singleton's instance lives in its closed base); compiler-made types (lambda caches) and constants left out.
+    /// </summary>
+    internal static IEnumerable<FieldInfo> StaticFields()
+    {
+        var assembly = typeof(GameStatics).Assembly;
+        var types = new HashSet<Type>();
+        foreach (var type in assembly.GetTypes())
+        {
+            for (var current = type; current is not null && current.Assembly == assembly; current = current.BaseType)
+            {
+                if (!current.ContainsGenericParameters && !current.IsDefined(typeof(CompilerGeneratedAttribute)))
+                {
+                    types.Add(current);
+                }
+            }
+        }
+
+        const BindingFlags flags = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        return types.SelectMany(t => t.GetFields(flags)).Where(f => !f.IsLiteral && f.DeclaringType != typeof(GameStatics));
+    }
+
+    /// <summary>An emptying method of a read-only collection; arrays keep their size and count as constants.</summary>
+    internal static MethodInfo? ClearMethod(Type type) =>
+        type.IsArray ? null : type.GetMethod("Clear", BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+
     public static void Reset()
     {
-        GameEvent.ClearAll();
-        Shop.Item.ClearSubscribers();
-        Shop.ItemController.ClearSubscribers();
-        SingletonRegistry.ResetAll();
-        QuoxelManager.ClearStatics();
-        Spread.SpreadManager.ClearStatics();
-        GameSaveManager.ClearStatics();
-        ColorsController.ResetStatics();
-        Kit.Vibration.ResetStatics();
-        LevelController.instance = null;
-        CameraController.instance = null;
-        GameController.instance = null;
-        UIController.instance = null;
-        Kit.SoundPlayer.instance = null;
-        CellsPool.instance = null;
-        LevelsDatabase.instance = null;
-        QuoxelUtils.HostBridge = Bridge.NoHostBridge.Instance;
-        Bridge.HostBridge.ClearStatics();
-        FileReader.ClearStatics();
-        WebRequest.ClearStatics();
-        Localization.LocalizationManager.ClearStatics();
+        foreach (var (field, value) in Writable)
+        {
+            field.SetValue(null, Fresh(value));
+        }
+
+        foreach (var field in ReadOnlyCollections)
+        {
+            var collection = field.GetValue(null);
+            if (collection is not null)
+            {
+                lock (collection)
+                {
+                    ClearMethod(field.FieldType)!.Invoke(collection, null);
+                }
+            }
+        }
+    }
+
+    /// <summary>Module start: the first look at the fields runs their initialisers before anything else can change them.</summary>
+#pragma warning disable CA2255 // The snapshot must be taken before any game code runs, which only a module initialiser guarantees.
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void TakeSnapshot() => RuntimeHelpers.RunClassConstructor(typeof(GameStatics).TypeHandle);
+
+    /// <summary>An initial collection is replaced by a new empty one, since the first one may have been filled since.</summary>
+    private static object? Fresh(object? initial) =>
+        initial is System.Collections.ICollection { Count: 0 } and not Array ? Activator.CreateInstance(initial.GetType()) : initial;
+
+    /// <summary>The hidden field behind an auto-property marked as a cache.</summary>
+    private static bool IsCacheBackingField(FieldInfo field)
+    {
+        if (!field.Name.StartsWith('<'))
+        {
+            return false;
+        }
+
+        var property = field.DeclaringType!.GetProperty(field.Name[1..field.Name.IndexOf('>')], BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic);
+        return property?.GetCustomAttribute<ProcessCacheAttribute>() is not null;
     }
 }

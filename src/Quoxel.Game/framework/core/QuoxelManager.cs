@@ -278,17 +278,6 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
 
     public void LogError(string log) => EngineLog.Error(log);
 
-    internal static void ClearStatics()
-    {
-        localizationManager = null;
-        adsManager = null;
-        analyticsManager = null;
-        gameSaveManager = null;
-        webRequest = null;
-        shopManager = null;
-        spreadManager = null;
-    }
-
     protected override void Awake()
     {
         if (gameSettings is null)

@@ -11,8 +11,6 @@ public abstract class Singleton<T> : Behaviour
 {
     private static T? m_Instance;
 
-    static Singleton() => SingletonRegistry.Register(() => m_Instance = null);
-
     /// <summary>The live instance, or null. Never creates one.</summary>
     public static T? instance
     {
@@ -48,34 +46,6 @@ public abstract class Singleton<T> : Behaviour
         if (ReferenceEquals(m_Instance, this))
         {
             m_Instance = null;
-        }
-    }
-}
-
-/// <summary>Forgets every single instance; tests start each world from a clean slate with it.</summary>
-internal static class SingletonRegistry
-{
-    private static readonly List<Action> Resets = [];
-
-    public static void Register(Action reset)
-    {
-        lock (Resets)
-        {
-            Resets.Add(reset);
-        }
-    }
-
-    public static void ResetAll()
-    {
-        Action[] resets;
-        lock (Resets)
-        {
-            resets = [.. Resets];
-        }
-
-        foreach (var reset in resets)
-        {
-            reset();
         }
     }
 }

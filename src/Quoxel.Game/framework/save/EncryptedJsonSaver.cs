@@ -31,6 +31,7 @@ public class EncryptedJsonSaver : JsonSaver
     private byte[]? keptPassword;
     private byte[]? keptKey;
 
+    /// <param name="dataFolder">The folder the save lives in.</param>
     /// <param name="deviceIdentifier">Asked afresh at every write and read.</param>
     public EncryptedJsonSaver(string dataFolder, Func<string> deviceIdentifier)
         : base(dataFolder)

@@ -116,8 +116,6 @@ public class GameSaveManager : Behaviour
     /// <summary>The device's identifier as the platform reports it (not the stored id).</summary>
     public string GetPlayerId() => World.Platform.DeviceUniqueIdentifier;
 
-    internal static void ClearStatics() => OnDataSaved = null;
-
     protected override void Awake()
     {
         gameSave = new GameSave();

@@ -94,8 +94,6 @@ public class Item
         SetActive(true, true);
     }
 
-    internal static void ClearSubscribers() => ItemUpdated = null;
-
     /// <summary>The balance of a currency as the shop counts it: truncated toward zero, 0 without an entry.</summary>
     protected static bool CanPay(int currencyIndex, int price)
     {

@@ -121,6 +121,4 @@ public class ItemController : Behaviour
     }
 
     public void Deactivate() => activeMark?.SetActive(false);
-
-    internal static void ClearSubscribers() => ItemSelected = null;
 }

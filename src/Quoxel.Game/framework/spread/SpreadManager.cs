@@ -19,6 +19,7 @@ public class SpreadManager : Behaviour
     /// <summary>Where the built-in images lie, relative to the application folder; each is "name.png".</summary>
     public const string BuiltInFolder = "assets/spread";
 
+    [ProcessCache("the shipped promotion images, read from disk once")]
     private static readonly Dictionary<string, Sprite?> BuiltInSprites = [];
 
     private readonly Dictionary<string, Sprite> cachedSprites = new(StringComparer.Ordinal);
@@ -283,11 +284,6 @@ public class SpreadManager : Behaviour
         }
 
         return !string.IsNullOrEmpty(storeScheme) && string.Equals(uri.Scheme, storeScheme, StringComparison.OrdinalIgnoreCase);
-    }
-
-    internal static void ClearStatics()
-    {
-        SpreadAppUpdated = null;
     }
 
     protected override void Start()

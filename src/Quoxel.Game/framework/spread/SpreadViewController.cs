@@ -4,6 +4,7 @@ using Quoxel.Engine.Tweening;
 using Quoxel.Engine.UI;
 using Quoxel.Manager;
 using Quoxel.UI;
+using Quoxel.Utils;
 
 namespace Quoxel.Spread;
 
@@ -115,6 +116,7 @@ public class SpreadViewController : Behaviour
             interfaceCanvasGroup.Interactable = true;
         }
 
+        Log.Info(ReadyLines.PromotionShown);
         if (spreadButton is null)
         {
             return;

@@ -4,6 +4,7 @@ using Quoxel.Engine.Tweening;
 using Quoxel.Engine.UI;
 using Quoxel.Manager;
 using Quoxel.Shop;
+using Quoxel.Utils;
 
 namespace Quoxel.UI;
 
@@ -204,6 +205,8 @@ public class DailyRewardController : Behaviour
                 {
                     button.Interactable = true;
                 }
+
+                Log.Info(ReadyLines.DailyClaimShown);
             });
         }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
 using Quoxel.Manager;
+using Quoxel.Utils;
 
 namespace Quoxel.UI;
 
@@ -140,7 +141,7 @@ public class MainCanvasController : Behaviour
         {
             var manager = QuoxelManager.instance!;
             levelLabel.Value = LevelLabelText(manager.category, manager.level);
-            Log.Info("Next level: " + levelLabel.Value);
+            Log.Info(ReadyLines.NextLevel + levelLabel.Value);
         }
 
         if (QuoxelManager.adsManager.IsAlive())

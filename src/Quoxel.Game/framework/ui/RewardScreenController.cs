@@ -5,6 +5,7 @@ using Quoxel.Engine;
 using Quoxel.Engine.Tweening;
 using Quoxel.Engine.UI;
 using Quoxel.Manager;
+using Quoxel.Utils;
 
 namespace Quoxel.UI;
 
@@ -138,10 +139,15 @@ public class RewardScreenController : Behaviour
             : Tween.None;
         if (move.IsActive)
         {
-            move.OnComplete(callback);
+            move.OnComplete(() =>
+            {
+                Log.Info(ReadyLines.PrizeShown);
+                callback?.Invoke();
+            });
         }
         else
         {
+            Log.Info(ReadyLines.PrizeShown);
             callback?.Invoke();
         }
     }

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using Quoxel.Testing;
 
+// Kept in the namespace the window tests import statically.
 namespace Quoxel.Desktop.Tests;
 
 /// <summary>Keyboard and mouse input sent to the test display with xdotool.</summary>

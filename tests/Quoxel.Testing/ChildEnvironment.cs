@@ -1,4 +1,6 @@
-namespace Quoxel.Desktop.Tests;
+using Quoxel.Desktop;
+
+namespace Quoxel.Testing;
 
 /// <summary>
 /// The desktop program's environment in a window test: the test's display, and a sound setup that does
@@ -6,6 +8,8 @@ namespace Quoxel.Desktop.Tests;
 /// </summary>
 public static class ChildEnvironment
 {
+    public const double StandInAdScale = 0.2;
+
     public static Dictionary<string, string?> Create(TemporaryFolder folder, string display, bool audio)
     {
         var alsaConfig = folder.Combine(audio ? "asound-null.conf" : "asound-none.conf");
@@ -17,6 +21,9 @@ public static class ChildEnvironment
             ["ALSA_CONFIG_PATH"] = alsaConfig,
             ["PULSE_SERVER"] = "unix:" + folder.Combine("no-sound-server"),
             ["XDG_DATA_HOME"] = folder.Combine("user-data"),
+
+            // The stand-in ads load and count down at a fifth of their pace; the rules are the same.
+            [Program.StandInAdScaleVariable] = StandInAdScale.ToString(System.Globalization.CultureInfo.InvariantCulture),
         };
     }
 }

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace Quoxel.Desktop.Tests;
+namespace Quoxel.Testing;
 
 /// <summary>
 /// The desktop program run as a child process. Windows and audio devices are never opened
@@ -12,6 +12,9 @@ public sealed class DesktopProcess : IDisposable
     private readonly Process process;
     private readonly StringBuilder output = new();
     private readonly object gate = new();
+
+    /// <summary>How long a wait goes without a line before it looks whether the program has exited.</summary>
+    private static readonly TimeSpan ExitCheck = TimeSpan.FromMilliseconds(200);
 
     private DesktopProcess(Process process)
     {
@@ -61,6 +64,9 @@ public sealed class DesktopProcess : IDisposable
     {
         executable ??= ExecutablePath;
         Assert.True(File.Exists(executable), $"The desktop program was not built next to the tests: {executable}");
+
+        // Never the test process's own display by accident: a test says which one, or null for none.
+        Assert.True(environment.ContainsKey("DISPLAY"), "The desktop program's environment must name its DISPLAY (null for none).");
         var start = new ProcessStartInfo(executable)
         {
             RedirectStandardOutput = true,
@@ -116,38 +122,46 @@ public sealed class DesktopProcess : IDisposable
         return process.ExitCode;
     }
 
-    /// <summary>Waits until a line containing <paramref name="fragment"/> has been written.</summary>
-    public void WaitForOutput(string fragment, TimeSpan timeout)
+    /// <summary>Waits until <paramref name="fragment"/> has been written <paramref name="occurrence"/> times.</summary>
+    public void WaitForOutput(string fragment, TimeSpan timeout, int occurrence = 1)
     {
-        if (!TryWaitForOutput(fragment, timeout))
+        if (!TryWaitForOutput(fragment, timeout, occurrence))
         {
-            Assert.Fail($"The desktop program did not write \"{fragment}\" within {timeout.TotalSeconds} s. Output:\n{Output}");
+            Assert.Fail($"The desktop program did not write \"{fragment}\" ({occurrence}×) within {timeout.TotalSeconds} s. Output:\n{Output}");
         }
     }
 
-    /// <summary>Whether a line containing <paramref name="fragment"/> appears in time; fails the test if the program exits first.</summary>
-    public bool TryWaitForOutput(string fragment, TimeSpan timeout)
+    /// <summary>
+    /// Whether <paramref name="fragment"/> appears <paramref name="occurrence"/> times in time; fails the test if the
+    /// program exits first. Woken by each line the program writes, so it returns as soon as the line is there.
+    /// </summary>
+    public bool TryWaitForOutput(string fragment, TimeSpan timeout, int occurrence = 1)
     {
         var watch = Stopwatch.StartNew();
-        while (!Output.Contains(fragment, StringComparison.Ordinal))
+        while (Count(fragment) < occurrence)
         {
             if (process.HasExited)
             {
                 process.WaitForExit();
-                if (Output.Contains(fragment, StringComparison.Ordinal))
+                if (Count(fragment) >= occurrence)
                 {
                     return true;
                 }
 
-                Assert.Fail($"The desktop program exited with {process.ExitCode} before writing \"{fragment}\". Output:\n{Output}");
+                Assert.Fail($"The desktop program exited with {process.ExitCode} before writing \"{fragment}\" ({occurrence}×). Output:\n{Output}");
             }
 
-            if (watch.Elapsed > timeout)
+            var left = timeout - watch.Elapsed;
+            if (left <= TimeSpan.Zero)
             {
                 return false;
             }
 
-            Thread.Sleep(20);
+            lock (gate)
+            {
+                // Woken by the next line; the exit is noticed within the cap.
+                Monitor.Wait(gate, left < ExitCheck ? left : ExitCheck);
+            }
         }
 
         return true;
@@ -168,7 +182,7 @@ public sealed class DesktopProcess : IDisposable
     }
 
     /// <summary>Sends the program a signal by number (1 = SIGHUP), as a terminal or the system would.</summary>
-    public void Signal(int number) => Assert.Equal(0, Signals.Send(process.Id, number));
+    public void Signal(int number) => Assert.True(Signals.Send(process.Id, number), $"Signal {number} could not be sent.");
 
     /// <summary>
     /// Ends the game the way a service stop does (SIGTERM): it finishes the frame, saves and closes. Back on the
@@ -197,6 +211,7 @@ public sealed class DesktopProcess : IDisposable
         lock (gate)
         {
             output.AppendLine(line);
+            Monitor.PulseAll(gate);
         }
     }
 }

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Quoxel.Desktop.Tests;
+namespace Quoxel.Testing;
 
 /// <summary>
 /// A minimal PNG reader for checking screenshots: 8-bit RGB or RGBA, not interlaced.

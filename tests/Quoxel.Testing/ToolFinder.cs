@@ -1,4 +1,4 @@
-namespace Quoxel.Desktop.Tests;
+namespace Quoxel.Testing;
 
 /// <summary>Finds a program on PATH.</summary>
 public static class ToolFinder

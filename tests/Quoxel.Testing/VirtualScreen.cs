@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Quoxel.Desktop.Tests;
+namespace Quoxel.Testing;
 
 /// <summary>
 /// A display for the window tests. A private virtual screen is preferred even when a desktop
