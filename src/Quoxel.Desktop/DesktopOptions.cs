@@ -21,6 +21,7 @@ public sealed class DesktopOptions
           --standalone         Start the puzzle on its own, without the menus.
           --no-loading         Skip the loading screen and open the menu at once.
           --demo               Show the engine demo scene (a grid of cubes and a button).
+          --tour               Walk through the first screens, saving tour-NAME.png of each in the data folder.
           --device-id ID       Use ID as the device identifier.
           --language en|zh     Show the game in English or Simplified Chinese (default: the system language).
           --date YYYY-MM-DD    Play as if today were that day (for trying the daily reward across days).
@@ -50,6 +51,9 @@ public sealed class DesktopOptions
     /// <summary>Start with the loading screen, which then opens the first scene, as a released game does.</summary>
     public bool Loading { get; private set; } = true;
     public bool Demo { get; private set; }
+
+    /// <summary>Walk through the main screens once, saving a screenshot of each (for checking looks at a window size).</summary>
+    public bool Tour { get; private set; }
     public string? DeviceId { get; private set; }
 
     /// <summary>NONE (no option) follows the system language.</summary>
@@ -108,6 +112,9 @@ public sealed class DesktopOptions
                     break;
                 case "--demo":
                     options.Demo = true;
+                    break;
+                case "--tour":
+                    options.Tour = true;
                     break;
                 case "--loading":
                     options.Loading = true;

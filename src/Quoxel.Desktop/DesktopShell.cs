@@ -18,6 +18,12 @@ public sealed class DesktopShell
 {
     private const string WindowTitle = "Quoxel";
     private const int TargetFramesPerSecond = 60;
+
+    /// <summary>
+    /// An unchanged picture is still presented this often, so a window the desktop uncovered or left without
+    /// its contents does not stay blank for long.
+    /// </summary>
+    private const double UnchangedRefreshSeconds = 1.0;
     private static readonly Color Background = new(28, 30, 34, 255);
 
     private readonly DesktopOptions options;
@@ -38,6 +44,10 @@ public sealed class DesktopShell
     /// <summary>Runs once when the loop ends, before anything is torn down: the place for final saves.</summary>
     public event Action? OnQuit;
 
+    /// <summary>Frames run: input, update and (when the picture changed) drawing. <c>--frames</c> counts these.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Frames presented in the window; fewer than <see cref="FramesRun"/> while nothing on screen changes.</summary>
     public int FramesDrawn { get; private set; }
 
     /// <summary>Asks the loop to finish after the current frame; safe from any thread.</summary>
@@ -202,8 +212,11 @@ public sealed class DesktopShell
     {
         string? pendingCapture = null;
         var muted = false;
+        var lastPresented = double.NegativeInfinity;
+        bool wasFocused = Raylib.IsWindowFocused();
         while (true)
         {
+            var frameStart = Raylib.GetTime();
             MuteWhileMinimised(ref muted);
             if (Raylib.WindowShouldClose())
             {
@@ -211,7 +224,7 @@ public sealed class DesktopShell
             }
 
             HandleShellKeys(ref pendingCapture);
-            var lastFrame = quitRequested || FramesDrawn + 1 >= (options.Frames ?? int.MaxValue);
+            var lastFrame = quitRequested || FramesRun + 1 >= (options.Frames ?? int.MaxValue);
 
             scene.Update();
             if (scene.QuitRequested)
@@ -225,32 +238,55 @@ public sealed class DesktopShell
 
             lastFrame |= quitRequested;
 
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Background);
-            scene.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            if (pendingCapture is not null)
+            var width = Raylib.GetRenderWidth();
+            var height = Raylib.GetRenderHeight();
+            bool focused = Raylib.IsWindowFocused();
+            var present = lastFrame || pendingCapture is not null || focused != wasFocused
+                || frameStart - lastPresented >= UnchangedRefreshSeconds || scene.HasNewPicture(width, height);
+            wasFocused = focused;
+            if (present)
             {
-                ScreenCapture.Save(pendingCapture);
-                pendingCapture = null;
+                Present(ref pendingCapture, lastFrame, width, height);
+                lastPresented = frameStart;
+            }
+            else
+            {
+                // Nothing new to show: keep the frame's pace and read the next input, without drawing or swapping.
+                Raylib.WaitTime(frameStart + 1.0 / TargetFramesPerSecond - Raylib.GetTime());
+                Raylib.PollInputEvents();
             }
 
-            if (lastFrame && options.ScreenshotPath is not null)
-            {
-                ScreenCapture.Save(options.ScreenshotPath);
-            }
-
-            Raylib.EndDrawing();
             windowed = CurrentWindowed(true);
-            FramesDrawn++;
-            if (FramesDrawn == 1)
-            {
-                LogFirstFrame();
-            }
-
+            FramesRun++;
             if (lastFrame)
             {
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"Frames: {FramesRun} run, {FramesDrawn} drawn."));
                 return;
             }
+        }
+    }
+
+    private void Present(ref string? pendingCapture, bool lastFrame, int width, int height)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Background);
+        scene.Draw(width, height);
+        if (pendingCapture is not null)
+        {
+            ScreenCapture.Save(pendingCapture);
+            pendingCapture = null;
+        }
+
+        if (lastFrame && options.ScreenshotPath is not null)
+        {
+            ScreenCapture.Save(options.ScreenshotPath);
+        }
+
+        Raylib.EndDrawing();
+        FramesDrawn++;
+        if (FramesDrawn == 1)
+        {
+            LogFirstFrame();
         }
     }
 

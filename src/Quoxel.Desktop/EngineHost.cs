@@ -25,6 +25,7 @@ public sealed class EngineHost : IDesktopScene
     private readonly DesktopAudioBackend sound = new();
     private readonly DesktopInput input = new();
     private readonly Stopwatch clock = new();
+    private readonly PresentedFrame presented = new();
     private double lastFrameTime = -1;
     private float pixelsPerUnit = 1f;
     private readonly MoneyDrill? drill;
@@ -105,9 +106,13 @@ public sealed class EngineHost : IDesktopScene
 
     }
 
+    public bool HasNewPicture(int pixelWidth, int pixelHeight) =>
+        World.Screen.PendingCaptures.Count > 0 || !presented.Matches(DrawList, pixelWidth, pixelHeight);
+
     public void Draw(int pixelWidth, int pixelHeight)
     {
         Renderer?.Render(DrawList, pixelWidth, pixelHeight);
+        presented.Remember(DrawList, pixelWidth, pixelHeight);
         if (World.Screen.PendingCaptures.Count > 0)
         {
             foreach (var path in World.Screen.TakePendingCaptures())

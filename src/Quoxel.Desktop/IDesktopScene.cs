@@ -13,6 +13,12 @@ public interface IDesktopScene
     /// <summary>Called once a frame before drawing; the window's input for the frame is ready.</summary>
     void Update();
 
+    /// <summary>
+    /// Whether drawing the frame <see cref="Update"/> just prepared would change what the window shows; the shell
+    /// skips drawing frames that would not. Sizes are framebuffer pixels.
+    /// </summary>
+    bool HasNewPicture(int pixelWidth, int pixelHeight);
+
     /// <summary>Draws the whole frame between the shell's begin and end of drawing; sizes are framebuffer pixels.</summary>
     void Draw(int pixelWidth, int pixelHeight);
 

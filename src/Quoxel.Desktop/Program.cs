@@ -72,7 +72,13 @@ public static class Program
                 ? new EngineHost(options, dataFolder, world => DemoScene.Register(world), DemoScene.Name)
                 : options.Standalone
                     ? new EngineHost(options, dataFolder, world => PuzzleScene.Register(world, options.Language), PuzzleScene.StandaloneName)
-                    : new EngineHost(options, dataFolder, world => GameScenes.RegisterAll(world, () => Settings(options), options.Language), options.Loading ? GameScenes.Loading : GameScenes.First, createHost: world => CreateHost(options, world, dataFolder));
+                    : new EngineHost(options, dataFolder, world => Register(world, options), options.Loading ? GameScenes.Loading : GameScenes.First, createHost: world => CreateHost(options, world, dataFolder));
+            if (!options.Demo && !options.Standalone && options.Loading)
+            {
+                // Opening the window takes a while; the loading screen's cover decodes meanwhile.
+                LoadingScreen.PrepareCover(host.World, options.Language);
+            }
+
             var shell = new DesktopShell(options, dataFolder, host, new WindowMemory(host.World.Preferences));
             return shell.Run();
         }
@@ -103,6 +109,15 @@ public static class Program
     }
 
     /// <summary>The shipped settings, pointed at another endpoint for this run when one was given.</summary>
+    private static void Register(World world, DesktopOptions options)
+    {
+        GameScenes.RegisterAll(world, () => Settings(options), options.Language);
+        if (options.Tour)
+        {
+            ScreenTour.Attach(world);
+        }
+    }
+
     private static GameSettings? Settings(DesktopOptions options)
     {
         var settings = GameScenes.LoadShippedSettings();

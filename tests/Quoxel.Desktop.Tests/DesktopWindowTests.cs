@@ -48,6 +48,22 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.True(topWidth < bottomWidth - 10, $"Expected the far cubes narrower than the near ones: {topWidth} vs {bottomWidth} pixels.");
     }
 
+    /// <summary>The demo holds still once its fonts are in: frames still run (and count for --frames), but few are drawn.</summary>
+    [Fact]
+    public void AStillPictureIsNotDrawnAgainWhileFramesRunOn()
+    {
+        var display = screen.RequireDisplay();
+        var data = folder.Combine("data");
+
+        using var program = DesktopProcess.Start(["--demo", "--frames", "180", "--data-dir", data], Environment(display, audio: false), folder.Path);
+
+        Assert.True(program.WaitForExit(Patience) == 0, program.Output);
+        var counts = System.Text.RegularExpressions.Regex.Match(program.Output, @"Frames: (\d+) run, (\d+) drawn\.");
+        Assert.True(counts.Success, program.Output);
+        Assert.Equal(180, int.Parse(counts.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.InRange(int.Parse(counts.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 12);
+    }
+
     [Fact]
     public void Clicking_the_button_recolours_the_cubes_and_keys_capture_and_quit()
     {

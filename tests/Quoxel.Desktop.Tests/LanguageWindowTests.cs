@@ -78,10 +78,11 @@ public sealed class LanguageWindowTests : IDisposable
         Assert.Contains($"Localization: {language}.json loaded", log, StringComparison.Ordinal);
         Assert.DoesNotContain("using the default font", log, StringComparison.Ordinal);
 
-        // Only the glyphs of ASCII and the loaded table are rasterised, not the whole subset (3,915 in Chinese).
-        var loaded = Regex.Match(log, "Font loaded: " + Regex.Escape(expectedFont) + ", (\\d+) glyphs");
-        Assert.True(loaded.Success, "Expected the face to be loaded: " + expectedFont);
-        Assert.InRange(int.Parse(loaded.Groups[1].Value, CultureInfo.InvariantCulture), 95, 600);
+        // Only the glyphs drawn are rasterised, at the sizes drawn, not the whole subset (3,915 in Chinese).
+        var atlas = Regex.Match(log, "Font atlas of " + Regex.Escape(expectedFont) + ": (\\d+) glyphs at (\\d+) sizes");
+        Assert.True(atlas.Success, "Expected the face to be used: " + expectedFont);
+        Assert.InRange(int.Parse(atlas.Groups[1].Value, CultureInfo.InvariantCulture), 10, 600);
+        Assert.True(int.Parse(atlas.Groups[2].Value, CultureInfo.InvariantCulture) > 1, "Expected the face rasterised at several sizes.");
         return PngImage.Load(shot);
     }
 

@@ -115,7 +115,7 @@ public sealed class QuickPressWindowTests : IDisposable
 
         var line = Lines(output).Single(l => l.StartsWith("Spin wheel: turning to segment ", StringComparison.Ordinal));
         var segment = int.Parse(line["Spin wheel: turning to segment ".Length..], CultureInfo.InvariantCulture);
-        var prizes = HeadlessGame.OfflineSettings()!.spinWheelSetting!.rewardCurrencies;
+        var prizes = Quoxel.Scenes.GameScenes.LoadOfflineSettings()!.spinWheelSetting!.rewardCurrencies;
         var prize = prizes[segment];
         using var after = HeadlessGame.Start(data, DeviceId);
         var manager = QuoxelManager.instance!;

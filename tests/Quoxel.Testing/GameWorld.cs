@@ -57,22 +57,10 @@ public class GameWorld : IDisposable
             QuoxelUtils.HostBridge = bridge;
         }
 
-        GameScenes.RegisterAll(world, settings ?? OfflineSettings, language);
+        GameScenes.RegisterAll(world, settings ?? GameScenes.LoadOfflineSettings, language);
         world.Scenes.LoadImmediately(GameScenes.First);
         game.Frames(2);
         return game;
-    }
-
-    /// <summary>The shipped settings with no endpoint to ask.</summary>
-    public static GameSettings? OfflineSettings()
-    {
-        var settings = GameScenes.LoadShippedSettings();
-        if (settings is not null)
-        {
-            settings.adsHostEnUrl = settings.adsHostZhUrl = settings.spreadHostEnUrl = settings.spreadHostZhUrl = "";
-        }
-
-        return settings;
     }
 
     /// <summary>Settings of one category with <paramref name="levels"/> levels and the given gate step.</summary>

@@ -16,9 +16,11 @@ namespace Quoxel.Benchmarks.Desktop;
 /// <summary>
 /// One window frame of the stand-alone game scene with the largest shipped level, as the desktop runs it
 /// (4x multisampled window, input fed, world stepped, draw list rendered), while the cubes slide left and
-/// right and at rest, against a bare loop of window-library calls drawing the same meshes (rounded jelly
-/// bodies, blocks, tiles, frame, rim and blended shadows) with the same shader, gloss and camera, plus the
-/// HUD's rectangles and texts. Needs a display; run it under a virtual screen:
+/// right and at rest, against a bare loop of window-library calls drawing the same pixels: the same meshes
+/// (rounded jelly bodies, blocks, tiles, frame, rim and textured, blended shadows) with the same shader,
+/// textures, gloss and camera, and the HUD's quads (textured, turned) and texts placed as the renderer places
+/// them. <see cref="RenderPair"/> runs the two in turns in one process and compares their pictures. Needs a
+/// display; run it under a virtual screen:
 /// <c>xvfb-run -a -s "-screen 0 540x960x24" dotnet run -c Release --project bench/Quoxel.Benchmarks -- --filter '*GameRender*'</c>.
 /// </summary>
 [Config(typeof(InProcessWindowConfig))]
@@ -30,11 +32,11 @@ public class GameRenderBenchmark
     private const double FrameSeconds = 1.0 / 60.0;
 
     private readonly DesktopInput input = new();
+
     private UiFonts fonts = null!;
 
-    // Its own set, so the renderer re-rasterising a face never pulls this one away from the bare loop.
+    // Its own set, so the bare loop draws from an atlas of its own.
     private UiFonts bareFonts = null!;
-    private Font font;
     private DrawListRenderer renderer = null!;
     private World world = null!;
     private DrawList list = null!;
@@ -47,10 +49,12 @@ public class GameRenderBenchmark
     private Material material;
     private Shader shader;
     private int glossLocation;
-    private (Raylib_cs.Mesh Mesh, Matrix4x4 Transform, Color Colour, float Gloss)[] opaque = [];
-    private (Raylib_cs.Mesh Mesh, Matrix4x4 Transform, Color Colour, float Gloss)[] blended = [];
-    private (Rectangle Area, Color Colour)[] quads = [];
-    private (byte[] Text, Vector2 Position, float Size, Color Colour)[] texts = [];
+    private int unlitLocation;
+    private Texture2D white;
+    private BareMesh[] opaque = [];
+    private BareMesh[] blended = [];
+    private (Texture2D? Texture, DrawListRenderer.QuadPlacement Quad)[] quads = [];
+    private (Font Font, byte[] Text, DrawListRenderer.TextPlacement Place)[] texts = [];
     private Camera3D camera;
     private Color clearColour;
     private CameraPass firstPass = null!;
@@ -66,7 +70,6 @@ public class GameRenderBenchmark
         Raylib.SetTargetFPS(0);
         fonts = new UiFonts(GameAssets.LatinFont);
         bareFonts = new UiFonts(GameAssets.LatinFont);
-        font = bareFonts.For(null, string.Empty);
         renderer = new DrawListRenderer(fonts);
         pixelsPerUnit = (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth();
 
@@ -140,6 +143,13 @@ public class GameRenderBenchmark
     public void BareRaylibFrame()
     {
         Raylib.BeginDrawing();
+        DrawBare();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The bare loop's picture, between a begin and an end of drawing.</summary>
+    internal void DrawBare()
+    {
         Raylib.ClearBackground(clearColour);
         Rlgl.SetClipPlanes(firstPass.Near, firstPass.Far);
         Raylib.BeginMode3D(camera);
@@ -152,42 +162,65 @@ public class GameRenderBenchmark
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
-        foreach (var (area, colour) in quads)
+        foreach (var (texture, quad) in quads)
         {
-            Raylib.DrawRectangleRec(area, colour);
+            if (texture is { } image)
+            {
+                Raylib.DrawTexturePro(image, quad.Source, quad.Destination, quad.Origin, quad.Rotation, quad.Colour);
+            }
+            else
+            {
+                Raylib.DrawRectanglePro(quad.Destination, quad.Origin, quad.Rotation, quad.Colour);
+            }
         }
 
-        foreach (var (text, position, size, colour) in texts)
+        foreach (var (textFont, text, place) in texts)
         {
             unsafe
             {
                 fixed (byte* bytes = text)
                 {
-                    Raylib.DrawTextEx(font, (sbyte*)bytes, position, size, DrawListRenderer.TextSpacing, colour);
+                    Raylib.DrawTextPro(textFont, (sbyte*)bytes, place.Position, place.Origin, place.Rotation, place.Size, DrawListRenderer.TextSpacing, place.Colour);
                 }
             }
         }
-
-        Raylib.EndDrawing();
     }
 
-    private void DrawAll((Raylib_cs.Mesh Mesh, Matrix4x4 Transform, Color Colour, float Gloss)[] commands)
+    /// <summary>The engine's picture at rest (world stepped, list drawn), between a begin and an end of drawing.</summary>
+    internal void DrawEngine()
+    {
+        var pixelHeight = Raylib.GetRenderHeight();
+        input.Feed(world.Input, pixelHeight, pixelsPerUnit);
+        list.Clear();
+        world.Step(FrameSeconds);
+        renderer.Render(list, Raylib.GetRenderWidth(), pixelHeight);
+    }
+
+    private void DrawAll(BareMesh[] commands)
     {
         var gloss = float.NaN;
-        foreach (var (mesh, transform, colour, commandGloss) in commands)
+        var unlit = -1;
+        foreach (var command in commands)
         {
-            if (commandGloss != gloss)
+            if (command.Gloss != gloss)
             {
-                gloss = commandGloss;
+                gloss = command.Gloss;
                 Raylib.SetShaderValue(shader, glossLocation, gloss, ShaderUniformDataType.Float);
+            }
+
+            if (command.Unlit != unlit)
+            {
+                unlit = command.Unlit;
+                Raylib.SetShaderValue(shader, unlitLocation, unlit, ShaderUniformDataType.Int);
             }
 
             unsafe
             {
-                material.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = command.Colour;
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = command.Texture;
             }
 
-            Raylib.DrawMesh(mesh, material, transform);
+            Raylib.DrawMesh(command.Mesh, material, command.Transform);
         }
     }
 
@@ -214,12 +247,8 @@ public class GameRenderBenchmark
     [Benchmark]
     public void EngineFrameAtRest()
     {
-        var pixelHeight = Raylib.GetRenderHeight();
-        input.Feed(world.Input, pixelHeight, pixelsPerUnit);
-        list.Clear();
-        world.Step(FrameSeconds);
         Raylib.BeginDrawing();
-        renderer.Render(list, Raylib.GetRenderWidth(), pixelHeight);
+        DrawEngine();
         Raylib.EndDrawing();
     }
 
@@ -229,19 +258,20 @@ public class GameRenderBenchmark
         shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         var light = Vector3.Normalize(list.LightDirection);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, LitShader.LightDirectionUniform), RaylibSpace.Mirror(light), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, LitShader.UnlitUniform), 0, ShaderUniformDataType.Int);
+        unlitLocation = Raylib.GetShaderLocation(shader, LitShader.UnlitUniform);
         glossLocation = Raylib.GetShaderLocation(shader, LitShader.GlossUniform);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
+        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
         firstPass = list.GetPass(0);
         camera = RaylibSpace.ToCamera(firstPass);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, LitShader.ViewPositionUniform), camera.Position, ShaderUniformDataType.Vec3);
         clearColour = RaylibSpace.ToColor(firstPass.ClearColor ?? list.ClearColor);
 
-        // One upload per distinct mesh, as the renderer caches them; the shadows are drawn untextured.
+        // One upload per distinct mesh, as the renderer caches them; textures are the renderer's own uploads.
         var uploaded = new Dictionary<Quoxel.Engine.Mesh, GpuMesh>();
-        (Raylib_cs.Mesh, Matrix4x4, Color, float) Copy(MeshCommand command)
+        BareMesh Copy(MeshCommand command)
         {
             if (!uploaded.TryGetValue(command.Mesh, out var gpu))
             {
@@ -251,7 +281,8 @@ public class GameRenderBenchmark
                 meshes.Add(gpu);
             }
 
-            return (gpu.Mesh, RaylibSpace.ToModelMatrix(command.World), RaylibSpace.ToColor(command.Color), command.Unlit ? 0f : command.Gloss);
+            var texture = command.Texture is null ? white : renderer.GpuTexture(command.Texture);
+            return new BareMesh(gpu.Mesh, RaylibSpace.ToModelMatrix(command.World), RaylibSpace.ToColor(command.Color), command.Gloss, command.Unlit ? 1 : 0, texture);
         }
 
         opaque = [.. firstPass.Meshes.Where(command => !command.Transparent).Select(Copy)];
@@ -259,14 +290,25 @@ public class GameRenderBenchmark
 
         var pixelHeight = Raylib.GetRenderHeight();
         var overlay = CollectionsMarshal.AsSpan(list.Overlay).ToArray();
-        quads = [.. overlay.Where(command => command.Kind == UiCommandKind.Quad && command.Color.a > 0f)
-            .Select(command => (RaylibSpace.ToScreenRectangle(command.Rect, pixelHeight, pixelsPerUnit), RaylibSpace.ToColor(command.Color)))];
-        texts = [.. overlay.Where(command => command.Kind == UiCommandKind.Text && !string.IsNullOrEmpty(command.Text))
+        quads = [.. overlay.Where(command => command.Kind == UiCommandKind.Quad)
             .Select(command =>
             {
-                var area = RaylibSpace.ToScreenRectangle(command.Rect, pixelHeight, pixelsPerUnit);
-                return (Encoding.UTF8.GetBytes(command.Text + "\0"), new Vector2(area.X, area.Y), command.FontSize / pixelsPerUnit, RaylibSpace.ToColor(command.Color));
+                Texture2D? texture = command.Texture is null ? null : renderer.GpuTexture(command.Texture);
+                return (Texture: texture, Quad: DrawListRenderer.PlaceQuad(in command, pixelHeight, pixelsPerUnit, texture ?? default));
+            })
+            .Where(quad => quad.Quad is not null)
+            .Select(quad => (quad.Texture, quad.Quad!.Value))];
+        var measures = new TextCache();
+        texts = [.. overlay.Where(command => command.Kind == UiCommandKind.Text && !string.IsNullOrEmpty(command.Text) && command.FontSize > 0f && command.Color.a > 0f)
+            .Select(command =>
+            {
+                var face = bareFonts.For(command.Font, command.Text!, command.FontSize, out var pixelSize);
+                var size = pixelSize / pixelsPerUnit;
+                var measured = measures.Measure(face, command.Text!, size, DrawListRenderer.TextSpacing);
+                return (face, Encoding.UTF8.GetBytes(command.Text + "\0"), DrawListRenderer.PlaceText(in command, measured, size, pixelHeight, pixelsPerUnit));
             })];
-        Console.WriteLine($"// Bare loop: {opaque.Length} meshes, {blended.Length} blended shadows ({meshes.Count} distinct meshes), {quads.Length} rectangles, {texts.Length} texts.");
+        Console.WriteLine($"// Bare loop: {opaque.Length} meshes, {blended.Length} blended shadows ({meshes.Count} distinct meshes), {quads.Length} quads, {texts.Length} texts.");
     }
+
+    private readonly record struct BareMesh(Raylib_cs.Mesh Mesh, Matrix4x4 Transform, Color Colour, float Gloss, int Unlit, Texture2D Texture);
 }

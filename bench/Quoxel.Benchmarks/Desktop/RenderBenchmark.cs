@@ -27,9 +27,11 @@ public class RenderBenchmark
     private const int Height = 960;
     private const int GridSize = 30;
 
+    private static readonly string PrintableAscii = string.Concat(Enumerable.Range(0x20, 0x5F).Select(code => (char)code));
+
     private UiFonts fonts = null!;
 
-    // Its own set, so the renderer re-rasterising a face never pulls this one away from the bare loop.
+    // Its own set, so the bare loop draws from an atlas of its own.
     private UiFonts bareFonts = null!;
     private Font font;
     private DrawListRenderer renderer = null!;
@@ -55,7 +57,8 @@ public class RenderBenchmark
         Raylib.SetTargetFPS(0);
         fonts = new UiFonts(GameAssets.LatinFont);
         bareFonts = new UiFonts(GameAssets.LatinFont);
-        font = bareFonts.For(null, string.Empty);
+        // A bare loop would rasterise its face once, at one size, for every text.
+        font = bareFonts.For(null, PrintableAscii, GlyphSizes.WholePixelLimit, out _);
         renderer = new DrawListRenderer(fonts);
 
         list = new DrawList();

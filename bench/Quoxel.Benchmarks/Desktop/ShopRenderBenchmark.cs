@@ -81,17 +81,8 @@ public class ShopRenderBenchmark
         world.Screen.Width = Raylib.GetRenderWidth();
         world.Screen.Height = Raylib.GetRenderHeight();
         world.Screen.HasDisplay = true;
-        GameScenes.RegisterAll(world, () =>
-        {
-            // Nothing goes out to the network from a benchmark.
-            var settings = GameScenes.LoadShippedSettings();
-            if (settings is not null)
-            {
-                settings.adsHostEnUrl = settings.adsHostZhUrl = settings.spreadHostEnUrl = settings.spreadHostZhUrl = "";
-            }
-
-            return settings;
-        });
+        // Nothing goes out to the network from a benchmark.
+        GameScenes.RegisterAll(world, GameScenes.LoadOfflineSettings);
         world.Scenes.LoadImmediately(GameScenes.First);
         for (var i = 0; i < 10; i++)
         {

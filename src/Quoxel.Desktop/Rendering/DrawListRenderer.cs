@@ -260,31 +260,42 @@ public sealed class DrawListRenderer : IDisposable
 
     private void DrawQuad(in UiCommand command, float pixelHeight, float pixelsPerUnit)
     {
+        var texture = command.Texture is null ? default : TextureFor(command.Texture);
+        if (PlaceQuad(in command, pixelHeight, pixelsPerUnit, texture) is not { } quad)
+        {
+            return;
+        }
+
+        if (command.Texture is null)
+        {
+            Raylib.DrawRectanglePro(quad.Destination, quad.Origin, quad.Rotation, quad.Colour);
+        }
+        else
+        {
+            Raylib.DrawTexturePro(texture, quad.Source, quad.Destination, quad.Origin, quad.Rotation, quad.Colour);
+        }
+    }
+
+    /// <summary>Where and how an overlay quad lands on the screen (null when it shows nothing); the texture sizes the source region.</summary>
+    internal static QuadPlacement? PlaceQuad(in UiCommand command, float pixelHeight, float pixelsPerUnit, Texture2D texture)
+    {
         var colour = RaylibSpace.ToColor(command.Color);
         if (colour.A == 0 || command.Rect.Width <= 0f || command.Rect.Height <= 0f)
         {
-            return;
+            return null;
         }
 
         var rectangle = RaylibSpace.ToScreenRectangle(command.Rect, pixelHeight, pixelsPerUnit);
         var pivot = command.Rotation != 0f ? RaylibSpace.ToScreenPoint(command.Pivot, pixelHeight, pixelsPerUnit) : new Vector2(rectangle.X, rectangle.Y);
         var destination = new Rectangle(pivot.X, pivot.Y, rectangle.Width, rectangle.Height);
         var origin = new Vector2(pivot.X - rectangle.X, pivot.Y - rectangle.Y);
-
-        // The engine turns counter-clockwise with y up; on a y-down screen that is a negative angle.
-        var rotation = -command.Rotation;
-        if (command.Texture is null)
-        {
-            Raylib.DrawRectanglePro(destination, origin, rotation, colour);
-            return;
-        }
-
-        var texture = TextureFor(command.Texture);
         var uv = command.Uv.Width == 0f && command.Uv.Height == 0f ? new Rect(0f, 0f, 1f, 1f) : command.Uv;
 
         // Pixels are stored bottom row first, so the first stored row is the bottom of the region: flip it.
         var source = new Rectangle(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, -uv.Height * texture.Height);
-        Raylib.DrawTexturePro(texture, source, destination, origin, rotation, colour);
+
+        // The engine turns counter-clockwise with y up; on a y-down screen that is a negative angle.
+        return new QuadPlacement(source, destination, origin, -command.Rotation, colour);
     }
 
     private unsafe void DrawText(in UiCommand command, float pixelHeight, float pixelsPerUnit)
@@ -294,26 +305,44 @@ public sealed class DrawListRenderer : IDisposable
             return;
         }
 
-        var size = command.FontSize / pixelsPerUnit;
-        var loads = fonts.LoadCount;
-        var font = fonts.For(command.Font, command.Text);
-        if (fonts.LoadCount != loads)
+        var versions = fonts.Version;
+        var font = fonts.For(command.Font, command.Text, command.FontSize, out var pixelSize);
+        if (fonts.Version != versions)
         {
             texts.ForgetMeasurements();
         }
 
-        var measured = texts.Measure(font, command.Text, size, TextSpacing);
-        var rectangle = RaylibSpace.ToScreenRectangle(command.Rect, pixelHeight, pixelsPerUnit);
-        var (column, row) = ((int)command.Alignment % 3, (int)command.Alignment / 3);
-        var topLeft = new Vector2(
-            rectangle.X + (rectangle.Width - measured.X) * column / 2f,
-            rectangle.Y + (rectangle.Height - measured.Y) * row / 2f);
-        var pivot = command.Rotation != 0f ? RaylibSpace.ToScreenPoint(command.Pivot, pixelHeight, pixelsPerUnit) : topLeft;
+        var size = pixelSize / pixelsPerUnit;
+        var text = PlaceText(in command, texts.Measure(font, command.Text, size, TextSpacing), size, pixelHeight, pixelsPerUnit);
         fixed (byte* bytes = texts.Encode(command.Text))
         {
-            Raylib.DrawTextPro(font, (sbyte*)bytes, pivot, pivot - topLeft, -command.Rotation, size, TextSpacing, RaylibSpace.ToColor(command.Color));
+            Raylib.DrawTextPro(font, (sbyte*)bytes, text.Position, text.Origin, text.Rotation, text.Size, TextSpacing, text.Colour);
         }
     }
+
+    /// <summary>
+    /// Where an overlay text of the <paramref name="measured"/> size, drawn at <paramref name="size"/>, lands:
+    /// aligned in its rectangle on whole pixels and turned about its pivot.
+    /// </summary>
+    internal static TextPlacement PlaceText(in UiCommand command, Vector2 measured, float size, float pixelHeight, float pixelsPerUnit)
+    {
+        var rectangle = RaylibSpace.ToScreenRectangle(command.Rect, pixelHeight, pixelsPerUnit);
+        var (column, row) = ((int)command.Alignment % 3, (int)command.Alignment / 3);
+
+        // On whole pixels, glyphs rasterised at the drawn size map texel for pixel and stay sharp.
+        var topLeft = new Vector2(
+            MathF.Round((rectangle.X + (rectangle.Width - measured.X) * column / 2f) * pixelsPerUnit) / pixelsPerUnit,
+            MathF.Round((rectangle.Y + (rectangle.Height - measured.Y) * row / 2f) * pixelsPerUnit) / pixelsPerUnit);
+        var pivot = command.Rotation != 0f ? RaylibSpace.ToScreenPoint(command.Pivot, pixelHeight, pixelsPerUnit) : topLeft;
+        return new TextPlacement(pivot, pivot - topLeft, -command.Rotation, size, RaylibSpace.ToColor(command.Color));
+    }
+
+    /// <summary>The texture as uploaded for drawing (uploaded now if it was not), for loops that draw it directly.</summary>
+    internal Texture2D GpuTexture(EngineTexture texture) => TextureFor(texture);
+
+    internal readonly record struct QuadPlacement(Rectangle Source, Rectangle Destination, Vector2 Origin, float Rotation, Color Colour);
+
+    internal readonly record struct TextPlacement(Vector2 Position, Vector2 Origin, float Rotation, float Size, Color Colour);
 
     private void SetLightDirection(Vector3 direction)
     {
@@ -468,18 +497,12 @@ public sealed class DrawListRenderer : IDisposable
 
             var width = Math.Max(1, source.Width);
             var height = Math.Max(1, source.Height);
-            var pixels = source.Pixels;
-            var bytes = (byte*)NativeMemory.Alloc((nuint)(width * height * 4));
+            var pixels = source.Rgba;
+            var length = width * height * 4;
+            var bytes = (byte*)NativeMemory.AllocZeroed((nuint)length);
             try
             {
-                for (var index = 0; index < width * height; index++)
-                {
-                    var colour = index < pixels.Length ? RaylibSpace.ToColor(pixels[index]) : new Color(0, 0, 0, 0);
-                    bytes[index * 4] = colour.R;
-                    bytes[index * 4 + 1] = colour.G;
-                    bytes[index * 4 + 2] = colour.B;
-                    bytes[index * 4 + 3] = colour.A;
-                }
+                pixels[..Math.Min(pixels.Length, length)].CopyTo(new Span<byte>(bytes, length));
 
                 if (IsLoaded && Texture.Width == width && Texture.Height == height)
                 {

@@ -58,7 +58,6 @@ public static class RaylibSpace
     public static Vector2 ToEnginePointer(Vector2 position, float pixelHeight, float pixelsPerUnit)
         => new(position.X * pixelsPerUnit, pixelHeight - position.Y * pixelsPerUnit);
 
-    public static Color ToColor(Engine.Color color) => new(ToByte(color.r), ToByte(color.g), ToByte(color.b), ToByte(color.a));
-
-    private static byte ToByte(float channel) => (byte)(Math.Clamp(channel, 0f, 1f) * 255f + 0.5f);
+    public static Color ToColor(Engine.Color color) =>
+        new(Engine.Texture.ToByte(color.r), Engine.Texture.ToByte(color.g), Engine.Texture.ToByte(color.b), Engine.Texture.ToByte(color.a));
 }

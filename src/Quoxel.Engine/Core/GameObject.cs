@@ -77,6 +77,7 @@ public sealed class GameObject : ILifetime
     {
         component.Attach(this);
         components.Add(component);
+        World.NoteHierarchyChange();
         if (ActiveInHierarchy && !UnderConstruction)
         {
             World.Lifecycle.ActivateComponent(component);
@@ -206,7 +207,11 @@ public sealed class GameObject : ILifetime
 
     public override string ToString() => Name;
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        components.Remove(component);
+        World.NoteHierarchyChange();
+    }
 
     /// <summary>Recomputes ActiveInHierarchy for this subtree and runs enable or disable callbacks where it changed.</summary>
     internal void OnHierarchyActivityMayHaveChanged(bool wasActive)
@@ -228,7 +233,14 @@ public sealed class GameObject : ILifetime
         }
     }
 
-    internal void SetActiveInHierarchy(bool value) => ActiveInHierarchy = value;
+    internal void SetActiveInHierarchy(bool value)
+    {
+        if (ActiveInHierarchy != value)
+        {
+            ActiveInHierarchy = value;
+            World.NoteHierarchyChange();
+        }
+    }
 
     private void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class
     {

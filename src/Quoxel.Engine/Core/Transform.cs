@@ -23,6 +23,12 @@ public class Transform
 
     public Transform? Parent { get; private set; }
 
+    /// <summary>
+    /// Grows each time the world placement may have changed (its own or an ancestor's), so values derived from
+    /// it can be kept until it moves again.
+    /// </summary>
+    internal int WorldVersion { get; private set; }
+
     public int ChildCount => children.Count;
 
     public Transform GetChild(int index) => children[index];
@@ -129,6 +135,7 @@ public class Transform
 
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+        GameObject.World.NoteHierarchyChange();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -214,6 +221,7 @@ public class Transform
             MarkDirty();
         }
 
+        world.NoteHierarchyChange();
         OnParentChanged();
         GameObject.OnHierarchyActivityMayHaveChanged(wasActive);
     }
@@ -227,6 +235,7 @@ public class Transform
     {
         Parent = parent;
         parent.children.Add(this);
+        GameObject.World.NoteHierarchyChange();
         MarkDirty();
         OnParentChanged();
     }
@@ -241,6 +250,7 @@ public class Transform
         {
             Parent.children.Remove(this);
             Parent = null;
+            GameObject.World.NoteHierarchyChange();
         }
     }
 
@@ -252,6 +262,7 @@ public class Transform
         }
 
         worldDirty = true;
+        WorldVersion++;
         foreach (var child in children)
         {
             child.MarkDirty();

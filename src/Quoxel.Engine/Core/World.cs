@@ -101,11 +101,19 @@ public sealed class World
     /// </summary>
     public event Action? Presenting;
 
-    /// <summary>Whether a front end raises <see cref="Presenting"/> for every frame; headless worlds never do.</summary>
+    /// <summary>Whether a front end raises <see cref="Presenting"/> before every frame it presents; headless worlds never do.</summary>
     public bool PresentsFrames { get; set; }
 
     /// <summary>Called by the front end right before it presents the frame it drew.</summary>
     public void NotifyPresenting() => Raise(Presenting, nameof(Presenting));
+
+    /// <summary>
+    /// Grows whenever an object is activated or deactivated, gains or loses a component, or moves in the
+    /// hierarchy, so passes that walk the hierarchy can keep what they found while it stays the same.
+    /// </summary>
+    internal int HierarchyRevision { get; private set; }
+
+    internal void NoteHierarchyChange() => HierarchyRevision++;
 
     /// <summary>Advances one frame by <paramref name="unscaledDelta"/> real seconds.</summary>
     public void Step(double unscaledDelta)
@@ -246,6 +254,7 @@ public sealed class World
 
         scene?.Roots.Remove(root);
         Scenes.Persistent.Roots.Add(root);
+        NoteHierarchyChange();
         root.GameObject.RootScene = Scenes.Persistent;
     }
 
@@ -389,12 +398,14 @@ public sealed class World
     {
         scene ??= Scenes.Active;
         scene.Roots.Add(transform);
+        NoteHierarchyChange();
         transform.GameObject.RootScene = scene;
     }
 
     internal void RemoveRoot(Transform transform)
     {
         transform.GameObject.RootScene?.Roots.Remove(transform);
+        NoteHierarchyChange();
         transform.GameObject.RootScene = null;
     }
 

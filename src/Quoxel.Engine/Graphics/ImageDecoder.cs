@@ -61,7 +61,7 @@ public static class ImageDecoder
             var offset = row * width * 4;
             for (var x = 0; x < width; x++, offset += 4)
             {
-                texture.SetPixel(x, y, Color.FromBytes(data[offset], data[offset + 1], data[offset + 2], data[offset + 3]));
+                texture.SetPixel(x, y, data[offset], data[offset + 1], data[offset + 2], data[offset + 3]);
             }
         }
 

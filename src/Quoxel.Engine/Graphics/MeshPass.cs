@@ -8,8 +8,10 @@ namespace Quoxel.Engine;
 /// A pass lists, in hierarchy order (active scene, then the objects that survive loads), a command for every
 /// enabled mesh renderer with a mesh, sprite renderer with a sprite and live particle on an active object
 /// the camera's culling mask admits. Colours are read from the materials now, so a recoloured shared
-/// material shows in the next list. Steady frames allocate nothing: the list's storage is reused and the
-/// hierarchy is walked by index.
+/// material shows in the next list. The renderers on active objects, in that order, are gathered once and
+/// gathered again only when the hierarchy changed (an object switched on or off, a component added or removed,
+/// a parent or a sibling order changed), so a large scene at rest is not walked every frame; whether each one is
+/// enabled and seen by the camera, and what it draws, is read every frame. Steady frames allocate nothing.
 /// </summary>
 public static class MeshPass
 {
@@ -31,6 +33,7 @@ public static class MeshPass
             }
         }
 
+        var renderers = Drawables.Of(world).Renderers(world);
         foreach (var camera in cameras)
         {
             var pass = list.AddPass();
@@ -43,8 +46,10 @@ public static class MeshPass
             pass.Far = camera.farClipPlane;
             pass.ClearColor = camera.clearFlags == CameraClearFlags.SolidColor ? camera.backgroundColor : null;
             pass.Target = camera.targetTexture;
-            AddScene(world.Scenes.Active, camera, pass);
-            AddScene(world.Scenes.Persistent, camera, pass);
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                AddRenderer(renderers[i], camera, pass);
+            }
         }
 
         cameras.Clear();
@@ -73,48 +78,24 @@ public static class MeshPass
         return aScreen != bScreen ? aScreen : a.depth > b.depth;
     }
 
-    private static void AddScene(Scene scene, Camera camera, CameraPass pass)
+    private static void AddRenderer(Renderer renderer, Camera camera, CameraPass pass)
     {
-        var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++)
-        {
-            AddObject(roots[i], camera, pass);
-        }
-    }
-
-    private static void AddObject(Transform transform, Camera camera, CameraPass pass)
-    {
-        var go = transform.GameObject;
-        if (!go.ActiveInHierarchy || go.Destroyed)
+        if (!renderer.Enabled || renderer.Destroyed || !renderer.IsSeenBy(camera) || renderer.GameObject is not { ActiveInHierarchy: true, Destroyed: false } go)
         {
             return;
         }
 
-        var components = go.Components;
-        for (var i = 0; i < components.Count; i++)
+        switch (renderer)
         {
-            if (components[i] is not Renderer renderer || !renderer.Enabled || renderer.Destroyed || !renderer.IsSeenBy(camera))
-            {
-                continue;
-            }
-
-            switch (renderer)
-            {
-                case MeshRenderer meshRenderer:
-                    AddMesh(meshRenderer, transform, pass);
-                    break;
-                case SpriteRenderer spriteRenderer:
-                    AddSprite(spriteRenderer, transform, pass);
-                    break;
-                case ParticleSystemRenderer particleRenderer:
-                    AddParticles(particleRenderer, camera, pass);
-                    break;
-            }
-        }
-
-        for (var c = 0; c < transform.ChildCount; c++)
-        {
-            AddObject(transform.GetChild(c), camera, pass);
+            case MeshRenderer meshRenderer:
+                AddMesh(meshRenderer, go.Transform, pass);
+                break;
+            case SpriteRenderer spriteRenderer:
+                AddSprite(spriteRenderer, go.Transform, pass);
+                break;
+            case ParticleSystemRenderer particleRenderer:
+                AddParticles(particleRenderer, camera, pass);
+                break;
         }
     }
 
@@ -196,6 +177,73 @@ public static class MeshPass
                 Texture = material?.Texture,
                 Unlit = material?.Unlit ?? false,
             });
+        }
+    }
+
+    /// <summary>The renderers on active objects in hierarchy order, kept while the hierarchy is unchanged.</summary>
+    private sealed class Drawables
+    {
+        private readonly List<Renderer> renderers = [];
+        private int revision = -1;
+        private Scene? active;
+        private Scene? persistent;
+
+        public static Drawables Of(World world)
+        {
+            var drawables = world.GetService<Drawables>();
+            if (drawables is null)
+            {
+                drawables = new Drawables();
+                world.SetService(drawables);
+            }
+
+            return drawables;
+        }
+
+        public List<Renderer> Renderers(World world)
+        {
+            var scenes = world.Scenes;
+            if (revision != world.HierarchyRevision || !ReferenceEquals(active, scenes.Active) || !ReferenceEquals(persistent, scenes.Persistent))
+            {
+                (revision, active, persistent) = (world.HierarchyRevision, scenes.Active, scenes.Persistent);
+                renderers.Clear();
+                Gather(scenes.Active);
+                Gather(scenes.Persistent);
+            }
+
+            return renderers;
+        }
+
+        private void Gather(Scene scene)
+        {
+            var roots = scene.Roots;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                Gather(roots[i]);
+            }
+        }
+
+        private void Gather(Transform transform)
+        {
+            var go = transform.GameObject;
+            if (!go.ActiveInHierarchy || go.Destroyed)
+            {
+                return;
+            }
+
+            var components = go.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Renderer renderer)
+                {
+                    renderers.Add(renderer);
+                }
+            }
+
+            for (var c = 0; c < transform.ChildCount; c++)
+            {
+                Gather(transform.GetChild(c));
+            }
         }
     }
 }

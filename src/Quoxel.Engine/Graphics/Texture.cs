@@ -14,18 +14,20 @@ public enum TextureWrap
 
 /// <summary>
 /// An image, either loaded from a file in the assets (by <see cref="AssetPath"/>) or painted in code
-/// (<see cref="SetPixel"/> then <see cref="Apply"/>). The front end re-uploads when <see cref="Version"/> changes.
+/// (<see cref="SetPixel(int, int, Color)"/> then <see cref="Apply"/>). The front end re-uploads when <see cref="Version"/> changes.
+/// Pixels are kept as the 8-bit RGBA a graphics card takes (a colour is rounded to the nearest step as it is
+/// set), a quarter of the memory of four floats.
 /// </summary>
 public class Texture
 {
-    private Color[] pixels;
+    private byte[] pixels;
 
     public Texture(string name, int width, int height)
     {
         Name = name;
         Width = width;
         Height = height;
-        pixels = new Color[Math.Max(0, width * height)];
+        pixels = new byte[Math.Max(0, width * height) * 4];
     }
 
     public string Name { get; set; }
@@ -44,12 +46,36 @@ public class Texture
     /// <summary>Bumped by <see cref="Apply"/>.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Pixels row by row from the bottom row up.</summary>
-    public ReadOnlySpan<Color> Pixels => pixels;
+    /// <summary>Pixels row by row from the bottom row up, four bytes (red, green, blue, alpha) each.</summary>
+    public ReadOnlySpan<byte> Rgba => pixels;
 
-    public Color GetPixel(int x, int y) => pixels[y * Width + x];
+    public Color GetPixel(int x, int y)
+    {
+        var at = (y * Width + x) * 4;
+        return Color.FromBytes(pixels[at], pixels[at + 1], pixels[at + 2], pixels[at + 3]);
+    }
 
-    public void SetPixel(int x, int y, Color color) => pixels[y * Width + x] = color;
+    public void SetPixel(int x, int y, Color color)
+    {
+        var at = (y * Width + x) * 4;
+        pixels[at] = ToByte(color.r);
+        pixels[at + 1] = ToByte(color.g);
+        pixels[at + 2] = ToByte(color.b);
+        pixels[at + 3] = ToByte(color.a);
+    }
+
+    /// <summary>Sets a pixel from its bytes as they are, as a decoder has them.</summary>
+    public void SetPixel(int x, int y, byte r, byte g, byte b, byte a)
+    {
+        var at = (y * Width + x) * 4;
+        pixels[at] = r;
+        pixels[at + 1] = g;
+        pixels[at + 2] = b;
+        pixels[at + 3] = a;
+    }
+
+    /// <summary>0–1 to 0–255, rounded to nearest.</summary>
+    public static byte ToByte(float channel) => (byte)(Math.Clamp(channel, 0f, 1f) * 255f + 0.5f);
 
     public void Apply() => Version++;
 
@@ -57,7 +83,7 @@ public class Texture
     {
         Width = width;
         Height = height;
-        pixels = new Color[width * height];
+        pixels = new byte[width * height * 4];
         Version++;
     }
 
@@ -128,34 +154,6 @@ public sealed class Font
     public string Name { get; }
 
     public string? AssetPath { get; }
-
-    /// <summary>
-    /// Characters the game has announced it will draw with this font (for example every text of the loaded
-    /// language table), so that a front end can prepare all their glyphs at once rather than as they appear.
-    /// </summary>
-    public string AnnouncedCharacters { get; private set; } = "";
-
-    /// <summary>Grows with every announcement that added a character, so a front end can tell when to prepare again.</summary>
-    public int AnnouncementVersion { get; private set; }
-
-    public void AnnounceCharacters(string text)
-    {
-        var known = new HashSet<System.Text.Rune>(AnnouncedCharacters.EnumerateRunes());
-        var added = new System.Text.StringBuilder();
-        foreach (var rune in text.EnumerateRunes())
-        {
-            if (known.Add(rune))
-            {
-                added.Append(rune.ToString());
-            }
-        }
-
-        if (added.Length > 0)
-        {
-            AnnouncedCharacters += added.ToString();
-            AnnouncementVersion++;
-        }
-    }
 
     public override string ToString() => Name;
 }

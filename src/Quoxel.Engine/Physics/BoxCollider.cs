@@ -12,5 +12,24 @@ public sealed class BoxCollider : Collider
     public Vector3 center;
     public Vector3 size = Vector3.One;
 
-    public override Bounds WorldBounds => Bounds.FromCenterSize(Transform.TransformPoint(center), size * Transform.LossyScale);
+    private Bounds worldBounds;
+    private int boundsVersion = -1;
+    private Vector3 boundsCenter;
+    private Vector3 boundsSize;
+
+    /// <summary>Worked out again only after the object moved or the box changed: a board at rest has thousands.</summary>
+    public override Bounds WorldBounds
+    {
+        get
+        {
+            var transform = Transform;
+            if (transform.WorldVersion != boundsVersion || center != boundsCenter || size != boundsSize)
+            {
+                worldBounds = Bounds.FromCenterSize(transform.TransformPoint(center), size * transform.LossyScale);
+                (boundsVersion, boundsCenter, boundsSize) = (transform.WorldVersion, center, size);
+            }
+
+            return worldBounds;
+        }
+    }
 }

@@ -5,9 +5,10 @@ internal sealed class UiRegistry
 {
     private readonly List<Canvas> canvases = [];
     private readonly List<Canvas> layers = [];
-    private readonly LayerOrder order;
+    // Sorting through a comparer makes the list wrap it in a fresh delegate on every call; one kept delegate does not.
+    private readonly Comparison<Canvas> order;
 
-    private UiRegistry(World world) => order = new LayerOrder(world);
+    private UiRegistry(World world) => order = new LayerOrder(world).Compare;
 
     public static UiRegistry Of(World world)
     {

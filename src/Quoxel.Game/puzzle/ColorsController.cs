@@ -24,6 +24,28 @@ public sealed class ColorsController : Behaviour
     public static ColorsPreset? CurrentPreset
         => instance is { presetsList.Count: > 0 } c ? c.presetsList[Math.Max(c.currentPresetIndex, 0)] : null;
 
+    /// <summary>The preset on show, kept by <see cref="KeepForNextLoad"/> so a restarted level wears the same colours.</summary>
+    private static ColorsPreset? kept;
+
+    private ColorsPreset? shown;
+
+    /// <summary>The next board built (a restart of this level) shows the colours on show now rather than the next preset.</summary>
+    public static void KeepForNextLoad() => kept = instance?.shown;
+
+    /// <summary>Shows the colours kept for this load, if any; otherwise the next preset.</summary>
+    public static void SetKeptOrNextPreset()
+    {
+        if (kept is { } preset && instance is { } controller)
+        {
+            kept = null;
+            controller.SetPreset(preset);
+            return;
+        }
+
+        kept = null;
+        SetRandomPreset();
+    }
+
     public static void SetRandomPreset()
     {
         if (instance is { presetsList.Count: > 0 } controller)
@@ -47,6 +69,7 @@ public sealed class ColorsController : Behaviour
             currentPresetIndex = 0;
         }
 
+        shown = colorsPreset;
         SetColor(color1Material, colorsPreset.color1);
         SetColor(color2Material, colorsPreset.color2);
         SetColor(color3Material, colorsPreset.color3);
@@ -55,7 +78,6 @@ public sealed class ColorsController : Behaviour
         OnColorsPresetChanged?.Invoke();
     }
 
-    /// <summary>Clears the static event between worlds (tests, scene rebuilds in tools).</summary>
     protected override void Awake()
     {
         instance = this;

@@ -1,17 +1,24 @@
 using Quoxel.Engine;
+using Quoxel.Engine.UI;
 using Quoxel.Manager;
 
 namespace Quoxel.Scenes;
 
 /// <summary>
 /// Once every level of every category is won, the start screen says so and leaves the choice to the level
-/// list instead of replaying the last level; otherwise the note stays hidden.
+/// list instead of replaying the last level: the note takes the next level's card's place and the level list's
+/// button takes PLAY's, so no gap is left. Otherwise the note stays hidden.
 /// </summary>
 public sealed class AllClearNote : Behaviour
 {
     public GameObject? note;
 
     public GameObject? playButton;
+
+    /// <summary>The card naming the next level, which has none to name.</summary>
+    public GameObject? levelCard;
+
+    public RectTransform? levelsButton;
 
     /// <summary>The menu has moved the selection to the first unfinished level; it stays on a won one only when none is left.</summary>
     public static bool EveryLevelWon() =>
@@ -22,5 +29,11 @@ public sealed class AllClearNote : Behaviour
         var done = EveryLevelWon();
         note?.SetActive(done);
         playButton?.SetActive(!done);
+        levelCard?.SetActive(!done);
+        if (done && note?.Transform is RectTransform noteRect && levelCard?.Transform is RectTransform card && levelsButton is not null && playButton?.Transform is RectTransform play)
+        {
+            noteRect.AnchoredPosition = card.AnchoredPosition;
+            levelsButton.AnchoredPosition = play.AnchoredPosition;
+        }
     }
 }

@@ -10,10 +10,13 @@ public static class CurrencyPill
 {
     public static readonly Vector2 Size = new(300f, 110f);
 
-    /// <summary>The pill on its own, for screens that add a balance while they run: it sits at the top of its parent.</summary>
-    public static Template<CurrencyLabel> Template { get; } = new("CurrencyLabel", world => Build(world, null, new Vector2(0.5f, 1f), new Vector2(0f, -110f)));
+    /// <summary>
+    /// The pill on its own, for screens that add a balance while they run: it fills its parent (a place the
+    /// screen keeps for it) and is solid, since it lies over the screen's own art.
+    /// </summary>
+    public static Template<CurrencyLabel> Template { get; } = new("CurrencyLabel", world => Build(world, null, new Vector2(0.5f, 0.5f), Vector2.Zero, face: MenuStyle.Night));
 
-    public static CurrencyLabel Build(World world, RectTransform? parent, Vector2 anchor, Vector2 position, int currencyIndex = 0)
+    public static CurrencyLabel Build(World world, RectTransform? parent, Vector2 anchor, Vector2 position, int currencyIndex = 0, Color? face = null)
     {
         var pill = parent is null
             ? (RectTransform)world.CreateObject<RectTransform>("Coins").Transform
@@ -24,8 +27,8 @@ public static class CurrencyPill
 
         // The label takes the first image and text at or below it for its icon and amount, so the pill's face is
         // drawn as a raw picture of the rounded shape.
-        var face = GameAssets.RoundedFor(Size.X, Size.Y);
-        pill.GameObject.AddComponent(new RawImage { Texture = face.Texture, Color = MenuStyle.Glass, RaycastTarget = false });
+        var shape = GameAssets.RoundedFor(Size.X, Size.Y);
+        pill.GameObject.AddComponent(new RawImage { Texture = shape.Texture, Color = face ?? MenuStyle.Glass, RaycastTarget = false });
         var icon = UiBuilder.Rect(world, "Icon", pill, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(76f, 76f));
         UiBuilder.Image(icon, Color.White);
         var amount = UiBuilder.Stretch(world, "Amount", pill);

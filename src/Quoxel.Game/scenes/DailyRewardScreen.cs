@@ -46,16 +46,19 @@ public static class DailyRewardScreen
 
         var buttons = UiBuilder.Rect(world, "Claim", panel, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(PanelSize.X - 80f, 140f));
         controller.buttonsClaim = buttons.GameObject;
-        var plain = UiBuilder.TextButton(world, "ClaimNormal", buttons, new Vector2(0.22f, 0.5f), Vector2.Zero, new Vector2(340f, 130f), "DAILY_REWARD_CLAIM", MenuStyle.Glass, PuzzleHud.Ink, controller.ClaimNormal, 52f);
+        var plain = UiBuilder.TextButton(world, "ClaimNormal", buttons, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340f, 130f), "DAILY_REWARD_CLAIM", DialogLayout.CancelColor, PuzzleHud.Ink, controller.ClaimNormal, 52f);
         plain.Interactable = false;
         controller.buttonNormal = (CanvasGroup)plain.GameObject.AddComponent(new CanvasGroup());
         // The doubled claim is paid by a rewarded video; without one to show, the button is hidden.
         var video = new RewardVideoButton { flag = "dailyReward", onRewarded = new UiEvent() };
         video.onRewarded.AddListener(controller.ClaimEx);
-        var doubled = UiBuilder.TextButton(world, "ClaimDouble", buttons, new Vector2(0.7f, 0.5f), Vector2.Zero, new Vector2(460f, 130f), "DAILY_REWARD_CLAIM_DOUBLE", DialogLayout.ConfirmColor, PuzzleHud.Ink, video.ButtonClicked, 52f, MenuIcons.Video);
+        var doubled = UiBuilder.TextButton(world, "ClaimDouble", buttons, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460f, 130f), "DAILY_REWARD_CLAIM_DOUBLE", DialogLayout.ConfirmColor, PuzzleHud.Ink, video.ButtonClicked, 52f, MenuIcons.Video);
         video.target = doubled.GameObject;
         buttons.GameObject.AddComponent(video);
         controller.buttonExBackground = doubled.GameObject;
+
+        // Alone (before the plain claim fades in, or with no video to offer) a claim stands in the middle.
+        buttons.GameObject.AddComponent(new ButtonRow { lonePrimary = plain.GameObject.GetComponent<Image>() });
 
         var claimed = UiBuilder.Rect(world, "Claimed", panel, new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(PanelSize.X - 100f, 120f));
         UiBuilder.LocalizedLabel(claimed, "DAILY_REWARD_CLAIMED", 50f, MenuStyle.Faint);

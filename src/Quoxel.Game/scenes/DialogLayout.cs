@@ -45,17 +45,22 @@ public static class DialogLayout
 
         var content = UiBuilder.Stretch(world, "Content", rect);
         var contentGroup = content.GameObject.AddComponent<CanvasGroup>();
+        CanvasGroup? backdropGroup = null;
         if (backdrop)
         {
-            UiBuilder.Image(UiBuilder.Stretch(world, "Backdrop", content), new Color(0.02f, 0.04f, 0.1f, 0.62f), raycastTarget: true);
+            var dim = UiBuilder.Stretch(world, "Backdrop", content);
+            UiBuilder.Image(dim, new Color(0.02f, 0.04f, 0.1f, 0.62f), raycastTarget: true);
+            backdropGroup = dim.GameObject.AddComponent<CanvasGroup>();
+            backdropGroup.IgnoreParentGroups = true;
         }
 
-        // A centred panel with its ribbon and shadow is scaled down, never up, until it fits a short landscape window.
+        // A centred panel with its ribbon and shadow is scaled down, never up, until it fits between the top bar
+        // and the banner of a short landscape window.
         var holder = content;
         if (anchor == new Vector2(0.5f, 0.5f))
         {
             holder = UiBuilder.Rect(world, "Fit", content, anchor, Vector2.Zero, size + FitMargin);
-            holder.GameObject.AddComponent(new ScaleToFit { designSize = size + FitMargin });
+            holder.GameObject.AddComponent(new ScaleToFit { designSize = size + FitMargin, reservedTop = HudLayout.TopBarHeight, reservedBottomShare = HudLayout.BannerShare });
         }
 
         var panel = UiBuilder.Rect(world, "Panel", holder, anchor, Vector2.Zero, size);
@@ -84,6 +89,11 @@ public static class DialogLayout
             OwnsInput = backdrop,
         };
         root.AddComponent(canvas);
+        if (backdropGroup is not null)
+        {
+            DialogStack.Attach(canvas, contentGroup, backdropGroup);
+        }
+
         return new Frame(rect, canvas, content, panel);
     }
 

@@ -13,15 +13,23 @@ public sealed class GameSceneTutorial : Behaviour
 
     protected override void OnDisable() => GameEvent.LevelComplete -= HideHints;
 
+    /// <summary>The hints show on the database's first levels.</summary>
+    private const int LevelsWithHints = 2;
+
+    /// <summary>Whether the level gets the swipe hints (and the board leaves room for them); unknown levels do.</summary>
+    public static bool ShowsHints(Level? level) => Number(level) <= LevelsWithHints;
+
+    private static int Number(Level? level) => level is null || LevelsDatabase.instance is null ? 1 : Array.IndexOf(LevelsDatabase.instance.levels, level) + 1;
+
     /// <summary>Runs after the glue on the same object has loaded the level.</summary>
     protected override void Start()
     {
         var loaded = GetComponent<DummyGame>()?.loadedLevel;
-        var number = loaded is null || LevelsDatabase.instance is null ? 1 : Array.IndexOf(LevelsDatabase.instance.levels, loaded) + 1;
+        var number = Number(loaded);
         if (GameController.instance is { } controller)
         {
             controller.currentLevelNumber = number;
-            if (number <= 2)
+            if (ShowsHints(loaded))
             {
                 controller.StartRoutine(controller.TutorialRoutine());
             }

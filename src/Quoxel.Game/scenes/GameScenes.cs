@@ -50,6 +50,18 @@ public static class GameScenes
         return settings;
     }
 
+    /// <summary>The shipped settings with no endpoint to ask, for runs that must not reach the network (tests, benchmarks).</summary>
+    public static GameSettings? LoadOfflineSettings()
+    {
+        var settings = LoadShippedSettings();
+        if (settings is not null)
+        {
+            settings.adsHostEnUrl = settings.adsHostZhUrl = settings.spreadHostEnUrl = settings.spreadHostZhUrl = "";
+        }
+
+        return settings;
+    }
+
     private static void BuildFirst(World world, GameSettings? settings, LocalizationManager.Language language)
     {
         if (LevelsDatabase.instance is null)

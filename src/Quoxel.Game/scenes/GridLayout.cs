@@ -36,8 +36,10 @@ public sealed class GridLayout : Behaviour
         }
 
         cells.Clear();
-        foreach (var child in area.Children)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        for (var i = 0; i < area.ChildCount; i++)
         {
+            var child = area.GetChild(i);
             if (child is RectTransform rect && child.GameObject.ActiveSelf && child.GameObject.IsAlive)
             {
                 cells.Add(rect);

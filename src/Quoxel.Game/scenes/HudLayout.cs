@@ -30,6 +30,9 @@ public sealed class HudLayout : Behaviour
     /// <summary>The in-game bar's two rows of buttons from the top edge (in the side columns, below them the hints may go), in canvas units.</summary>
     public const float TopRowsHeight = 300f;
 
+    /// <summary>In a tall window inside the meta-game, the bar's two rows and a gap under them, in canvas units.</summary>
+    public const float InGameBarsHeight = TopRowsHeight + Gap;
+
     private const float Gap = 20f;
 
     public RectTransform? title;
@@ -52,24 +55,28 @@ public sealed class HudLayout : Behaviour
 
     public static float ScaleFactor(int width, int height) => UiBuilder.ReferenceScaler.ComputeScaleFactor(width, height);
 
-    /// <summary>The screen area the board may fill, in pixels with the origin at the bottom-left.</summary>
-    public static Rect BoardArea(int width, int height, bool developerBand)
+    /// <summary>
+    /// The screen area the board may fill, in pixels with the origin at the bottom-left. Inside the meta-game
+    /// (no developer band) the title and level texts are not shown, so the board reaches up to the in-game bars,
+    /// and down to the banner on levels without the swipe hints.
+    /// </summary>
+    public static Rect BoardArea(int width, int height, bool developerBand, bool hints = true)
     {
-        var frame = Compute(width, height, developerBand);
+        var frame = Compute(width, height, developerBand, hints);
         var scale = ScaleFactor(width, height);
         var b = frame.Board;
         return new Rect(b.X * scale, b.Y * scale, b.Width * scale, b.Height * scale);
     }
 
-    public static Frame Compute(int width, int height, bool developerBand)
+    public static Frame Compute(int width, int height, bool developerBand, bool hints = true)
     {
         var scale = ScaleFactor(Math.Max(1, width), Math.Max(1, height));
         var canvas = new Vector2(Math.Max(1, width) / scale, Math.Max(1, height) / scale);
         var bottom = (developerBand ? DeveloperBandHeight : canvas.Y * BannerShare) + Gap;
-        return canvas.X / canvas.Y >= WideAspect ? Wide(canvas, bottom) : Tall(canvas, bottom);
+        return canvas.X / canvas.Y >= WideAspect ? Wide(canvas, bottom) : Tall(canvas, bottom, inGame: !developerBand, hints);
     }
 
-    private static Frame Tall(Vector2 canvas, float bottom)
+    private static Frame Tall(Vector2 canvas, float bottom, bool inGame, bool hints)
     {
         // 1 in a phone-shaped window, 0 in a square one: spacing and the hint graphic shrink toward square.
         var roomy = Math.Clamp((canvas.Y - 1300f) / (1920f - 1300f), 0f, 1f);
@@ -82,7 +89,9 @@ public sealed class HudLayout : Behaviour
         var trackScale = float.Lerp(0.6f, 0.73f, roomy);
         var track = Centred(middle, caption.YMax + Gap + 130f * trackScale, 480f * trackScale, 260f * trackScale);
         // The level label's box already holds a margin below its letters.
-        var board = Rect.FromMinMax(new Vector2(0f, track.YMax + Gap), new Vector2(canvas.X, level.Y));
+        var board = Rect.FromMinMax(
+            new Vector2(0f, hints ? track.YMax + Gap : bottom),
+            new Vector2(canvas.X, inGame ? canvas.Y - InGameBarsHeight : level.Y));
         return new Frame(canvas, title, level, prompt, caption, track, trackScale, Corner(canvas, left: true), Corner(canvas, left: false), board);
     }
 

@@ -7,13 +7,15 @@ namespace Quoxel.Scenes;
 
 /// <summary>
 /// A level button's face: a check mark, its best stars and a green tint once won; a skip mark and no check or
-/// stars while it is passed by a skip; dimmed while locked.
+/// stars while it is passed by a skip; dimmed with a greyed number while locked.
 /// </summary>
 public sealed class LevelButtonLook : Behaviour
 {
     public static readonly Color WonFace = new(0.37f, 0.84f, 0.66f, 0.35f);
 
     public static readonly Color LockedFace = new(1f, 1f, 1f, 0.07f);
+
+    public static readonly Color LockedNumber = new(1f, 1f, 1f, 0.35f);
 
     public LevelButtonController? button;
 
@@ -48,6 +50,11 @@ public sealed class LevelButtonLook : Behaviour
         if (face is not null)
         {
             face.Color = !button.active ? LockedFace : won ? WonFace : MenuStyle.Glass;
+        }
+
+        if (!button.active && button.levelNameText is { } number)
+        {
+            number.Color = LockedNumber;
         }
     }
 }

@@ -60,7 +60,8 @@ public static class LevelListScreen
             star.GameObject.SetActive(false);
         }
 
-        var padlock = UiBuilder.Rect(world, "Lock", rect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84f, 84f));
+        // In a corner, so the greyed number still reads (a locked level has no stars to share it with).
+        var padlock = UiBuilder.Rect(world, "Lock", rect, new Vector2(1f, 0f), new Vector2(-30f, 30f), new Vector2(44f, 44f));
         UiBuilder.Image(padlock, MenuStyle.Faint, MenuIcons.Padlock);
         padlock.GameObject.SetActive(false);
         var video = Badge(world, rect, "Video", new Vector2(1f, 1f), MenuStyle.Coral, MenuIcons.Video);

@@ -22,6 +22,33 @@ public static class LoadingScreen
 
     private static readonly Vector2 BarSize = new(760f, 64f);
 
+    private static string CoverName(World world, LocalizationManager.Language language)
+    {
+        var chinese = language == LocalizationManager.Language.CHINESE
+            || (language == LocalizationManager.Language.NONE && LocalizationManager.IsSimplifiedChinese(world.Platform.SystemLanguage));
+        return chinese ? "spread_cover_zh" : "spread_cover_en";
+    }
+
+    /// <summary>
+    /// Starts decoding the cover on another thread, so that it is ready (or nearly) when the scene is built: a
+    /// front end calls this before it opens its window, which takes about as long.
+    /// </summary>
+    public static void PrepareCover(World world, LocalizationManager.Language language)
+    {
+        var name = CoverName(world, language);
+        Task.Run(() =>
+        {
+            try
+            {
+                SpreadManager.LoadBuiltIn(name);
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, "Loading cover");
+            }
+        });
+    }
+
     public static LoadingController Build(World world, LocalizationManager.Language language)
     {
         var canvas = UiBuilder.RootCanvas(world, "LoadingCanvas", sortingOrder: 0);
@@ -37,18 +64,18 @@ public static class LoadingScreen
             initOnAwake = true,
         });
 
-        var chinese = language == LocalizationManager.Language.CHINESE
-            || (language == LocalizationManager.Language.NONE && LocalizationManager.IsSimplifiedChinese(world.Platform.SystemLanguage));
         // The cover fills the room between the logo and the bar.
         var area = UiBuilder.Stretch(world, "CoverArea", root);
         area.AnchorMin = new Vector2(0f, BarAnchorY);
         area.OffsetMin = new Vector2(0f, BarSize.Y / 2f + 60f);
         area.OffsetMax = new Vector2(0f, LoadingController.TopObjectY - TopSize.Y / 2f - 20f);
         var cover = SpreadViews.FittedCover(world, area, 760f);
-        cover.Sprite = SpreadManager.LoadBuiltIn(chinese ? "spread_cover_zh" : "spread_cover_en");
+        cover.Sprite = SpreadManager.LoadBuiltIn(CoverName(world, language));
         cover.PreserveAspect = true;
 
-        var top = GameLogo.Build(world, root, new Vector2(0.5f, 1f), new Vector2(0f, LoadingController.TopObjectY), TopSize);
+        // The game's logo, built as the start screen builds it.
+        var top = UiBuilder.Rect(world, "Top", root, new Vector2(0.5f, 1f), new Vector2(0f, LoadingController.TopObjectY), TopSize);
+        QuoxelLogo.Build(world, top, new Vector2(0.5f, 0.5f), Vector2.Zero, StartMenuScreen.LogoHeight);
 
         var bar = UiBuilder.Rect(world, "Progress", root, new Vector2(0.5f, BarAnchorY), Vector2.Zero, BarSize);
         // A light track, so the dark percentage reads on the empty part as well as on the gold fill.

@@ -27,7 +27,7 @@ public static class PuzzleHud
         UiBuilder.Image(tapArea, Color.Clear, raycastTarget: true);
         tapArea.GameObject.AddComponent<TapToPlayButton>();
         var title = UiBuilder.Rect(world, "Title", menu, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(1000f, 140f));
-        UiBuilder.LocalizedLabel(title, "GAME_TITLE", 120f, AccentColor);
+        QuoxelLogo.Build(world, title, new Vector2(0.5f, 0.5f), Vector2.Zero, 110f);
         var shadow = UiBuilder.Rect(world, "LevelShadow", menu, new Vector2(0.5f, 1f), new Vector2(6f, -436f), new Vector2(1000f, 130f));
         hud.levelText2 = UiBuilder.Label(shadow, UIController.LevelLabel(1), 96f, Shadow);
         var level = UiBuilder.Rect(world, "LevelText", menu, new Vector2(0.5f, 1f), new Vector2(0f, -430f), new Vector2(1000f, 130f));

@@ -102,7 +102,7 @@ public static class PuzzleScene
         cameraObject.AddComponent(new CameraController
         {
             backPlaneTransform = backPlane.Transform,
-            boardArea = (width, height) => HudLayout.BoardArea(width, height, developerBand: standalone),
+            boardArea = (width, height) => HudLayout.BoardArea(width, height, developerBand: standalone, hints: standalone || GameSceneTutorial.ShowsHints(world.FindObjectOfType<DummyGame>()?.loadedLevel)),
             rimReach = BoardRim.Width,
             rimHeight = BoardRim.Top,
         });

@@ -6,9 +6,9 @@ namespace Quoxel.Scenes;
 /// <summary>The materials every board piece shares; recolouring one recolours all its users at once.</summary>
 public sealed class PuzzleMaterials
 {
-    /// <summary>Cubes are glossy jelly, blocks have a faint sheen, everything else on the board is matte.</summary>
+    /// <summary>Cubes are glossy jelly; blocks are matte stone, like everything else on the board.</summary>
     public const float JellyGloss = 1f;
-    public const float BlockGloss = 0.35f;
+    public const float BlockGloss = 0f;
 
     public Material Color1 { get; } = new("Color1", Color.White) { Gloss = JellyGloss };
     public Material Color2 { get; } = new("Color2", Color.White) { Gloss = JellyGloss };
@@ -19,7 +19,7 @@ public sealed class PuzzleMaterials
     /// <summary>The back plane, seen only in the gaps between the floor tiles (which wear the preset's back plane colour).</summary>
     public Material Grout { get; } = new("Grout", Color.White);
 
-    /// <summary>Stone: a faint sheen picks out its rounded edges, so a block reads as a solid piece, never as a hole.</summary>
+    /// <summary>Stone: matte, so a block never reads as a fourth jelly colour; its stepped shape shows it is solid.</summary>
     public Material Blocks { get; } = new("Blocks", Color.White) { Gloss = BlockGloss };
     public Material Rim { get; } = new("Rim", Color.White);
 
@@ -40,12 +40,13 @@ public static class PuzzleTemplates
 
     /// <summary>Corner rounding of a cube body, in its unit-cube space, and of a block.</summary>
     public const float BodyRounding = 0.16f;
-    public const float BlockRounding = 0.08f;
+    public const float BlockRounding = 0.04f;
     public const int RoundingSteps = 3;
 
     /// <summary>The simple bodies never bend, so they share one mesh.</summary>
     private static readonly Mesh SimpleBodyMesh = Primitives.RoundedCube(BodyRounding, RoundingSteps, "SimpleJelly");
-    private static readonly Mesh BlockMesh = Primitives.RoundedCube(BlockRounding, 2, "Block");
+    /// <summary>A stone's edges are cut, not rounded: one step of rounding is a chamfer.</summary>
+    private static readonly Mesh BlockMesh = Primitives.RoundedCube(BlockRounding, 1, "Block");
 
     public static Template Cube(AnimatorController controller, Material shadow) => new("Cube", world =>
     {
@@ -124,11 +125,17 @@ public static class PuzzleTemplates
     {
         var root = world.CreateObject("StaticBlock");
         AddContactShadow(world, root, shadow);
-        var block = world.CreateObject("Block", root.Transform);
-        block.Transform.LocalPosition = new Vector3(0f, 0.42f, 0f);
-        block.Transform.LocalScale = new Vector3(0.96f, 0.84f, 0.96f);
-        block.AddComponent(new MeshFilter { mesh = BlockMesh });
-        block.AddComponent(new MeshRenderer { sharedMaterial = material });
+        // Lower and squarer than a cube, in two flat-topped tiers: a plinth filling the cell and a slab on it.
+        (string Name, float Bottom, float Height, float Side)[] tiers = [("Block", 0f, 0.34f, 0.98f), ("Cap", 0.34f, 0.24f, 0.78f)];
+        foreach (var (name, bottom, height, side) in tiers)
+        {
+            var tier = world.CreateObject(name, root.Transform);
+            tier.Transform.LocalPosition = new Vector3(0f, bottom + height / 2f, 0f);
+            tier.Transform.LocalScale = new Vector3(side, height, side);
+            tier.AddComponent(new MeshFilter { mesh = BlockMesh });
+            tier.AddComponent(new MeshRenderer { sharedMaterial = material });
+        }
+
         return root;
     });
 

@@ -52,7 +52,8 @@ public static class RewardScreen
         var icon = UiBuilder.Rect(world, "Icon", prize, new Vector2(0.5f, 0f), new Vector2(-110f, 60f), new Vector2(96f, 96f));
         var iconImage = UiBuilder.Image(icon, Color.White);
         iconImage.PreserveAspect = true;
-        var count = UiBuilder.Rect(world, "Count", prize, new Vector2(0.5f, 0f), new Vector2(60f, 60f), new Vector2(260f, 110f));
+        // Left-aligned a clear gap right of the icon.
+        var count = UiBuilder.Rect(world, "Count", prize, new Vector2(0.5f, 0f), new Vector2(90f, 60f), new Vector2(260f, 110f));
         var countText = UiBuilder.Label(count, "", 96f, PuzzleHud.Ink, TextAlignment.MiddleLeft);
 
         var controller = new RewardScreenController
@@ -65,12 +66,18 @@ public static class RewardScreen
             rewardCount = countText,
             rewardIcon = iconImage,
             currencyLabelPrefab = CurrencyPill.Template,
+
+            // Inside the panel's top corner, under the ribbon: over no button of the screen below and clear of the prize.
+            currencyLabelParent = BalanceCorner(world, frame.Panel),
         };
         var collect = DialogLayout.Button(world, frame.Panel, "Collect", 0.5f, "REWARD_COLLECT", DialogLayout.ConfirmColor, controller.Close);
         frame.Root.GameObject.AddComponent(ScreenKeys.BackPresses(collect, () => collect));
         frame.Root.GameObject.AddComponent(controller);
         return frame.Root.GameObject;
     }
+
+    private static RectTransform BalanceCorner(World world, RectTransform panel)
+        => UiBuilder.Rect(world, "Balance", panel, new Vector2(1f, 1f), new Vector2(-CurrencyPill.Size.X / 2f - 40f, -200f), CurrencyPill.Size);
 
     /// <summary>A wrapped box with a gold ribbon and bow; an open one has its lid lifted and tipped back.</summary>
     private static Sprite PaintBox(string name, float lidLift, float lidTurn)

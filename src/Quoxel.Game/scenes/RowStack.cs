@@ -16,8 +16,10 @@ public sealed class RowStack : Behaviour
     protected override void Update()
     {
         var row = 0;
-        foreach (var child in Transform.Children)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
+            var child = Transform.GetChild(i);
             if (child is not RectTransform rect || !child.GameObject.ActiveSelf || !child.GameObject.IsAlive)
             {
                 continue;

@@ -61,7 +61,9 @@ public static class ShopScreen
         }
 
         CategoryScreen.Header(world, panel, "SHOP_TITLE", Back);
-        CurrencyPill.Build(world, panel, new Vector2(1f, 1f), new Vector2(-190f, -110f));
+
+        // A purchase or FREE COINS is seen on the balance: a slower pulse than the label's default blink.
+        CurrencyPill.Build(world, panel, new Vector2(1f, 1f), new Vector2(-190f, -110f)).animationDuration = 0.12f;
 
         var area = CategoryScreen.ContentArea(world, panel);
         var column = UiBuilder.Rect(world, "Column", area, new Vector2(0.5f, 0.5f), Vector2.Zero, ShopLayout.PortraitSize);
@@ -145,6 +147,7 @@ public static class ShopScreen
         var picture = new RawImage { RaycastTarget = false };
         view.GameObject.AddComponent(picture);
         view.GameObject.AddComponent(new RenderTextureConsumer { m_OffscreenCam = camera });
+        UiBurst.Build(world, frame);
 
         var name = UiBuilder.Rect(world, "Name", card, new Vector2(0f, 1f), new Vector2(530f, -95f), new Vector2(400f, 90f), new Vector2(0f, 0.5f));
         var nameText = UiBuilder.Label(name, "", 62f, MenuStyle.Gold, TextAlignment.MiddleLeft);

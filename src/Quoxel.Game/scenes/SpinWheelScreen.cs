@@ -26,6 +26,9 @@ public static class SpinWheelScreen
 
     public static Template Template { get; } = new(TemplateName, Build);
 
+    /// <summary>The rim and the disc are shown hundreds of pixels across: painted that large, their edges stay crisp and even all round.</summary>
+    private static readonly Lazy<Sprite> LargeCircle = new(() => ProceduralSprites.Circle(512));
+
     private static GameObject Build(World world)
     {
         var frame = DialogLayout.Build(world, TemplateName, PanelSize, new Vector2(0.5f, 0.5f), backdrop: true);
@@ -35,9 +38,9 @@ public static class SpinWheelScreen
         var close = DialogLayout.CloseButton(world, panel, controller.CloseSpinWheel);
 
         var centre = new Vector2(0f, -490f);
-        UiBuilder.Image(UiBuilder.Rect(world, "Rim", panel, new Vector2(0.5f, 1f), centre, new Vector2(WheelDiameter + 44f, WheelDiameter + 44f)), MenuStyle.Gold, GameAssets.CircleSprite);
+        UiBuilder.Image(UiBuilder.Rect(world, "Rim", panel, new Vector2(0.5f, 1f), centre, new Vector2(WheelDiameter + 44f, WheelDiameter + 44f)), MenuStyle.Gold, LargeCircle.Value);
         var wheel = UiBuilder.Rect(world, "Wheel", panel, new Vector2(0.5f, 1f), centre, new Vector2(WheelDiameter, WheelDiameter));
-        UiBuilder.Image(wheel, MenuStyle.Night, GameAssets.CircleSprite);
+        UiBuilder.Image(wheel, MenuStyle.Night, LargeCircle.Value);
         wheel.LocalEulerAngles = new Vector3(0f, 0f, SpinWheelController.FirstSegmentAngle);
         controller.wheelRoot = wheel;
         controller.items = Enumerable.Range(0, SegmentColors.Length).Select(i => Segment(world, wheel, i)).ToArray();
@@ -46,13 +49,16 @@ public static class SpinWheelScreen
         UiBuilder.Image(pointer, MenuStyle.Coral, GameAssets.ArrowSprite);
         pointer.LocalEulerAngles = new Vector3(0f, 0f, 180f);
 
-        CurrencyPill.Build(world, panel, new Vector2(0f, 0f), new Vector2(180f, 120f), controller.ticketCurrencyIndex);
+        // The ticket balance and whichever spin button shows, centred together along the bottom.
+        var row = UiBuilder.Rect(world, "SpinRow", panel, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(PanelSize.X - 80f, 130f));
+        row.GameObject.AddComponent(new ButtonRow { spacing = 30f });
+        CurrencyPill.Build(world, row, new Vector2(0.5f, 0.5f), Vector2.Zero, controller.ticketCurrencyIndex);
 
-        var ticket = controller.ButtonWithTicket = SpinButton(world, panel, "SpinTicket", "SPIN_WHEEL_SPIN", MenuIcons.Ticket, controller.Spin);
+        var ticket = controller.ButtonWithTicket = SpinButton(world, row, "SpinTicket", "SPIN_WHEEL_SPIN", MenuIcons.Ticket, controller.Spin);
         // Without tickets the spin is paid by a rewarded video; with no video to show, the button stays and says so.
         var video = new RewardVideoButton { invisibleWhenNoValid = false, flag = "spinWheel", onRewarded = new UiEvent() };
         video.onRewarded.AddListener(controller.DoSpin);
-        var spinVideo = controller.ButtonWithVideo = SpinButton(world, panel, "SpinVideo", "SPIN_WHEEL_SPIN_VIDEO", MenuIcons.Video, video.ButtonClicked);
+        var spinVideo = controller.ButtonWithVideo = SpinButton(world, row, "SpinVideo", "SPIN_WHEEL_SPIN_VIDEO", MenuIcons.Video, video.ButtonClicked);
         video.target = controller.ButtonWithVideo.GameObject;
         controller.ButtonWithVideo.GameObject.AddComponent(video);
         controller.spinWheelClip = GameAssets.Sound("swipe");
@@ -83,5 +89,5 @@ public static class SpinWheelScreen
     }
 
     private static Button SpinButton(World world, RectTransform panel, string name, string key, Sprite icon, Action onClick)
-        => UiBuilder.TextButton(world, name, panel, new Vector2(0.5f, 0f), new Vector2(90f, 120f), new Vector2(460f, 130f), key, DialogLayout.ConfirmColor, PuzzleHud.Ink, onClick, 52f, icon);
+        => UiBuilder.TextButton(world, name, panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460f, 130f), key, DialogLayout.ConfirmColor, PuzzleHud.Ink, onClick, 52f, icon);
 }

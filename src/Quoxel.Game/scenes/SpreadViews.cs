@@ -18,7 +18,8 @@ public static class SpreadViews
     /// <summary>The covers' shape (720×1152).</summary>
     public const float CoverAspect = 0.625f;
 
-    private static readonly Color Backdrop = new(0.04f, 0.05f, 0.12f, 0.82f);
+    /// <summary>Opaque: in a landscape window the title would otherwise stand over the start screen's logo, dimmed but legible.</summary>
+    private static readonly Color Backdrop = new(0.04f, 0.05f, 0.12f, 1f);
 
     private static readonly Color DarkInk = Color.FromHex("#14213D");
 

@@ -14,13 +14,17 @@ public static class StartMenuScreen
     /// <summary>In a portrait window PLAY sits 30 % of the height above the bottom, where the start button has always been.</summary>
     public static readonly Vector2 ColumnSize = new(1000f, 1360f);
 
+    /// <summary>Narrow enough to stay clear of the reward buttons down the left edge.</summary>
+    public const float LogoHeight = 125f;
+
     public static void Build(World world, RectTransform root, MainCanvasController menu, TweeningCanvasController screens)
     {
         var (canvas, content, panel) = UiBuilder.AnimatedScreen(world, root, menu.mainCanvasName, isDefault: true);
         var column = UiBuilder.Rect(world, "Column", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, ColumnSize);
         column.GameObject.AddComponent(new ScaleToFit { designSize = ColumnSize });
 
-        GameLogo.Build(world, column, new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(1000f, 200f));
+        var title = UiBuilder.Rect(world, "Title", column, new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(1000f, 200f));
+        QuoxelLogo.Build(world, title, new Vector2(0.5f, 0.5f), Vector2.Zero, LogoHeight);
         var tagline = UiBuilder.Rect(world, "Tagline", column, new Vector2(0.5f, 1f), new Vector2(0f, -380f), new Vector2(1000f, 70f));
         UiBuilder.LocalizedLabel(tagline, "MENU_TAGLINE", 44f, new Color(1f, 1f, 1f, 0.8f));
 
@@ -36,9 +40,8 @@ public static class StartMenuScreen
 
         var play = UiBuilder.TextButton(world, "Play", column, new Vector2(0.5f, 1f), new Vector2(0f, -1044f), new Vector2(580f, 180f), "MENU_PLAY", MenuStyle.Gold, MenuStyle.Night, menu.StartGame, 84f, MenuIcons.Play);
         play.Transform.TweenScale(1.04f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaledTime().SetLink(play.GameObject);
-        UiBuilder.TextButton(world, "Levels", column, new Vector2(0.5f, 1f), new Vector2(0f, -1250f), new Vector2(500f, 130f), "MENU_LEVELS", MenuStyle.Glass, PuzzleHud.Ink, menu.OpenCategory, 56f);
-        content.GameObject.AddComponent(new AllClearNote { note = note.GameObject, playButton = play.GameObject });
-        var levels = panel.GameObject.GetComponentsInChildren<Button>().First(b => b.Name == "Levels");
+        var levels = UiBuilder.TextButton(world, "Levels", column, new Vector2(0.5f, 1f), new Vector2(0f, -1250f), new Vector2(500f, 130f), "MENU_LEVELS", MenuStyle.Glass, PuzzleHud.Ink, menu.OpenCategory, 56f);
+        content.GameObject.AddComponent(new AllClearNote { note = note.GameObject, playButton = play.GameObject, levelCard = card.GameObject, levelsButton = levels.RectTransform });
 
         // Once every level is won PLAY gives way to the list.
         canvas.GameObject.AddComponent(new ScreenKeys { Back = () => ConfirmDialog.AskToQuit(world), MainButton = () => play.GameObject.ActiveInHierarchy ? play : levels });

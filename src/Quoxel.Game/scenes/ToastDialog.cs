@@ -4,7 +4,7 @@ using Quoxel.UI;
 
 namespace Quoxel.Scenes;
 
-/// <summary>The toast of the first scene: a pill low on the screen above everything, which never takes a press.</summary>
+/// <summary>The toast of the first scene: an opaque pill above everything, away from the press that raised it, which never takes a press.</summary>
 public static class ToastDialog
 {
     public const int SortingOrder = 200;
@@ -22,6 +22,9 @@ public static class ToastDialog
             toastText = UiBuilder.Label(text, "", 48f, DialogLayout.Ink),
         };
         canvas.GameObject.AddComponent(controller);
+        var placement = new ToastPlacement { panel = frame.Panel };
+        canvas.GameObject.AddComponent(placement);
+        canvasSettings.openBeganEvent.AddListener(placement.Place);
         return controller;
     }
 }

@@ -182,7 +182,6 @@ public sealed class LocalizationTests : IDisposable
         Assert.True(manager.isReady);
         Assert.Equal("PLAY", manager.GetLocalizedValue("MENU_PLAY"));
         Assert.Same(GameAssets.LatinFont, GameAssets.MainFont);
-        Assert.Contains('Y', GameAssets.LatinFont.AnnouncedCharacters);
     }
 
     [Fact]

@@ -87,7 +87,7 @@ public class BoardLookTests
     }
 
     [Fact]
-    public void Blocks_cubes_tiles_and_frame_are_drawn_in_materials_of_their_own_and_only_cubes_are_fully_glossy()
+    public void Blocks_cubes_tiles_and_frame_are_drawn_in_materials_of_their_own_only_cubes_are_glossy_and_blocks_are_low_matte_stone()
     {
         using var puzzle = PuzzleWorld.Start("A # B / _ _ _ / C _ #");
         var colours = ColorsController.instance!;
@@ -96,14 +96,20 @@ public class BoardLookTests
         MeshPass.Collect(puzzle.World, list);
         var commands = list.GetPass(0).Meshes;
 
-        var block = puzzle.World.Pools.Get("StaticCell")!.Objects.First(o => o.ActiveSelf).GetComponentsInChildren<MeshRenderer>().Select(r => r.sharedMaterial!).Single(m => !m.Transparent);
+        var block = puzzle.World.Pools.Get("StaticCell")!.Objects.First(o => o.ActiveSelf).GetComponentsInChildren<MeshRenderer>().Select(r => r.sharedMaterial!).Where(m => !m.Transparent).Distinct().Single();
         var tile = puzzle.World.Pools.Get("CellBackground")!.Objects.First(o => o.ActiveSelf).GetComponentInChildren<MeshRenderer>()!.sharedMaterial!;
         Material[] others = [colours.color1Material!, colours.color2Material!, colours.color3Material!, colours.bordersMaterial!, tile];
         Assert.DoesNotContain(block, others);
         Assert.Same(colours.backplaneMaterial, tile);
         Assert.All(others, m => Assert.NotEqual(block.Color, m.Color));
 
-        Assert.Contains(commands, c => c.Color == block.Color && c.Gloss > 0f && c.Gloss < PuzzleMaterials.JellyGloss);
+        Assert.Contains(commands, c => c.Color == block.Color);
+        Assert.All(commands.Where(c => c.Color == block.Color), c => Assert.Equal(0f, c.Gloss));
+
+        // A stone is lower than a cube, so the two read apart by shape as well as by colour.
+        var stoneTop = commands.Where(c => c.Color == block.Color).Max(c => c.World.M42 + c.World.M22 / 2f);
+        var cubeTop = commands.Where(c => c.Gloss >= PuzzleMaterials.JellyGloss).Max(c => c.World.M42 + c.World.M22 / 2f);
+        Assert.True(stoneTop < 0.8f * cubeTop, $"stones reach {stoneTop}, cubes {cubeTop}");
         Assert.Contains(commands, c => c.Color == tile.Color && c.Gloss == 0f);
         Assert.All(commands.Where(c => c.Gloss >= PuzzleMaterials.JellyGloss), c => Assert.Contains(c.Color, new[] { colours.color1Material!.Color, colours.color2Material!.Color, colours.color3Material!.Color }));
         Assert.Equal(3, puzzle.ActiveCubes().Count(cube => cube.GameObject.GetComponentsInChildren<MeshRenderer>().Any(r => r.sharedMaterial?.Transparent == true)));

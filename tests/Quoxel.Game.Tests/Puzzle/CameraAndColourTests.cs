@@ -79,7 +79,7 @@ public class CameraAndColourTests
         var texture = gradient.backgroundTexture!;
         Assert.Same(texture, image.Texture);
         Assert.Equal((1, 9, TextureWrap.Clamp, TextureFilter.Bilinear), (texture.Width, texture.Height, texture.Wrap, texture.Filter));
-        Assert.Equal(new Color(0.5f, 0.5f, 0.5f), texture.GetPixel(0, 4));
+        Assert.Equal(Color.FromBytes(128, 128, 128), texture.GetPixel(0, 4));
         Assert.Equal(Color.Black, texture.GetPixel(0, 0));
         Assert.Equal(Color.White, texture.GetPixel(0, 8));
     }

@@ -5,6 +5,7 @@ using Quoxel.Game.Tests.Bridge;
 using Quoxel.Game.Tests.Core;
 using Quoxel.Game.Tests.UI;
 using Quoxel.Manager;
+using Quoxel.Scenes;
 using Quoxel.Shop;
 using Quoxel.Shop.UI;
 using Quoxel.UI;
@@ -151,9 +152,11 @@ public sealed class ShopScreenTests : IDisposable
         var updates = new List<string>();
         Item.ItemUpdated += item => updates.Add(item.id);
 
+        var burst = game.World.FindObjectOfType<UiBurst>()!;
         preview.OnItemSelected(skin);
         ClickAction(game, preview);
         Assert.Equal((200, true, false), (game.Manager.GetCurrency(0), skin.unlocked, skin.active));
+        Assert.All(burst.sparks, spark => Assert.True(spark.GameObject.ActiveSelf, "the purchase showed no burst"));
         Assert.Equal(Localized(PreviewController.ACTIVATE), Label(preview));
         ClickAction(game, preview);
         Assert.Equal((true, Localized(PreviewController.ACTIVATED)), (skin.active, Label(preview)));
@@ -240,11 +243,14 @@ public sealed class ShopScreenTests : IDisposable
         Assert.Equal(Localized(Constants.LOCALIZATION_KEY_VIDEO_NOT_FINISH), toasts[^1]);
         Assert.Equal(0, game.Manager.GetCurrency(0));
 
+        var burst = game.World.FindObjectOfType<UiBurst>()!;
+        Assert.DoesNotContain(burst.sparks, spark => spark.GameObject.ActiveSelf);
         ScreenDriver.Click(game.World, "Shop", "FreeCoins");
         HostBridge.DeliverMessage(game.World, "OnRewardedVideoAdDidRewardUser", "");
         HostBridge.DeliverMessage(game.World, "OnRewardedVideoAdDismissed", "");
         game.World.RunFrames(2);
         Assert.Equal(100, game.Manager.GetCurrency(0));
+        Assert.All(burst.sparks, spark => Assert.True(spark.GameObject.ActiveSelf, "the coins came in without a burst"));
     }
 
     [Fact]

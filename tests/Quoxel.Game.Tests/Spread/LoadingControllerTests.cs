@@ -71,7 +71,7 @@ public sealed class LoadingControllerTests : IDisposable
         var logo = loading.topObject!;
         var bar = (RectTransform)loading.progressSlider!.Transform;
         Assert.Equal("spread_cover_zh", cover.Sprite!.Name);
-        Assert.Equal(GameLogo.Name, logo.GameObject.GetComponent<Text>()!.Value);
+        Assert.NotNull(logo.GameObject.GetComponentInChildren<Image>());
         world.Time.TimeScale = 0f;
 
         var places = new List<(float Logo, float Bar)>();

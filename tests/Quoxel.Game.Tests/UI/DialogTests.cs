@@ -101,6 +101,51 @@ public sealed class DialogTests : IDisposable
         Assert.True(toast.isToasting);
     }
 
+    [Theory]
+    [InlineData(0.1f, true)]
+    [InlineData(0.3f, true)]
+    [InlineData(0.6f, false)]
+    [InlineData(0.95f, false)]
+    public void A_toast_shows_away_from_the_press_that_raised_it(float pointerHeight, bool shownHigh)
+    {
+        using var game = GameWorld.Start(folder.Path);
+        var world = game.World;
+        world.Input.PointerPosition = new System.Numerics.Vector2(world.Screen.Width / 2f, pointerHeight * world.Screen.Height);
+        GameEvent.ToastPoped?.Invoke("Finish the earlier levels first.");
+        world.RunFrames(20, Frame);
+
+        var panel = ((RectTransform)ToastCanvasController.instance!.toastText!.Transform.Parent!).GetScreenRect();
+        var pointer = pointerHeight * world.Screen.Height;
+        Assert.Equal(shownHigh, panel.Center.Y > world.Screen.Height / 2f);
+        Assert.False(pointer >= panel.Y && pointer <= panel.YMax, $"the toast {panel} lies over the press at height {pointer}");
+    }
+
+    [Fact]
+    public void A_dialog_over_another_hides_the_lower_one_on_a_single_dim_and_shows_it_again_once_closed()
+    {
+        using var game = GameWorld.Start(folder.Path);
+        var world = game.World;
+        game.Manager.ShowDailyReward(null);
+        world.RunFrames(20, Frame);
+        var lower = world.FindObjectOfType<DailyRewardController>()!.GameObject;
+        float Alpha(GameObject dialog, string part) => CanvasGroup.Evaluate(dialog.GetComponentsInChildren<Image>(includeInactive: true).First(image => image.GameObject.Name == part).GameObject).Alpha;
+        Assert.Equal((1f, 1f), (Alpha(lower, "Ribbon"), Alpha(lower, "Backdrop")));
+
+        game.Manager.ConfirmRemoveAds(null);
+        world.RunFrames(1, Frame);
+        var upper = world.FindObjectOfType<ConfirmCanvasController>()!.GameObject;
+
+        // From the moment it is asked to open: the lower ribbon and close button are gone and its dim gives way to the upper one's.
+        Assert.Equal((0f, 0f, 0f), (Alpha(lower, "Ribbon"), Alpha(lower, "Close"), Alpha(lower, "Backdrop")));
+        Assert.Equal(1f, Alpha(upper, "Backdrop"));
+        world.RunFrames(20, Frame);
+        Assert.Equal((1f, 0f), (Alpha(upper, "Ribbon"), Alpha(lower, "Ribbon")));
+
+        Find(upper.GetComponent<ConfirmCanvasController>()!, "Cancel").OnClick.Invoke();
+        world.RunFrames(20, Frame);
+        Assert.Equal((1f, 1f), (Alpha(lower, "Ribbon"), Alpha(lower, "Backdrop")));
+    }
+
     [Fact]
     public void A_raised_message_opens_the_box_with_its_texts_and_the_box_and_toast_stay_single_across_scene_loads()
     {

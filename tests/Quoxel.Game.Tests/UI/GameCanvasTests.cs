@@ -40,17 +40,19 @@ public sealed class GameCanvasTests : IDisposable
     }
 
     [Fact]
-    public void Restart_reloads_the_same_level_and_skip_asks_then_marks_it_skipped_and_goes_on_until_a_win_earns_its_stars()
+    public void Restart_reloads_the_same_level_in_its_colours_and_skip_asks_then_marks_it_skipped_and_goes_on_until_a_win_earns_its_stars()
     {
         var settings = GameWorld.Settings(levels: 10);
         settings.confirmSkipLevelScreenPrefab = OfferScreen.Template("ConfirmSkip");
         using var game = Play(settings, level: 2);
         var world = game.World;
         var board = LevelController.instance;
+        var colours = ColorsController.instance!.color1Material!.Color;
 
         Click(world, "InGame", "Restart");
         Assert.True(world.RunUntil(() => LevelController.instance is { isTouchActive: true } b && !ReferenceEquals(b, board), 30));
         Assert.Same(LevelsDatabase.GetLevel(3), LevelController.instance!.level);
+        Assert.Equal(colours, ColorsController.instance!.color1Material!.Color);
 
         Click(world, "InGame", "Skip");
         world.FindObjectOfType<OfferScreen>()!.Answer(false);

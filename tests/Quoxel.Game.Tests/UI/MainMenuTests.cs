@@ -79,12 +79,18 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal([true, true, true, true, false], buttons.Take(5).Select(b => b.active));
         Assert.Equal([10, 15], buttons.Where(b => b.showVideo).Select(b => b.index));
         Assert.Equal([10, 15], buttons.Where(b => b.videoObject!.ActiveSelf).Select(b => b.index));
-        Assert.All(buttons, b => Assert.Equal(b.active, b.GetComponent<Button>()!.Interactable));
-        Assert.Equal(["1", "2", "3", "4"], buttons.Take(4).Select(b => b.levelNameText!.Value));
-        Assert.False(buttons[4].levelNameText!.GameObject.ActiveSelf);
-        Assert.True(buttons[4].lockObject!.ActiveSelf);
+        Assert.Equal(["1", "2", "3", "4", "5"], buttons.Take(5).Select(b => b.levelNameText!.Value));
+        Assert.Equal([false, false, false, false, true], buttons.Take(5).Select(b => b.lockObject!.ActiveSelf));
+        Assert.NotEqual(buttons[0].levelNameText!.Color, buttons[4].levelNameText!.Color);
         Assert.Equal([1], buttons.Where(b => b.currentLevelBg!.ActiveSelf).Select(b => b.index));
         Assert.Equal([0, 3], buttons.Where(b => b.GetComponent<LevelButtonLook>()!.completedObject!.ActiveSelf).Select(b => b.index));
+
+        // A level out of reach says why and stays where it is.
+        var toasts = new List<string>();
+        GameEvent.ToastPoped += toasts.Add;
+        buttons[4].GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal(["Finish the earlier levels first."], toasts);
+        Assert.Equal(1, game.Manager.level);
     }
 
     [Fact]
@@ -182,6 +188,11 @@ public sealed class MainMenuTests : IDisposable
         var note = All<AllClearNote>(game.World).Single().note!;
         Assert.True(note.ActiveSelf);
         Assert.Equal("ALL LEVELS CLEARED!", note.GetComponent<Text>()!.Value);
+
+        // No next level is named, and the level list's button stands where PLAY was.
+        var clear = All<AllClearNote>(game.World).Single();
+        Assert.False(clear.levelCard!.ActiveSelf);
+        Assert.Equal(((RectTransform)clear.playButton!.Transform).AnchoredPosition, clear.levelsButton!.AnchoredPosition);
     }
 
     [Fact]

@@ -55,7 +55,7 @@ public sealed class SpinWheelTests : IDisposable
     [InlineData(0)]
     [InlineData(3)]
     [InlineData(6)]
-    public void The_turn_lasts_five_and_a_half_seconds_and_stops_with_the_prize_under_the_pointer(int prize)
+    public void The_turn_lasts_five_and_a_half_seconds_stops_with_the_prize_under_the_pointer_and_pays_after_a_beat(int prize)
     {
         var weights = new int[8];
         weights[prize] = 1;
@@ -71,9 +71,14 @@ public sealed class SpinWheelTests : IDisposable
         Assert.Equal(0, game.Manager.GetCurrency(0));
         game.World.RunSeconds(0.2);
 
-        Assert.True(wheel.ButtonWithTicket.Interactable);
+        // Stopped on its segment, the wheel rests a moment before the prize shows.
         var angle = wheel.wheelRoot!.EulerAngles.Z;
         Assert.Equal(0f, ((angle - (157.5f - 45f * prize)) % 360f + 360f) % 360f, 2);
+        Assert.Null(game.World.FindObjectOfType<RewardScreenController>());
+        Assert.Equal(0, game.Manager.GetCurrency(0));
+        game.World.RunSeconds(SpinWheelController.PrizeBeat);
+
+        Assert.True(wheel.ButtonWithTicket.Interactable);
         Assert.Equal((prize + 1) * 10, game.Manager.GetCurrency(0));
         Assert.Equal("+" + ((prize + 1) * 10), game.World.FindObjectOfType<RewardScreenController>()!.rewardCount!.Value);
         Assert.Equal(1, game.Manager.GetCurrency(1));

@@ -16,6 +16,11 @@ namespace Quoxel.Engine;
 /// and parenting move the object freely between animations. Transitions are instant (no cross-fade).
 /// </para>
 /// Re-enabling an animator that was disabled starts it afresh: default states, default weights, no triggers.
+/// <para>
+/// An animator at rest (every layer in a state without a clip, no trigger set, no value owned) has no pose to
+/// write and no transition to take: until a trigger, a <see cref="Play"/> or a new controller wakes it, its
+/// update only moves the layers' clocks.
+/// </para>
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -36,6 +41,7 @@ public sealed class Animator : Behaviour
     /// <summary>For each layer, state and curve of that state's clip: channel × 3 + axis, or −1 when its target is missing.</summary>
     private int[][][] curveTargets = [];
     private bool resetOnEnable;
+    private bool resting;
 
     public int LayerCount => Bind() ? layers.Length : 0;
 
@@ -133,13 +139,24 @@ public sealed class Animator : Behaviour
 
     protected override void Update()
     {
+        var delta = (useUnscaledTime ? World.Time.UnscaledDeltaTime : World.Time.DeltaTime) * speed;
+        if (resting && ReferenceEquals(controller, boundController) && controller!.Version == boundVersion)
+        {
+            // What a clip-less state's advance would do, and all it would do.
+            for (var l = 0; l < layers.Length; l++)
+            {
+                layers[l].Time += delta;
+            }
+
+            return;
+        }
+
         if (!Bind())
         {
             return;
         }
 
         TakeTransitions();
-        var delta = (useUnscaledTime ? World.Time.UnscaledDeltaTime : World.Time.DeltaTime) * speed;
         for (var l = 0; l < layers.Length; l++)
         {
             Advance(l, delta);
@@ -151,6 +168,36 @@ public sealed class Animator : Behaviour
         }
 
         ApplyPose();
+        resting = IsAtRest();
+    }
+
+    private bool IsAtRest()
+    {
+        for (var i = 0; i < triggers.Length; i++)
+        {
+            if (triggers[i])
+            {
+                return false;
+            }
+        }
+
+        for (var l = 0; l < layers.Length; l++)
+        {
+            if (CurrentState(l)?.Clip is not null)
+            {
+                return false;
+            }
+        }
+
+        for (var c = 0; c < channels.Length; c++)
+        {
+            if (channels[c].Owned)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void SetTriggerState(int id, bool value)
@@ -164,6 +211,7 @@ public sealed class Animator : Behaviour
         if (index >= 0)
         {
             triggers[index] = value;
+            resting &= !value;
         }
     }
 
@@ -181,6 +229,7 @@ public sealed class Animator : Behaviour
         runtime.Time = 0f;
         runtime.JustEntered = true;
         runtime.Entries++;
+        resting = false;
     }
 
     private void TakeTransitions()
@@ -447,6 +496,7 @@ public sealed class Animator : Behaviour
 
         Array.Clear(triggers);
         Array.Clear(consumed);
+        resting = false;
     }
 
     private static int IndexOf(AnimatorControllerLayer layer, AnimatorState state)
@@ -489,11 +539,12 @@ public sealed class Animator : Behaviour
         for (var l = 0; l < controllerLayers.Count; l++)
         {
             var layer = controllerLayers[l];
-            foreach (var transition in layer.Transitions)
+            var transitions = layer.Transitions;
+            for (var t = 0; t < transitions.Count; t++)
             {
-                if (!hashes.Contains(transition.TriggerHash))
+                if (!hashes.Contains(transitions[t].TriggerHash))
                 {
-                    hashes.Add(transition.TriggerHash);
+                    hashes.Add(transitions[t].TriggerHash);
                 }
             }
 

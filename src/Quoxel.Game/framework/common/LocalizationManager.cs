@@ -176,7 +176,6 @@ public class LocalizationManager : Behaviour
         localizedText = map;
         isReady = true;
         Generation++;
-        font?.AnnounceCharacters(string.Concat(map.Values));
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Localization: {table.Name} loaded, {map.Count} texts."));
     }
 }

@@ -18,7 +18,12 @@ public class DummyGame : Behaviour
     /// <summary>The level this component loaded at its start, or null before.</summary>
     public Level? loadedLevel { get; private set; }
 
-    public virtual void OnRestartLevel() => World.Scenes.Load(World.Scenes.ActiveSceneName);
+    public virtual void OnRestartLevel()
+    {
+        // A restart is the same level again: it keeps its colours.
+        ColorsController.KeepForNextLoad();
+        World.Scenes.Load(World.Scenes.ActiveSceneName);
+    }
 
     /// <summary>Goes on to the next level, asking to unlock it first when it is a locked gate.</summary>
     public virtual void OnForwardLevel()
@@ -144,7 +149,7 @@ public class DummyGame : Behaviour
             LevelController.Load(level);
         }
 
-        ColorsController.SetRandomPreset();
+        ColorsController.SetKeptOrNextPreset();
 
         // The manager reports the level's start to analytics, as it reports its end.
         GameEvent.LevelBegin?.Invoke();

@@ -211,8 +211,11 @@ public class GameSaveManager : Behaviour
         var summary = Summary(json);
         Log.Info("Saving: " + summary);
         writer ??= new BackgroundWriter("Save writer");
-        writer.Submit(() => Write(saver, json, summary));
+        writer.Submit(WriteLater(saver, json, summary));
     }
+
+    // Built apart from the caller, so the captured values are allocated only for a save, not on every frame's check.
+    private Action WriteLater(JsonSaver saver, string json, string summary) => () => Write(saver, json, summary);
 
     private bool Write(JsonSaver saver, string json, string summary)
     {

@@ -5,7 +5,10 @@ using Quoxel.Manager;
 
 namespace Quoxel.UI;
 
-/// <summary>One level of the level list: its number when playable, a padlock when not, and the video marker on gates still closed.</summary>
+/// <summary>
+/// One level of the level list: its number, a padlock beside it while the level is out of reach, and the video
+/// marker on gates still closed. A tap on a level out of reach says why instead of starting it.
+/// </summary>
 public class LevelButtonController : Behaviour
 {
     public GameObject? currentLevelBg;
@@ -35,34 +38,28 @@ public class LevelButtonController : Behaviour
 
     public void OnButtonClick()
     {
-        ButtonSound.Play(1f);
+        ButtonSound.Play(active ? 1f : 0.8f);
+        if (!active)
+        {
+            GameEvent.ToastPoped?.Invoke(ScreenText.Localize(LockedKey));
+            return;
+        }
 
         SendMessageUpwards("SelectLevel", index);
     }
+
+    public const string LockedKey = "MENU_LEVEL_LOCKED";
 
     protected override void Start()
     {
         var button = GetComponent<Button>();
         button?.OnClick.AddListener(OnButtonClick);
-        if (active)
+        // Only the index is compared, so a category chosen after the start marks the same position.
+        currentLevelBg?.SetActive(active && QuoxelManager.IsInstanceExists && index == QuoxelManager.instance!.level);
+        lockObject?.SetActive(!active);
+        if (levelNameText is not null)
         {
-            // Only the index is compared, so a category chosen after the start marks the same position.
-            currentLevelBg?.SetActive(QuoxelManager.IsInstanceExists && index == QuoxelManager.instance!.level);
-            lockObject?.SetActive(false);
-            if (levelNameText is not null)
-            {
-                levelNameText.Value = (index + 1).ToString(CultureInfo.InvariantCulture);
-            }
-        }
-        else
-        {
-            levelNameText?.GameObject.SetActive(false);
-            lockObject?.SetActive(true);
-        }
-
-        if (button is not null)
-        {
-            button.Interactable = active;
+            levelNameText.Value = (index + 1).ToString(CultureInfo.InvariantCulture);
         }
 
         videoObject?.SetActive(showVideo);

@@ -30,6 +30,9 @@ public class RewardScreenController : Behaviour
 
     public Template<CurrencyLabel>? currencyLabelPrefab;
 
+    /// <summary>Where the balance label goes inside the screen; the screen itself when unset.</summary>
+    public Transform? currencyLabelParent;
+
     public Action? callback;
 
     public void ShowReward(Sprite? itemIcon, int itemCount, Sprite? rewardPreview, Action? callback)
@@ -57,7 +60,7 @@ public class RewardScreenController : Behaviour
                 return;
             }
 
-            var label = currencyLabelPrefab.Instantiate(World, Transform);
+            var label = currencyLabelPrefab.Instantiate(World, currencyLabelParent ?? Transform);
             label.currencyIndex = currencyIndex;
             label.Setup();
         });

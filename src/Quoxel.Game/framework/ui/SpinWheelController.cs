@@ -27,6 +27,12 @@ public class SpinWheelController : Behaviour
 
     public const float SpinDuration = 5.5f;
 
+    /// <summary>The wheel rests on its segment this long (real time) before the prize shows, so the player sees where it stopped.</summary>
+    public const float PrizeBeat = 0.5f;
+
+    /// <summary>The segment the wheel has stopped on while its prize waits for the beat; -1 when none waits.</summary>
+    private int pendingPrize = -1;
+
     public TweeningCanvas? tweeningCanvas;
 
     public Transform? wheelRoot;
@@ -144,9 +150,29 @@ public class SpinWheelController : Behaviour
             })
             .OnComplete(() =>
             {
-                HandOut(prize);
-                EnableButtons();
+                pendingPrize = prize;
+                StartRoutine(HandOutAfterBeat());
             });
+    }
+
+    private System.Collections.IEnumerator HandOutAfterBeat()
+    {
+        yield return new WaitForSecondsRealtime(PrizeBeat);
+        HandOutPending();
+    }
+
+    /// <summary>Pays the prize the wheel stopped on, once: after the beat, or at once when the wheel is closed first.</summary>
+    private void HandOutPending()
+    {
+        if (pendingPrize < 0)
+        {
+            return;
+        }
+
+        var prize = pendingPrize;
+        pendingPrize = -1;
+        HandOut(prize);
+        EnableButtons();
     }
 
     /// <summary>The prize index drawn by weight, or -1 when no prize has any weight.</summary>
@@ -183,6 +209,7 @@ public class SpinWheelController : Behaviour
             turn.Complete();
         }
 
+        HandOutPending();
         tweeningCanvas?.Close(() =>
         {
             callback?.Invoke();
