@@ -63,7 +63,7 @@ public sealed class UiNavigation : IInputSystem
         }
 
         var keys = top.GetComponent<ScreenKeys>();
-        if (!Usable(focused))
+        if (!Usable(focused) && (KeysInUse || input.AnyKeyDown || focused is null))
         {
             focused = keys?.MainButton?.Invoke();
         }

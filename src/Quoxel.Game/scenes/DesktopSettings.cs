@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
+using Quoxel.Localization;
 using Quoxel.UI;
 
 namespace Quoxel.Scenes;
@@ -62,12 +63,22 @@ public sealed class DesktopSettings : Behaviour
 
     private bool CameraShakeOn => World.Preferences.GetInt(VibrationFeedback.PreferenceKey, 1) != 0;
 
+    private (LocalizationManager.Language Language, bool FullScreen, bool Shake, int Table) shown = ((LocalizationManager.Language)(-1), false, false, -1);
+
     protected override void Update()
     {
+        // The labels change only with what they show, so a frame in which nothing changed does nothing.
+        var now = (LanguageChoice.Stored(World), World.Screen.FullScreen, CameraShakeOn, LocalizationManager.Generation);
+        if (now == shown)
+        {
+            return;
+        }
+
+        shown = now;
         var language = LanguageChoice.Stored(World) switch
         {
-            Localization.LocalizationManager.Language.ENGLISH => LanguageChoice.EnglishName,
-            Localization.LocalizationManager.Language.CHINESE => LanguageChoice.ChineseName,
+            LocalizationManager.Language.ENGLISH => LanguageChoice.EnglishName,
+            LocalizationManager.Language.CHINESE => LanguageChoice.ChineseName,
             _ => ScreenText.Localize(SystemLanguageKey),
         };
         Show(languageLabel, language, language == LanguageChoice.ChineseName ? GameAssets.ChineseFont : GameAssets.MainFont);

@@ -16,6 +16,11 @@ public sealed class KeyboardSwipes : Behaviour
     protected override void Update()
     {
         var input = World.Input;
+        if (!input.AnyKeyDown)
+        {
+            return;
+        }
+
         var play = UiNavigation.Of(World).ArrowsArePlay;
         if (play && (input.GetKeyDown(Key.Z) || input.GetKeyDown(Key.GamepadY)))
         {

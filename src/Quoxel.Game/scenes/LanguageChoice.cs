@@ -20,7 +20,7 @@ public static class LanguageChoice
     public static LocalizationManager.Language Stored(World world)
     {
         var stored = world.Preferences.GetInt(PreferenceKey, 0);
-        return Enum.IsDefined((LocalizationManager.Language)stored) ? (LocalizationManager.Language)stored : LocalizationManager.Language.NONE;
+        return stored is >= (int)LocalizationManager.Language.NONE and <= (int)LocalizationManager.Language.CHINESE ? (LocalizationManager.Language)stored : LocalizationManager.Language.NONE;
     }
 
     /// <summary>The run's language: the command line's when it named one, else the stored choice.</summary>
