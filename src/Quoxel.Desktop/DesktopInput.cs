@@ -31,18 +31,42 @@ public sealed class DesktopInput
         (KeyboardKey.Backspace, Key.Backspace),
         (KeyboardKey.F11, Key.F11),
         (KeyboardKey.F12, Key.F12),
+        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.LeftShift, Key.Shift),
+        (KeyboardKey.RightShift, Key.Shift),
     ];
+
+    /// <summary>The first gamepad's buttons the game reacts to: A, B, Y and Start by position, and the D-pad.</summary>
+    public static readonly IReadOnlyList<(GamepadButton Pad, Key Engine)> GamepadMap =
+    [
+        (GamepadButton.RightFaceDown, Key.GamepadA),
+        (GamepadButton.RightFaceRight, Key.GamepadB),
+        (GamepadButton.RightFaceUp, Key.GamepadY),
+        (GamepadButton.MiddleRight, Key.GamepadStart),
+        (GamepadButton.LeftFaceUp, Key.GamepadUp),
+        (GamepadButton.LeftFaceDown, Key.GamepadDown),
+        (GamepadButton.LeftFaceLeft, Key.GamepadLeft),
+        (GamepadButton.LeftFaceRight, Key.GamepadRight),
+    ];
+
+    /// <summary>The left stick counts as a D-pad press past this deflection and as released back under the lower one.</summary>
+    private const float StickPress = 0.6f;
+
+    private const float StickRelease = 0.3f;
+
+    private const int Gamepad = 0;
 
     private const int MaximumTouches = 10;
     private readonly (KeyboardKey Window, Key Engine)[] keys = [.. KeyMap];
     private readonly TouchTracker touches = new(MaximumTouches);
+    private readonly HashSet<Key> stickHeld = [];
 
     /// <summary>
     /// Samples the window. <paramref name="pixelHeight"/> is the framebuffer's height and
     /// <paramref name="pixelsPerUnit"/> its pixels per drawing unit (above 1 on high-DPI screens).
-    /// While <paramref name="onlyClicks"/> holds (a full-window ad covers the game), keys and touches are held
-    /// back and the pointer stays where a press went down until it is released: a click still lands, but no
-    /// drag, swipe or key reaches the game.
+    /// While <paramref name="onlyClicks"/> holds (a full-window ad covers the game), touches are held back and the
+    /// pointer stays where a press went down until it is released: a click still lands, but no drag or swipe
+    /// reaches the game. Keys still come through: the ad is the top screen, so only it hears them.
     /// </summary>
     public void Feed(InputState input, float pixelHeight, float pixelsPerUnit, bool onlyClicks = false)
     {
@@ -68,7 +92,7 @@ public sealed class DesktopInput
 
         foreach (var (window, engine) in keys)
         {
-            if (Raylib.IsKeyPressed(window) && !onlyClicks)
+            if (Raylib.IsKeyPressed(window))
             {
                 input.PressKey(engine);
             }
@@ -79,7 +103,50 @@ public sealed class DesktopInput
             }
         }
 
+        FeedGamepad(input);
+
         FeedTouches(input, mouse, pixelHeight, pixelsPerUnit, onlyClicks);
+    }
+
+    private void FeedGamepad(InputState input)
+    {
+        if (!Raylib.IsGamepadAvailable(Gamepad))
+        {
+            return;
+        }
+
+        foreach (var (pad, engine) in GamepadMap)
+        {
+            if (Raylib.IsGamepadButtonPressed(Gamepad, pad))
+            {
+                input.PressKey(engine);
+            }
+
+            if (Raylib.IsGamepadButtonReleased(Gamepad, pad))
+            {
+                input.ReleaseKey(engine);
+            }
+        }
+
+        var x = Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX);
+        var y = Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY);
+        Stick(input, Key.GamepadRight, x);
+        Stick(input, Key.GamepadLeft, -x);
+        Stick(input, Key.GamepadDown, y);
+        Stick(input, Key.GamepadUp, -y);
+    }
+
+    /// <summary>One direction of the stick as a D-pad key, with a gap between press and release so a wobble is one press.</summary>
+    private void Stick(InputState input, Key key, float deflection)
+    {
+        if (deflection > StickPress && stickHeld.Add(key))
+        {
+            input.PressKey(key);
+        }
+        else if (deflection < StickRelease && stickHeld.Remove(key))
+        {
+            input.ReleaseKey(key);
+        }
     }
 
     /// <summary>

@@ -27,6 +27,8 @@ public sealed class DesktopOptions
           --date YYYY-MM-DD    Play as if today were that day (for trying the daily reward across days).
           --host sim|none      The ad host: the simulated one (default) or none at all.
           --endpoint URL       Ask http://HOST:PORT for the ad and promotion configurations.
+          --verbose            Show the developer log lines on the terminal too (they always go to the log file).
+          --version            Print the version and quit.
           --help               Show this text.
         """;
 
@@ -41,6 +43,9 @@ public sealed class DesktopOptions
 
     public int Width { get; private set; } = DefaultWidth;
     public int Height { get; private set; } = DefaultHeight;
+
+    /// <summary>The size came from the command line: it wins over the remembered window for this run.</summary>
+    public bool SizeGiven { get; private set; }
     public bool Standalone { get; private set; }
 
     /// <summary>Start with the loading screen, which then opens the first scene, as a released game does.</summary>
@@ -54,6 +59,11 @@ public sealed class DesktopOptions
     /// <summary>NONE (no option) follows the system language.</summary>
     public LocalizationManager.Language Language { get; private set; }
     public bool ShowHelp { get; private set; }
+
+    public bool ShowVersion { get; private set; }
+
+    /// <summary>Developer lines on the terminal as well as in the log file.</summary>
+    public bool Verbose { get; private set; }
 
     /// <summary>The calendar day the game sees instead of today's, or null for the machine's own.</summary>
     public DateOnly? Date { get; private set; }
@@ -90,6 +100,12 @@ public sealed class DesktopOptions
                 case "--help":
                 case "-h":
                     options.ShowHelp = true;
+                    break;
+                case "--version":
+                    options.ShowVersion = true;
+                    break;
+                case "--verbose":
+                    options.Verbose = true;
                     break;
                 case "--standalone":
                     options.Standalone = true;
@@ -156,6 +172,7 @@ public sealed class DesktopOptions
 
                     options.Width = width;
                     options.Height = height;
+                    options.SizeGiven = true;
                     break;
                 case "--device-id":
                     if (!TakeValue(args, ref index, name, inlineValue, out var deviceId, out error))

@@ -29,13 +29,16 @@ public sealed class DesktopShell
     private readonly DesktopOptions options;
     private readonly string dataFolder;
     private readonly IDesktopScene scene;
+    private readonly WindowMemory? memory;
     private volatile bool quitRequested;
+    private WindowPlacement windowed;
 
-    public DesktopShell(DesktopOptions options, string dataFolder, IDesktopScene scene)
+    public DesktopShell(DesktopOptions options, string dataFolder, IDesktopScene scene, WindowMemory? memory = null)
     {
         this.options = options;
         this.dataFolder = dataFolder;
         this.scene = scene;
+        this.memory = memory;
     }
 
     /// <summary>Runs once when the loop ends, before anything is torn down: the place for final saves.</summary>
@@ -61,12 +64,17 @@ public sealed class DesktopShell
         Directory.SetCurrentDirectory(dataFolder);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!OpenWindow())
+        var remembered = memory?.Load();
+        var (width, height) = options.SizeGiven || remembered is null ? (options.Width, options.Height) : (remembered.Value.Width, remembered.Value.Height);
+        if (!OpenWindow(width, height))
         {
             Log.Error("The window could not be opened.");
             return 1;
         }
 
+        Restore(remembered);
+
+        SetWindowIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(TargetFramesPerSecond);
 
@@ -79,6 +87,7 @@ public sealed class DesktopShell
             scene.Load(new DesktopResources(fonts, audio, dataFolder));
             Log.Info(ReadyLines.WindowOpen + string.Create(CultureInfo.InvariantCulture, $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}."));
             Loop();
+            memory?.Remember(windowed with { FullScreen = IsFullScreen() });
             RunQuitHandlers();
             scene.Unload();
         }
@@ -94,11 +103,11 @@ public sealed class DesktopShell
     }
 
     /// <summary>Asks for 4x multisampling; a driver that refuses it still gets a window, without smoothing.</summary>
-    private bool OpenWindow()
+    private static bool OpenWindow(int width, int height)
     {
         const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(Flags | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, WindowTitle);
+        Raylib.InitWindow(width, height, WindowTitle);
         if (Raylib.IsWindowReady())
         {
             Log.Info("Multisampling requested: 4x.");
@@ -107,7 +116,7 @@ public sealed class DesktopShell
 
         Log.Warning("The window could not be opened with multisampling; trying without.");
         Raylib.SetConfigFlags(Flags);
-        Raylib.InitWindow(options.Width, options.Height, WindowTitle);
+        Raylib.InitWindow(width, height, WindowTitle);
         if (Raylib.IsWindowReady())
         {
             Log.Info("Multisampling: off.");
@@ -116,14 +125,99 @@ public sealed class DesktopShell
         return Raylib.IsWindowReady();
     }
 
+    /// <summary>
+    /// Puts the window back where the last run left it, on a monitor that is there now, and back into full screen
+    /// when it was; a size given on the command line keeps this run windowed at that size.
+    /// </summary>
+    private void Restore(WindowPlacement? remembered)
+    {
+        if (remembered is { } last)
+        {
+            var monitors = new List<MonitorArea>();
+            for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+            {
+                var at = Raylib.GetMonitorPosition(i);
+                monitors.Add(new MonitorArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+            }
+
+            var placement = WindowMemory.Clamp(options.SizeGiven ? last with { Width = options.Width, Height = options.Height, FullScreen = false } : last, monitors);
+            Raylib.SetWindowPosition(placement.X, placement.Y);
+            if (placement.Width != Raylib.GetScreenWidth() || placement.Height != Raylib.GetScreenHeight())
+            {
+                Raylib.SetWindowSize(placement.Width, placement.Height);
+            }
+
+            windowed = CurrentWindowed(false);
+            if (placement.FullScreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            Log.Info("Window placement restored: " + placement + ".");
+            return;
+        }
+
+        windowed = CurrentWindowed(false);
+    }
+
+    /// <summary>The window as it stands when it is not full screen; full screen keeps the last windowed one, to return to.</summary>
+    private WindowPlacement CurrentWindowed(bool keepWhenFullScreen)
+    {
+        if (keepWhenFullScreen && IsFullScreen())
+        {
+            return windowed;
+        }
+
+        var position = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    private static bool IsFullScreen() => Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Minimised, the game falls silent; restored, its music and effects come back at their levels.</summary>
+    private static void MuteWhileMinimised(ref bool muted)
+    {
+        var minimised = Raylib.IsWindowMinimized();
+        if (minimised == muted || !Raylib.IsAudioDeviceReady())
+        {
+            return;
+        }
+
+        muted = minimised;
+        Raylib.SetMasterVolume(muted ? 0f : 1f);
+        Log.Info(muted ? "Minimised: sound off." : "Restored: sound on.");
+    }
+
+    /// <summary>The game's icon in the title bar and the task switcher (macOS takes the icon of the app bundle instead).</summary>
+    private static void SetWindowIcon()
+    {
+        var path = Path.Combine(GameAssets.Folder, "icon", "quoxel.png");
+        if (!File.Exists(path))
+        {
+            Log.Warning("No window icon: " + path + " is missing.");
+            return;
+        }
+
+        var image = Raylib.LoadImage(path);
+        if (image.Width > 0)
+        {
+            Raylib.SetWindowIcon(image);
+            Log.Info("Window icon set.");
+        }
+
+        Raylib.UnloadImage(image);
+    }
+
     private void Loop()
     {
         string? pendingCapture = null;
+        var muted = false;
         var lastPresented = double.NegativeInfinity;
         bool wasFocused = Raylib.IsWindowFocused();
         while (true)
         {
             var frameStart = Raylib.GetTime();
+            MuteWhileMinimised(ref muted);
             if (Raylib.WindowShouldClose())
             {
                 quitRequested = true;
@@ -133,6 +227,16 @@ public sealed class DesktopShell
             var lastFrame = quitRequested || FramesRun + 1 >= (options.Frames ?? int.MaxValue);
 
             scene.Update();
+            if (scene.QuitRequested)
+            {
+                quitRequested = true;
+            }
+            else if (scene.BackUnclaimed)
+            {
+                BackWithoutScreens();
+            }
+
+            lastFrame |= quitRequested;
 
             var width = Raylib.GetRenderWidth();
             var height = Raylib.GetRenderHeight();
@@ -152,6 +256,7 @@ public sealed class DesktopShell
                 Raylib.PollInputEvents();
             }
 
+            windowed = CurrentWindowed(true);
             FramesRun++;
             if (lastFrame)
             {
@@ -206,16 +311,18 @@ public sealed class DesktopShell
             pendingCapture = ScreenCapture.NextNumberedPath(dataFolder);
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+    }
+
+    /// <summary>Where no screen takes back (the demo), it leaves full screen first and then quits.</summary>
+    private void BackWithoutScreens()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen())
         {
-            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen())
-            {
-                LeaveFullscreen();
-            }
-            else
-            {
-                quitRequested = true;
-            }
+            LeaveFullscreen();
+        }
+        else
+        {
+            quitRequested = true;
         }
     }
 

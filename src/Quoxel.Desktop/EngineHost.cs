@@ -4,6 +4,7 @@ using Quoxel.Desktop.Host;
 using Quoxel.Desktop.Rendering;
 using Quoxel.Desktop.Testing;
 using Quoxel.Engine;
+using Quoxel.Engine.UI;
 using Raylib_cs;
 
 namespace Quoxel.Desktop;
@@ -60,6 +61,10 @@ public sealed class EngineHost : IDesktopScene
     /// <summary>Null until the window is open; also registered as a world service.</summary>
     public RaylibVoices? Audio { get; private set; }
 
+    public bool QuitRequested => World.Screen.QuitRequested;
+
+    public bool BackUnclaimed => UiNavigation.Of(World).BackUnclaimed;
+
     public void Load(DesktopResources resources)
     {
         Renderer = new DrawListRenderer(resources.Fonts);
@@ -78,6 +83,9 @@ public sealed class EngineHost : IDesktopScene
         ApplyRequestedResolution();
         SyncScreen();
         input.Feed(World.Input, World.Screen.Height, pixelsPerUnit, onlyClicks: SimulatedHost?.IsFullScreenAdShown == true);
+        // The drill plays many windows side by side on one screen, where the focus wanders between them: each plays as if it had it.
+        World.Screen.HasFocus = drill is not null || Raylib.IsWindowFocused();
+        World.Screen.Minimized = Raylib.IsWindowMinimized();
         drill?.Drive(World, SimulatedHost);
 
         // The host's messages arrive between frames, as on the phone.
@@ -150,7 +158,13 @@ public sealed class EngineHost : IDesktopScene
             World.Screen.Height = height;
         }
 
-        World.Screen.FullScreen = IsFullScreen();
+        var fullScreen = IsFullScreen();
+        if (fullScreen != World.Screen.FullScreen)
+        {
+            Log.Info(fullScreen ? "Full screen: on." : "Full screen: off.");
+        }
+
+        World.Screen.FullScreen = fullScreen;
     }
 
     private void ApplyRequestedResolution()

@@ -2,7 +2,8 @@ namespace Quoxel.Desktop;
 
 /// <summary>
 /// What the shell shows. The shell owns the window, the frame loop, the window keys (full screen,
-/// screenshot, quit) and the audio device; a scene turns input into state and state into drawing.
+/// screenshot), back where the scene has no use for it, and the audio device; a scene turns input into
+/// state and state into drawing.
 /// </summary>
 public interface IDesktopScene
 {
@@ -23,4 +24,10 @@ public interface IDesktopScene
 
     /// <summary>Called before the window closes; release GPU and audio resources here.</summary>
     void Unload();
+
+    /// <summary>The scene asked to end the program (the player confirmed quitting).</summary>
+    bool QuitRequested { get; }
+
+    /// <summary>Back was pressed this frame and nothing in the scene took it: the shell's own meaning applies.</summary>
+    bool BackUnclaimed { get; }
 }

@@ -33,6 +33,12 @@ public static class Program
             return ExitOk;
         }
 
+        if (options.ShowVersion)
+        {
+            Console.WriteLine("Quoxel " + GameVersion.Text);
+            return ExitOk;
+        }
+
         if (DisplayCheck.FindProblem(Environment.GetEnvironmentVariable) is { } displayProblem)
         {
             Console.Error.WriteLine(displayProblem);
@@ -52,6 +58,7 @@ public static class Program
 
         // A read-only or full data folder leaves the console as the only log; the game still runs.
         using var logFile = FileLogSink.TryOpen(Path.Combine(dataFolder, DataFolder.LogFileName), Path.Combine(dataFolder, DataFolder.PreviousLogFileName));
+        UseQuietConsole(options.Verbose || logFile is null);
         if (logFile is not null)
         {
             Log.AddSink(logFile);
@@ -59,7 +66,8 @@ public static class Program
 
         try
         {
-            Log.Info($"Quoxel starting; data folder: {dataFolder}");
+            Log.Notice("Quoxel " + GameVersion.Text);
+            Log.Notice("Data folder: " + dataFolder);
             var host = options.Demo
                 ? new EngineHost(options, dataFolder, world => DemoScene.Register(world), DemoScene.Name)
                 : options.Standalone
@@ -71,7 +79,7 @@ public static class Program
                 LoadingScreen.PrepareCover(host.World, options.Language);
             }
 
-            var shell = new DesktopShell(options, dataFolder, host);
+            var shell = new DesktopShell(options, dataFolder, host, new WindowMemory(host.World.Preferences));
             return shell.Run();
         }
         catch (Exception exception)
@@ -88,6 +96,16 @@ public static class Program
 
             QuoxelUtils.HostBridge = NoHostBridge.Instance;
         }
+    }
+
+    /// <summary>
+    /// A player's terminal shows only the notices, warnings and errors; developer lines go to the log file, or to
+    /// the terminal as well with --verbose or when there is no log file to hold them.
+    /// </summary>
+    private static void UseQuietConsole(bool showDeveloperLines)
+    {
+        Log.ClearSinks();
+        Log.AddSink(new ConsoleLogSink { ShowInfo = showDeveloperLines });
     }
 
     /// <summary>The shipped settings, pointed at another endpoint for this run when one was given.</summary>

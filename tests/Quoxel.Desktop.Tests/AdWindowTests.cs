@@ -65,7 +65,7 @@ public sealed class AdWindowTests : IDisposable
             program.WaitForOutput("levelIndex: 1", Patience);
             program.WaitForOutput(ReadyLines.LevelReady, Patience, occurrence: 2);
             Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-2.png", Reaction));
-            Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
+            program.Quit();
             Assert.True(program.WaitForExit(Patience) == 0, program.Output);
         }
 

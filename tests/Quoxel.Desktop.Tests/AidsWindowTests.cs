@@ -60,7 +60,7 @@ public sealed class AidsWindowTests : IDisposable
             Repeat(() => Drag(display, window, middle, stepX: 0, stepY: -40, steps: 4), () => GameWindowTests.WaitForLine(program, "Screen open: Win", WinReaction));
             Assert.Contains("Level result: moves 1, par 1, 2 stars, after a hint", program.Output, StringComparison.Ordinal);
             Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-3.png", Reaction));
-            Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
+            program.Quit();
             Assert.True(program.WaitForExit(Patience) == 0, program.Output);
         }
 

@@ -44,6 +44,16 @@ public sealed class DesktopCommandLineTests : IDisposable
         Assert.Contains("--screenshot FILE", program.Output, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void PrintsTheBuildsVersionAloneAndExits()
+    {
+        using var program = Run(["--version"], display: null);
+
+        Assert.Equal(0, program.WaitForExit(Patience));
+        Assert.Matches(@"^Quoxel \d+\.\d+\.\d+$", program.Output.Trim());
+        Assert.Equal("Quoxel " + GameVersion.Text, program.Output.Trim());
+    }
+
     private DesktopProcess Run(string[] args, string? display) =>
         DesktopProcess.Start(
             args,

@@ -78,7 +78,7 @@ public sealed class DialogWindowTests : IDisposable
         MoveTo(display, window, Width / 2, Height - (int)(0.3 * Height));
         Repeat(() => Click(display), () => program.TryWaitForOutput(ReadyLines.DialogOpen + "ConfirmUnlockLevelScreen", Reaction));
         Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-1.png", Reaction));
-        Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
+        program.Quit();
         Assert.True(program.WaitForExit(Patience) == 0, program.Output);
         return Path.Combine(data, "screenshot-1.png");
     }

@@ -52,7 +52,7 @@ public sealed class GameWindowTests : IDisposable
 
         program.WaitForOutput(ReadyLines.LevelReady, Patience, occurrence: 2);
         Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-2.png", Reaction));
-        Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
+        program.Quit();
         Assert.True(program.WaitForExit(Patience) == 0, program.Output);
 
         Assert.Equal(2, StoredCurrentLevel(Path.Combine(data, "prefs.json")));
@@ -87,7 +87,7 @@ public sealed class GameWindowTests : IDisposable
             Repeat(() => Drag(display, window, DragStart, stepX: 0, stepY: 40, steps: 4), () => WaitForLine(program, ReadyLines.ScreenOpen + "Win", WinReaction));
             MoveTo(display, window, Width / 2, MenuWindowTests.WinClaimY);
             Repeat(() => Click(display), () => WaitForLine(program, ReadyLines.DialogOpen + "DailyRewardScreen", Reaction));
-            Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
+            program.Quit();
             Assert.True(program.WaitForExit(Patience) == 0, program.Output);
         }
 

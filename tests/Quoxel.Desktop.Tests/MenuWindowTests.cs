@@ -69,7 +69,7 @@ public sealed class MenuWindowTests : IDisposable
             Screenshot(display, program, 4);
 
             Press(display, window, program, Width / 2, PauseHomeY, ReadyLines.NextLevel + "1 - 2");
-            Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
+            program.Quit();
             Assert.True(program.WaitForExit(Patience) == 0, program.Output);
         }
 

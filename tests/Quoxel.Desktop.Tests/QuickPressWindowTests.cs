@@ -153,7 +153,7 @@ public sealed class QuickPressWindowTests : IDisposable
 
     private static void Quit(string display, DesktopProcess program)
     {
-        Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
+        program.Quit();
         Assert.True(program.WaitForExit(Patience) == 0, program.Output);
     }
 

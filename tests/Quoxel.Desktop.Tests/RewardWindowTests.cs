@@ -78,7 +78,7 @@ public sealed class RewardWindowTests : IDisposable
             program.WaitForOutput(ReadyLines.PrizeShown, Patience, occurrence: 2);
             var last = shot + 1;
             Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput($"screenshot-{last}.png", Reaction));
-            Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
+            program.Quit();
             Assert.True(program.WaitForExit(Patience) == 0, program.Output);
             output = program.Output;
         }

@@ -49,7 +49,7 @@ public sealed class ShopWindowTests : IDisposable
             var window = FindWindow(display);
             Press(display, window, program, layout.Play, ReadyLines.LevelReady);
             Screenshot(display, program, 1);
-            Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
+            program.Quit();
         }
 
         using (var program = DesktopProcess.Start(
@@ -79,7 +79,7 @@ public sealed class ShopWindowTests : IDisposable
             Press(display, window, program, layout.Back, ReadyLines.ScreenOpen + "Main");
             Press(display, window, program, layout.Play, ReadyLines.LevelReady);
             Screenshot(display, program, 4);
-            Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
+            program.Quit();
             Assert.True(program.WaitForExit(Patience) == 0, program.Output);
         }
 

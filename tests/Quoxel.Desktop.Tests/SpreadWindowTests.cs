@@ -71,7 +71,7 @@ public sealed class SpreadWindowTests : IDisposable
         var open = Shoot(display, program, data, artifacts, ++shot, "promotion.png");
         Assert.True(CoverPixels(open) > 20000, $"The full-screen promotion did not open ({CoverPixels(open)} cover pixels).");
 
-        Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
+        program.Quit();
         Assert.True(program.WaitForExit(Patience) == 0, program.Output);
     }
 
@@ -127,7 +127,7 @@ public sealed class SpreadWindowTests : IDisposable
         Assert.True(SpinWait.SpinUntil(() => File.Exists(opened), Reaction), "The web link was not handed to the opener.");
         Assert.Equal(["https://quoxel.example/hexgarden"], File.ReadAllLines(opened));
 
-        Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
+        program.Quit();
         Assert.True(program.WaitForExit(Patience) == 0, program.Output);
     }
 

@@ -65,7 +65,7 @@ public sealed class WindowLayoutTests : IDisposable
         // The camera refits the board in the frame that sees the new size.
         program.WaitForOutput(ReadyLines.BoardOnScreen, Patience, occurrence: fits + 1);
         Repeat(() => PressKey(display, "F12"), () => program.TryWaitForOutput("screenshot-1.png", Reaction));
-        Repeat(() => PressKey(display, "Escape"), () => program.HasExitedWithin(Reaction));
+        program.Quit();
         Assert.True(program.WaitForExit(Patience) == 0, program.Output);
 
         var shot = TestArtifacts.PathFor("standalone-1280x720-resized-to-540x960.png");

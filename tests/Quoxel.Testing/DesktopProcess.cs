@@ -83,15 +83,17 @@ public sealed class DesktopProcess : IDisposable
 
     /// <summary>
     /// Starts the program. <paramref name="environment"/> entries override the inherited
-    /// environment; a null value removes the variable.
+    /// environment; a null value removes the variable. The tests wait on the program's developer lines, so
+    /// they are on the console unless <paramref name="verbose"/> is false (the player's quiet terminal).
     /// </summary>
-    public static DesktopProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, string workingDirectory)
+    public static DesktopProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, string workingDirectory, bool verbose = true, string? executable = null)
     {
-        Assert.True(File.Exists(ExecutablePath), $"The desktop program was not built next to the tests: {ExecutablePath}");
+        executable ??= ExecutablePath;
+        Assert.True(File.Exists(executable), $"The desktop program was not built next to the tests: {executable}");
 
         // Never the test process's own display by accident: a test says which one, or null for none.
         Assert.True(environment.ContainsKey("DISPLAY"), "The desktop program's environment must name its DISPLAY (null for none).");
-        var start = new ProcessStartInfo(DefaultSignals.Value ? SignalResetter : ExecutablePath)
+        var start = new ProcessStartInfo(DefaultSignals.Value ? SignalResetter : executable)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -103,7 +105,7 @@ public sealed class DesktopProcess : IDisposable
         {
             start.ArgumentList.Add("--default-signal=HUP,INT,QUIT,TERM");
             start.ArgumentList.Add("--");
-            start.ArgumentList.Add(ExecutablePath);
+            start.ArgumentList.Add(executable);
         }
 
         // The window tests count frames from the menu, so they skip the loading screen unless they ask for it.
@@ -111,6 +113,11 @@ public sealed class DesktopProcess : IDisposable
         if (!arguments.Contains("--loading"))
         {
             start.ArgumentList.Add("--no-loading");
+        }
+
+        if (verbose)
+        {
+            start.ArgumentList.Add("--verbose");
         }
 
         foreach (var argument in arguments)
@@ -208,10 +215,13 @@ public sealed class DesktopProcess : IDisposable
     }
 
     /// <summary>Sends the program a signal by number (1 = SIGHUP), as a terminal or the system would.</summary>
-    public void Signal(int number) => Assert.Equal(0, SendSignal(process.Id, number));
+    public void Signal(int number) => Assert.True(Signals.Send(process.Id, number), $"Signal {number} could not be sent.");
 
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static extern int SendSignal(int processId, int signal);
+    /// <summary>
+    /// Ends the game the way a service stop does (SIGTERM): it finishes the frame, saves and closes. Back on the
+    /// start screen asks before quitting, so a test that is done with the window ends it this way.
+    /// </summary>
+    public void Quit() => Signal(Signals.Terminate);
 
     public void Dispose()
     {

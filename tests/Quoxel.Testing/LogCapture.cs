@@ -31,6 +31,15 @@ public sealed class LogCapture : ILogSink, IDisposable
         }
     }
 
+    /// <summary>The lines written at <paramref name="level"/>, in order.</summary>
+    public IReadOnlyList<string> At(LogLevel level)
+    {
+        lock (entries)
+        {
+            return entries.FindAll(e => e.Level == level).ConvertAll(e => e.Line);
+        }
+    }
+
     public bool Contains(string fragment) => Lines.Any(l => l.Contains(fragment, StringComparison.Ordinal));
 
     public void Write(LogLevel level, string line)

@@ -1,4 +1,4 @@
 namespace Quoxel.ArtTool;
 
 /// <summary>What a cover says in one language; export-glyphs.py lists the same texts.</summary>
-public sealed record ArtTexts(string Suffix, string Title, string Tagline, string Badge, float TitleSize, float TitleSpacing);
+public sealed record ArtTexts(string Suffix, string Title, string Tagline, float TitleSize, float TitleSpacing);

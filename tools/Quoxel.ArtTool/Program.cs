@@ -2,7 +2,7 @@ namespace Quoxel.ArtTool;
 
 /// <summary>
 /// Paints the promoted games' icons and covers as PNG files: the built-in promotion into assets/spread and the
-/// endpoint tool's sample promotion into its sample images. The shapes come from fixed recipes and seeds and the
+/// endpoint tool's sample promotion into its sample images; and the game's own icon into assets/icon. The shapes come from fixed recipes and seeds and the
 /// lettering from glyphs.json (outlines of the game's own font), so a run reproduces the files.
 /// Usage: dotnet run --project tools/Quoxel.ArtTool -- [output folder, one subfolder per game; default: where they ship]
 /// </summary>
@@ -23,6 +23,11 @@ public static class Program
             }
         }
 
+        var icons = Path.Combine(args.Length > 0 ? args[0] : Path.Combine(root, "assets"), "icon");
+        Directory.CreateDirectory(icons);
+        var iconPng = Path.Combine(icons, "quoxel.png");
+        Write(GameIcon.Paint(), iconPng);
+        GameIcon.WriteIco(iconPng, Path.Combine(icons, "quoxel.ico"));
         return 0;
     }
 

@@ -74,7 +74,6 @@ public static class PromotionArt
 
         Garden(art, palette, random);
         Title(art, font, texts);
-        Badge(art, font, texts);
         return art;
     }
 
@@ -123,17 +122,6 @@ public static class PromotionArt
         var tagline = font.Write(art.Width, art.Height, texts.Tagline, 38f, CoverWidth / 2f, 392f, CoverWidth - 100f);
         art.Fill(tagline.Dilate(3f).Blur(3), (_, _) => Rgba.Hex("#1B0B33", 0.6f), dx: 0, dy: 3);
         art.Fill(tagline, (_, _) => Rgba.Hex("#FFFFFF"));
-    }
-
-    private static void Badge(Painting art, GlyphFont font, ArtTexts texts)
-    {
-        var cx = CoverWidth / 2f;
-        const float cy = 1050f;
-        art.Fill(Shapes.RoundedBox(cx, cy + 10f, 190f, 44f, 44f), Rgba.Hex("#1B0B33", 0.35f), softness: 12f);
-        art.Fill(Shapes.RoundedBox(cx, cy + 6f, 180f, 42f, 42f), Rgba.Hex("#E0A326"));
-        art.Fill(Shapes.RoundedBox(cx, cy, 180f, 42f, 42f), (_, y) => Rgba.Lerp(Rgba.Hex("#FFE08A"), Rgba.Hex("#FFC23D"), (y - cy + 42f) / 84f));
-        var label = font.Write(art.Width, art.Height, texts.Badge, 40f, cx, cy + 14f, 300f, 0.04f);
-        art.Fill(label, (_, _) => Ink);
     }
 
     /// <summary>A raised hexagonal tile: its shadow, its darker side, and a top face lit from above.</summary>

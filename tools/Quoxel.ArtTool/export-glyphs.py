@@ -12,10 +12,8 @@ from fontTools.ttLib import TTFont
 TEXTS = [
     "Hex Garden",
     "Join the tiles, grow a garden in bloom",
-    "FREE TO PLAY",
     "六角花园",
     "拼接六角花格，种出满园春色",
-    "免费畅玩",
     "Moon Garden",
     "Light the lanterns, wake the night flowers",
     "月光花园",

@@ -90,9 +90,12 @@ public sealed class SimulatedAdCanvas : Behaviour
         view.kindLabel = UiBuilder.Label(kind, "", 56f, Ink);
         var countdown = UiBuilder.Rect(world, "Countdown", cover, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(1000f, 110f));
         view.countdownLabel = UiBuilder.Label(countdown, "", 64f, Ink);
-        view.CloseButton = UiBuilder.Button(world, CloseButtonName, cover, new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(420f, 140f), CloseKey, Marking, Backdrop, view.Close, 56f);
+        var close = view.CloseButton = UiBuilder.Button(world, CloseButtonName, cover, new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(420f, 140f), CloseKey, Marking, Backdrop, view.Close, 56f);
         view.overlay = cover.GameObject;
         view.overlayScreen = cover.GameObject.AddComponent<UiScreen>();
+
+        // Back does what the ad's own CLOSE does, which the stand-in allows from the start.
+        cover.GameObject.AddComponent(ScreenKeys.BackPresses(close, () => close));
         cover.GameObject.SetActive(false);
 
         canvas.GameObject.AddComponent(view);

@@ -37,6 +37,22 @@ public enum Key
     Backspace,
     F11,
     F12,
+    Tab,
+
+    /// <summary>Held with Tab, focus moves backward.</summary>
+    Shift,
+
+    /// <summary>The gamepad's face buttons by position (A below, B to the right, Y on top) and its Start button.</summary>
+    GamepadA,
+    GamepadB,
+    GamepadY,
+    GamepadStart,
+
+    /// <summary>The gamepad's D-pad; the desktop folds the left stick into these too.</summary>
+    GamepadUp,
+    GamepadDown,
+    GamepadLeft,
+    GamepadRight,
 }
 
 /// <summary>
@@ -91,6 +107,12 @@ public sealed class InputState
     public void ReleaseKey(Key key) => held.Remove(key);
 
     public bool GetKeyDown(Key key) => downThisFrame.Contains(key);
+
+    /// <summary>Some key went down this frame.</summary>
+    public bool AnyKeyDown => downThisFrame.Count > 0;
+
+    /// <summary>A click, a finger or a key began this frame: what "press anything to go on" waits for.</summary>
+    public bool AnyPressDown => AnyKeyDown || PrimaryButtonDown || touches.Exists(t => t.Phase == TouchPhase.Began);
 
     public bool GetKey(Key key) => held.Contains(key);
 

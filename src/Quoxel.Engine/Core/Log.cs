@@ -7,6 +7,9 @@ public enum LogLevel
     Info,
     Warning,
     Error,
+
+    /// <summary>One of the few lines a player reads on the terminal (version, data folder, offline); shown even when developer lines are not.</summary>
+    Notice,
 }
 
 /// <summary>Receives debug-log lines.</summary>
@@ -25,6 +28,7 @@ public static class Log
     private static ILogSink[] sinks = [new ConsoleLogSink()];
 
     public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Notice(string message) => Write(LogLevel.Notice, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
@@ -86,12 +90,19 @@ public static class Log
 
 public sealed class ConsoleLogSink : ILogSink
 {
+    /// <summary>False keeps developer lines (plain info) off the terminal; notices, warnings and errors still show.</summary>
+    public bool ShowInfo { get; init; } = true;
+
     public void Write(LogLevel level, string line)
     {
         // Plain lines are written as they are, so logging on the move path allocates nothing.
-        if (level == LogLevel.Info)
+        if (level == LogLevel.Notice || (level == LogLevel.Info && ShowInfo))
         {
             Console.Out.WriteLine(line);
+        }
+        else if (level == LogLevel.Info)
+        {
+            return;
         }
         else
         {

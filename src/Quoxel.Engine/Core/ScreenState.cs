@@ -28,8 +28,29 @@ public sealed class ScreenState
         }
     }
 
+    /// <summary>Asks for full screen on or off, keeping the window's size. Headless, it changes at once.</summary>
+    public void SetFullScreen(bool fullScreen)
+    {
+        RequestedResolution = (0, 0, fullScreen);
+        if (!HasDisplay)
+        {
+            FullScreen = fullScreen;
+        }
+    }
+
     /// <summary>True when a real window presents the frames.</summary>
     public bool HasDisplay { get; set; }
+
+    /// <summary>The window has the keyboard focus; written by the front end (always true headless).</summary>
+    public bool HasFocus { get; set; } = true;
+
+    /// <summary>The window is minimised; written by the front end.</summary>
+    public bool Minimized { get; set; }
+
+    /// <summary>Game code asked the program to end (the player confirmed quitting); the front end quits, saving, after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Writes the next drawn frame to a PNG file (relative paths go to the data folder).</summary>
     public void CaptureScreenshot(string path) => pendingCaptures.Add(path);

@@ -48,6 +48,7 @@ public sealed class World
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneManager(this);
         AddSystem(new EventSystem(this));
+        AddSystem(new UiNavigation(this));
         AddSystem(new PhysicsSystem(this));
         AddSystem(new AudioSystem(this, options.AudioBackend));
         Tweens = new TweenManager(() => Time.FrameCount);

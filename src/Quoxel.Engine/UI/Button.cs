@@ -5,7 +5,10 @@ public class Button : Selectable, IPointerClickHandler
 {
     public UiEvent OnClick { get; } = new();
 
-    public virtual void OnPointerClick(PointerEventData eventData)
+    public virtual void OnPointerClick(PointerEventData eventData) => Press();
+
+    /// <summary>What a click does, for a key or a gamepad press on the focused button.</summary>
+    public void Press()
     {
         if (IsInteractable())
         {

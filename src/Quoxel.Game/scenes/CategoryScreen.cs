@@ -22,6 +22,7 @@ public static class CategoryScreen
         var categories = new CategoryController { categoryRoot = area, categoryButtonPrefab = ButtonTemplate };
         panel.GameObject.AddComponent(categories);
         canvas.openBeganEvent.AddListener(categories.SetCategory);
+        canvas.GameObject.AddComponent(new ScreenKeys { Back = menu.CloseCategory, MainButton = () => area.GameObject.GetComponentsInChildren<Button>().FirstOrDefault() });
     }
 
     /// <summary>A screen's top bar: a round back button on the left and the title in the middle.</summary>

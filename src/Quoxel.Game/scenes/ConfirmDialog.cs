@@ -1,13 +1,15 @@
 using System.Numerics;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
+using Quoxel.Manager;
 using Quoxel.UI;
 
 namespace Quoxel.Scenes;
 
 /// <summary>
 /// The yes/no confirmation templates the central manager creates (unlock a level, skip one, remove ads,
-/// spin the wheel): one layout, each with its own texts.
+/// spin the wheel), and the start screen's question before quitting: one layout, each with its own texts. Back
+/// is the dialog's own cancel; the focus starts on its yes, except on the quit question, where it starts on NO.
 /// </summary>
 public static class ConfirmDialog
 {
@@ -25,6 +27,11 @@ public static class ConfirmDialog
 
     public static Template SpinWheel { get; } = Define("ConfirmSpinWheelScreen", "CONFIRM_SPIN_WHEEL_TITLE", "CONFIRM_SPIN_WHEEL_MESSAGE", "CONFIRM_SPIN_WHEEL_YES");
 
+    /// <summary>"Quit Quoxel?", asked when back is pressed on the start screen.</summary>
+    public static Template QuitGame { get; } = new("ConfirmQuitScreen", world => Build(world, "ConfirmQuitScreen", "CONFIRM_QUIT_TITLE", "CONFIRM_QUIT_MESSAGE", "CONFIRM_QUIT_YES", null, waitForVideo: false, QuitCancelKey));
+
+    public const string QuitCancelKey = "COMMON_NO";
+
     public const string CancelKey = "COMMON_NOT_NOW";
 
     public const string WatchVideoKey = "COMMON_WATCH_VIDEO";
@@ -41,20 +48,44 @@ public static class ConfirmDialog
     private static Template Define(string name, string titleKey, string messageKey, string confirmKey, string? videoFlag = null, bool waitForVideo = false)
         => new(name, world => Build(world, name, titleKey, messageKey, confirmKey, videoFlag, waitForVideo));
 
-    private static GameObject Build(World world, string name, string titleKey, string messageKey, string confirmKey, string? videoFlag, bool waitForVideo)
+    /// <summary>
+    /// Asks whether to quit, over every screen; a yes ends the program (saving on the way out). Without the
+    /// manager's pop-up canvas there is nothing to ask on, and back quits at once.
+    /// </summary>
+    public static void AskToQuit(World world)
+    {
+        if (!QuoxelManager.IsInstanceExists || QuoxelManager.instance!.UICanvas is not { } canvas)
+        {
+            world.Screen.RequestQuit();
+            return;
+        }
+
+        var dialog = QuitGame.Instantiate(world, canvas.Transform);
+        dialog.GetComponent<ConfirmCanvasController>()!.Setup(confirmed =>
+        {
+            if (confirmed)
+            {
+                Log.Info("Quit confirmed.");
+                world.Screen.RequestQuit();
+            }
+        });
+    }
+
+    private static GameObject Build(World world, string name, string titleKey, string messageKey, string confirmKey, string? videoFlag, bool waitForVideo, string cancelKey = CancelKey)
     {
         var frame = DialogLayout.Build(world, name, new Vector2(880f, 620f), new Vector2(0.5f, 0.5f), backdrop: true);
         var controller = new ConfirmCanvasController();
         DialogLayout.Ribbon(world, frame.Panel, titleKey);
         DialogLayout.Body(world, frame.Panel, messageKey);
-        DialogLayout.Button(world, frame.Panel, "Cancel", 0.27f, CancelKey, DialogLayout.CancelColor, controller.Cancel);
+        var cancel = DialogLayout.Button(world, frame.Panel, "Cancel", 0.27f, cancelKey, DialogLayout.CancelColor, controller.Cancel);
         var confirm = DialogLayout.Button(world, frame.Panel, "Confirm", 0.73f, confirmKey, DialogLayout.ConfirmColor, controller.Confirm);
+        Button? watch = null;
         if (videoFlag is not null)
         {
             // Both start hidden; the video button shows one of them when the dialog opens.
             var video = new RewardVideoButton { invisibleWhenNoValid = false, flag = videoFlag, objectWhenNoValid = confirm.GameObject, onRewarded = new UiEvent() };
             video.onRewarded.AddListener(controller.Confirm);
-            var watch = DialogLayout.Button(world, frame.Panel, "ConfirmWithVideo", 0.73f, WatchVideoKey, DialogLayout.ConfirmColor, video.ButtonClicked);
+            watch = DialogLayout.Button(world, frame.Panel, "ConfirmWithVideo", 0.73f, WatchVideoKey, DialogLayout.ConfirmColor, video.ButtonClicked);
             video.target = watch.GameObject;
             watch.GameObject.SetActive(false);
             confirm.GameObject.SetActive(false);
@@ -69,6 +100,8 @@ public static class ConfirmDialog
             frame.Panel.GameObject.AddComponent(video);
         }
 
+        var quit = cancelKey == QuitCancelKey;
+        frame.Root.GameObject.AddComponent(ScreenKeys.BackPresses(cancel, () => quit ? cancel : watch is { GameObject.ActiveInHierarchy: true } ? watch : confirm));
         DialogLayout.AnnounceOpen(frame, name);
         frame.Root.GameObject.AddComponent(controller);
         return frame.Root.GameObject;

@@ -29,7 +29,7 @@ public static class DailyRewardScreen
         var panel = frame.Panel;
         var controller = new DailyRewardController { tweeningCanvas = frame.Canvas };
         DialogLayout.Ribbon(world, panel, "DAILY_REWARD_TITLE");
-        DialogLayout.CloseButton(world, panel, controller.CloseDailyReward);
+        var close = DialogLayout.CloseButton(world, panel, controller.CloseDailyReward);
 
         var days = new DailyRewardItemController[DailyRewardController.CycleLength];
         for (var day = 0; day < days.Length; day++)
@@ -65,6 +65,8 @@ public static class DailyRewardScreen
         controller.labelClaimed = claimed.GameObject;
         claimed.GameObject.SetActive(false);
 
+        // The plain claim shows after a moment; until then the doubled one, when a video can be had.
+        frame.Root.GameObject.AddComponent(ScreenKeys.BackPresses(close, () => doubled.GameObject.ActiveInHierarchy ? doubled : plain.IsInteractable() ? plain : close));
         DialogLayout.AnnounceOpen(frame, TemplateName);
         frame.Root.GameObject.AddComponent(controller);
         return frame.Root.GameObject;

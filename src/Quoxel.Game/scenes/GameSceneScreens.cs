@@ -25,6 +25,7 @@ public static class GameSceneScreens
 
         canvas.GameObject.AddComponent(new TweeningCanvasController());
         canvas.GameObject.AddComponent(game);
+        canvas.GameObject.AddComponent(new PauseWhenAway { game = game });
         return game;
     }
 }

@@ -23,15 +23,16 @@ public static class GameScenes
     /// <summary>
     /// Registers the three scenes, then the loading scene that leads to the first. <paramref name="settingsSource"/> gives the settings each time the first scene
     /// is built (the shipped settings file by default; null means none, which the manager reports).
-    /// <paramref name="language"/> is the localization manager's language; NONE follows the device.
+    /// <paramref name="language"/> is the localization manager's language for the run; NONE takes the one the
+    /// settings keep, which may follow the device.
     /// </summary>
     public static void RegisterAll(World world, Func<GameSettings?>? settingsSource = null, LocalizationManager.Language language = LocalizationManager.Language.NONE)
     {
         settingsSource ??= LoadShippedSettings;
-        world.Scenes.Register(First, w => BuildFirst(w, settingsSource(), language));
+        world.Scenes.Register(First, w => BuildFirst(w, settingsSource(), LanguageChoice.ForRun(w, language)));
         world.Scenes.Register(Main, BuildMain);
         world.Scenes.Register(Game, BuildGame);
-        world.Scenes.Register(Loading, w => LoadingScreen.Build(w, language));
+        world.Scenes.Register(Loading, w => LoadingScreen.Build(w, LanguageChoice.ForRun(w, language)));
     }
 
     /// <summary>The shipped settings with their screen templates attached, or null when the file is missing or broken.</summary>
@@ -82,6 +83,7 @@ public static class GameScenes
         // The message box and the toast keep themselves alive across scene loads.
         MessageDialog.Build(world);
         ToastDialog.Build(world);
+        FocusRing.Build(world);
     }
 
     private static void BuildMain(World world) => MainMenuScene.Build(world);

@@ -20,7 +20,10 @@ public static class InGameScreen
     /// <summary>Builds the screen and answers its level label.</summary>
     public static Text Build(World world, RectTransform root, GameCanvasController game)
     {
-        var (_, _, panel) = UiBuilder.AnimatedScreen(world, root, game.inGameCanvas, isDefault: true, entrance: TweeningCanvas.AnimationType.NONE);
+        var (canvas, _, panel) = UiBuilder.AnimatedScreen(world, root, game.inGameCanvas, isDefault: true, entrance: TweeningCanvas.AnimationType.NONE);
+
+        // The arrows and the D-pad slide the cubes here; Tab reaches the bar's buttons.
+        canvas.GameObject.AddComponent(new ScreenKeys { Back = game.PauseLevel, StartButton = game.PauseLevel, ArrowsMoveFocus = false });
         UiBuilder.IconButton(world, "Pause", panel, new Vector2(0f, 1f), new Vector2(105f, -105f), 124f, MenuIcons.Pause, MenuStyle.Glass, PuzzleHud.Ink, game.PauseLevel);
         UiBuilder.IconButton(world, "Restart", panel, new Vector2(0f, 1f), new Vector2(255f, -105f), 124f, MenuIcons.Restart, MenuStyle.Glass, PuzzleHud.Ink, game.RestartLevel);
 

@@ -24,6 +24,18 @@ public static class LevelListScreen
         panel.GameObject.AddComponent(heading);
         canvas.openBeganEvent.AddListener(list.SetList);
         canvas.openBeganEvent.AddListener(heading.Refresh);
+
+        // The focus starts on the level the player is on (its gold ring), else on the first one that can be played.
+        canvas.GameObject.AddComponent(new ScreenKeys
+        {
+            Back = menu.CloseList,
+            MainButton = () =>
+            {
+                var levels = area.GameObject.GetComponentsInChildren<LevelButtonController>();
+                var current = levels.FirstOrDefault(l => l.currentLevelBg is { ActiveInHierarchy: true }) ?? levels.FirstOrDefault(l => l.active);
+                return current?.GetComponent<Button>();
+            },
+        });
     }
 
     private static LevelButtonController BuildButton(World world)

@@ -8,17 +8,13 @@ using Quoxel.Spread;
 namespace Quoxel.Scenes;
 
 /// <summary>
-/// The loading scene: the promoted app's cover, a top panel of jelly tiles that slides down, and a progress
-/// bar that rises into place and fills. It runs before the first scene, so the cover in the scene data is the
-/// built-in one in the player's language; the bar's percentage is the only text.
+/// The loading scene: the game's logo above the promoted app's cover, and a progress bar that fills. It runs
+/// before the first scene, so the cover in the scene data is the built-in one in the player's language; the
+/// bar's percentage is the only text. The logo and the bar stand at their places from the first frame (the
+/// controller's slides end where they already are), so nothing jumps when the bar appears; only the cover grows in.
 /// </summary>
 public static class LoadingScreen
 {
-    /// <summary>Start positions off screen; the controller slides them to their places.</summary>
-    public const float TopObjectStartY = 250f;
-
-    public const float BarStartY = -260f;
-
     /// <summary>Where the bar rests, as a share of the height from the bottom.</summary>
     private const float BarAnchorY = 0.09f;
 
@@ -32,8 +28,6 @@ public static class LoadingScreen
             || (language == LocalizationManager.Language.NONE && LocalizationManager.IsSimplifiedChinese(world.Platform.SystemLanguage));
         return chinese ? "spread_cover_zh" : "spread_cover_en";
     }
-
-    private static readonly string[] TileColours = ["#FF6B8B", "#FFC94D", "#4ECDC4", "#8C7CF0", "#FF9F5A"];
 
     /// <summary>
     /// Starts decoding the cover on another thread, so that it is ready (or nearly) when the scene is built: a
@@ -70,7 +64,7 @@ public static class LoadingScreen
             initOnAwake = true,
         });
 
-        // The cover fills the room between the tiles and the bar.
+        // The cover fills the room between the logo and the bar.
         var area = UiBuilder.Stretch(world, "CoverArea", root);
         area.AnchorMin = new Vector2(0f, BarAnchorY);
         area.OffsetMin = new Vector2(0f, BarSize.Y / 2f + 60f);
@@ -79,20 +73,18 @@ public static class LoadingScreen
         cover.Sprite = SpreadManager.LoadBuiltIn(CoverName(world, language));
         cover.PreserveAspect = true;
 
-        var top = UiBuilder.Rect(world, "Top", root, new Vector2(0.5f, 1f), new Vector2(0f, TopObjectStartY), TopSize);
-        for (var i = 0; i < TileColours.Length; i++)
-        {
-            var tile = UiBuilder.Rect(world, "Tile", top, new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 150f, 0f), new Vector2(120f, 120f));
-            UiBuilder.Image(tile, Color.FromHex(TileColours[i]), GameAssets.RoundedFor(120f, 120f));
-        }
+        // The game's logo, built as the start screen builds it.
+        var top = UiBuilder.Rect(world, "Top", root, new Vector2(0.5f, 1f), new Vector2(0f, LoadingController.TopObjectY), TopSize);
+        QuoxelLogo.Build(world, top, new Vector2(0.5f, 0.5f), Vector2.Zero, StartMenuScreen.LogoHeight);
 
-        var bar = UiBuilder.Rect(world, "Progress", root, new Vector2(0.5f, BarAnchorY), new Vector2(0f, BarStartY), BarSize);
-        UiBuilder.Image(bar, new Color(1f, 1f, 1f, 0.18f), GameAssets.RoundedFor(760f, 64f));
+        var bar = UiBuilder.Rect(world, "Progress", root, new Vector2(0.5f, BarAnchorY), Vector2.Zero, BarSize);
+        // A light track, so the dark percentage reads on the empty part as well as on the gold fill.
+        UiBuilder.Image(bar, new Color(0.78f, 0.84f, 0.93f, 1f), GameAssets.RoundedFor(760f, 64f));
         var fill = UiBuilder.Stretch(world, "Fill", bar);
         UiBuilder.Image(fill, PuzzleHud.AccentColor, GameAssets.RoundedFor(760f, 64f));
         var slider = new Slider { FillRect = fill, Interactable = false };
         bar.GameObject.AddComponent(slider);
-        var percent = UiBuilder.Label(UiBuilder.Stretch(world, "Percent", bar), "0%", 44f, Color.FromHex("#14213D"));
+        var percent = UiBuilder.Label(UiBuilder.Stretch(world, "Percent", bar), "0%", 44f, MenuStyle.Night);
 
         var controller = new LoadingController { topObject = top, coverImage = cover, progressSlider = slider, progressText = percent };
         canvas.GameObject.AddComponent(controller);

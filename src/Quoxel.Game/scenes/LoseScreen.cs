@@ -15,8 +15,9 @@ public static class LoseScreen
         var frame = PauseScreen.Frame(world, root, game.loseCanvas, PanelSize);
         var panel = frame.Panel;
         DialogLayout.Ribbon(world, panel, "GAME_LOSE_TITLE");
-        PauseScreen.Button(world, panel, "Retry", -250f, "GAME_LOSE_RETRY", MenuStyle.Gold, MenuStyle.Night, game.RestartLevel, MenuIcons.Restart);
-        PauseScreen.Button(world, panel, "Home", -430f, "GAME_QUIT", MenuStyle.Glass, PuzzleHud.Ink, game.QuitLevel, MenuIcons.Home);
+        var retry = PauseScreen.Button(world, panel, "Retry", -250f, "GAME_LOSE_RETRY", MenuStyle.Gold, MenuStyle.Night, game.RestartLevel, MenuIcons.Restart);
+        var home = PauseScreen.Button(world, panel, "Home", -430f, "GAME_QUIT", MenuStyle.Glass, PuzzleHud.Ink, game.QuitLevel, MenuIcons.Home);
+        frame.Root.GameObject.AddComponent(ScreenKeys.BackPresses(home, () => retry));
         // In the corner, as on the win screen: a landscape window has no room under the panel. Measured from the top
         // of the strip the host's banner takes while a level is on, so the icon stays pressable.
         SpreadViews.IconButton(world, frame.Content, new Vector2(0f, HudLayout.BannerShare), new Vector2(170f, 150f));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quoxel.Engine;
+using Quoxel.Engine.UI;
 using Quoxel.UI;
 
 namespace Quoxel.Scenes;
@@ -21,7 +22,8 @@ public static class MessageDialog
         };
         // OK closes the box; its canvas plays the click as it closes.
         frame.Canvas.closeSFX = true;
-        DialogLayout.Button(world, frame.Panel, "OK", 0.5f, "COMMON_OK", DialogLayout.ConfirmColor, () => frame.Canvas.Close());
+        var ok = DialogLayout.Button(world, frame.Panel, "OK", 0.5f, "COMMON_OK", DialogLayout.ConfirmColor, () => frame.Canvas.Close());
+        frame.Root.GameObject.AddComponent(ScreenKeys.BackPresses(ok, () => ok));
         canvas.GameObject.AddComponent(controller);
         return controller;
     }

@@ -14,9 +14,11 @@ public static class PauseScreen
 
     public static void Build(World world, RectTransform root, GameCanvasController game)
     {
-        var panel = Frame(world, root, game.pauseCanvas, PanelSize).Panel;
+        var frame = Frame(world, root, game.pauseCanvas, PanelSize);
+        var panel = frame.Panel;
         DialogLayout.Ribbon(world, panel, "GAME_PAUSE_TITLE");
-        Button(world, panel, "Resume", -250f, "GAME_RESUME", MenuStyle.Gold, MenuStyle.Night, game.ResumeLevel, MenuIcons.Play);
+        var resume = Button(world, panel, "Resume", -250f, "GAME_RESUME", MenuStyle.Gold, MenuStyle.Night, game.ResumeLevel, MenuIcons.Play);
+        frame.Root.GameObject.AddComponent(new ScreenKeys { Back = game.ResumeLevel, StartButton = game.ResumeLevel, MainButton = () => resume });
         Button(world, panel, "Restart", -430f, "GAME_RESTART", MenuStyle.Glass, PuzzleHud.Ink, game.RestartLevel, MenuIcons.Restart);
         Button(world, panel, "Home", -610f, "GAME_QUIT", MenuStyle.Glass, PuzzleHud.Ink, game.QuitLevel, MenuIcons.Home);
     }

@@ -70,7 +70,8 @@ public static class RewardScreen
             // Inside the panel's top corner, under the ribbon: over no button of the screen below and clear of the prize.
             currencyLabelParent = BalanceCorner(world, frame.Panel),
         };
-        DialogLayout.Button(world, frame.Panel, "Collect", 0.5f, "REWARD_COLLECT", DialogLayout.ConfirmColor, controller.Close);
+        var collect = DialogLayout.Button(world, frame.Panel, "Collect", 0.5f, "REWARD_COLLECT", DialogLayout.ConfirmColor, controller.Close);
+        frame.Root.GameObject.AddComponent(ScreenKeys.BackPresses(collect, () => collect));
         frame.Root.GameObject.AddComponent(controller);
         return frame.Root.GameObject;
     }

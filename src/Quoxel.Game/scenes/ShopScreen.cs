@@ -54,11 +54,14 @@ public static class ShopScreen
     public static ShopController Build(World world, RectTransform root, MainCanvasController menu, TweeningCanvasController screens)
     {
         var (canvas, _, panel) = UiBuilder.AnimatedScreen(world, root, menu.shopCanvasName);
-        CategoryScreen.Header(world, panel, "SHOP_TITLE", () =>
+        void Back()
         {
             ButtonSound.Play(1f);
             screens.SwitchCanvas(menu.mainCanvasName);
-        });
+        }
+
+        CategoryScreen.Header(world, panel, "SHOP_TITLE", Back);
+
         // A purchase or FREE COINS is seen on the balance: a slower pulse than the label's default blink.
         CurrencyPill.Build(world, panel, new Vector2(1f, 1f), new Vector2(-190f, -110f)).animationDuration = 0.12f;
 
@@ -107,6 +110,18 @@ public static class ShopScreen
         panel.GameObject.AddComponent(shop);
         panel.GameObject.AddComponent(glue);
         canvas.openBeganEvent.AddListener(glue.PreviewCurrent);
+
+        // The focus starts on the first item marked as new or affordable, else on the first item.
+        canvas.GameObject.AddComponent(new ScreenKeys
+        {
+            Back = Back,
+            MainButton = () =>
+            {
+                var cells = list.GameObject.GetComponentsInChildren<ItemController>();
+                var cell = cells.FirstOrDefault(c => c.notableMark is { ActiveInHierarchy: true }) ?? cells.FirstOrDefault();
+                return cell?.GetComponent<Button>();
+            },
+        });
         return shop;
     }
 

@@ -35,7 +35,7 @@ public static class SpinWheelScreen
         var panel = frame.Panel;
         var controller = new SpinWheelController { tweeningCanvas = frame.Canvas };
         DialogLayout.Ribbon(world, panel, "SPIN_WHEEL_TITLE");
-        DialogLayout.CloseButton(world, panel, controller.CloseSpinWheel);
+        var close = DialogLayout.CloseButton(world, panel, controller.CloseSpinWheel);
 
         var centre = new Vector2(0f, -490f);
         UiBuilder.Image(UiBuilder.Rect(world, "Rim", panel, new Vector2(0.5f, 1f), centre, new Vector2(WheelDiameter + 44f, WheelDiameter + 44f)), MenuStyle.Gold, LargeCircle.Value);
@@ -54,15 +54,16 @@ public static class SpinWheelScreen
         row.GameObject.AddComponent(new ButtonRow { spacing = 30f });
         CurrencyPill.Build(world, row, new Vector2(0.5f, 0.5f), Vector2.Zero, controller.ticketCurrencyIndex);
 
-        controller.ButtonWithTicket = SpinButton(world, row, "SpinTicket", "SPIN_WHEEL_SPIN", MenuIcons.Ticket, controller.Spin);
+        var ticket = controller.ButtonWithTicket = SpinButton(world, row, "SpinTicket", "SPIN_WHEEL_SPIN", MenuIcons.Ticket, controller.Spin);
         // Without tickets the spin is paid by a rewarded video; with no video to show, the button stays and says so.
         var video = new RewardVideoButton { invisibleWhenNoValid = false, flag = "spinWheel", onRewarded = new UiEvent() };
         video.onRewarded.AddListener(controller.DoSpin);
-        controller.ButtonWithVideo = SpinButton(world, row, "SpinVideo", "SPIN_WHEEL_SPIN_VIDEO", MenuIcons.Video, video.ButtonClicked);
+        var spinVideo = controller.ButtonWithVideo = SpinButton(world, row, "SpinVideo", "SPIN_WHEEL_SPIN_VIDEO", MenuIcons.Video, video.ButtonClicked);
         video.target = controller.ButtonWithVideo.GameObject;
         controller.ButtonWithVideo.GameObject.AddComponent(video);
         controller.spinWheelClip = GameAssets.Sound("swipe");
 
+        frame.Root.GameObject.AddComponent(ScreenKeys.BackPresses(close, () => ticket.GameObject.ActiveInHierarchy ? ticket : spinVideo));
         DialogLayout.AnnounceOpen(frame, TemplateName);
         frame.Root.GameObject.AddComponent(controller);
         return frame.Root.GameObject;

@@ -99,8 +99,10 @@ public static class SpreadViews
         var follow = UiBuilder.Button(world, "Follow", controls, new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(620f, 160f), "SPREAD_PLAY_NOW", PuzzleHud.AccentColor, DarkInk, view.DoSpread, 70f);
         CloseButton(world, controls, view.Close);
 
-        // A screen of its own over the menu or the game, so it owns the pointer over a pop-up as well.
+        // A screen of its own over the menu or the game: it owns the pointer over a pop-up as well, back closes
+        // it, and nothing under it hears the keys.
         view.screen = root.AddComponent<UiScreen>();
+        root.AddComponent(new ScreenKeys { Back = view.Close, MainButton = () => follow });
         view.interfaceCanvasGroup = group;
         view.spreadCover = cover;
         view.spreadButton = follow.GameObject;

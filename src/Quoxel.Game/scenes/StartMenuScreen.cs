@@ -19,7 +19,7 @@ public static class StartMenuScreen
 
     public static void Build(World world, RectTransform root, MainCanvasController menu, TweeningCanvasController screens)
     {
-        var (_, content, panel) = UiBuilder.AnimatedScreen(world, root, menu.mainCanvasName, isDefault: true);
+        var (canvas, content, panel) = UiBuilder.AnimatedScreen(world, root, menu.mainCanvasName, isDefault: true);
         var column = UiBuilder.Rect(world, "Column", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, ColumnSize);
         column.GameObject.AddComponent(new ScaleToFit { designSize = ColumnSize });
 
@@ -42,6 +42,9 @@ public static class StartMenuScreen
         play.Transform.TweenScale(1.04f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaledTime().SetLink(play.GameObject);
         var levels = UiBuilder.TextButton(world, "Levels", column, new Vector2(0.5f, 1f), new Vector2(0f, -1250f), new Vector2(500f, 130f), "MENU_LEVELS", MenuStyle.Glass, PuzzleHud.Ink, menu.OpenCategory, 56f);
         content.GameObject.AddComponent(new AllClearNote { note = note.GameObject, playButton = play.GameObject, levelCard = card.GameObject, levelsButton = levels.RectTransform });
+
+        // Once every level is won PLAY gives way to the list.
+        canvas.GameObject.AddComponent(new ScreenKeys { Back = () => ConfirmDialog.AskToQuit(world), MainButton = () => play.GameObject.ActiveInHierarchy ? play : levels });
 
         CurrencyPill.Build(world, panel, new Vector2(0f, 1f), new Vector2(190f, -110f));
         var daily = new DailyRewardButton();

@@ -70,8 +70,11 @@ public static class WinScreen
         video.target = bonus.GameObject;
         game.claimBonusButton = bonus.GameObject;
         panel.GameObject.AddComponent(video);
-        StackedButton(world, buttons, "Claim", "GAME_WIN_CLAIM", MenuStyle.Gold, MenuStyle.Night, game.ClaimAwardNormal, MenuIcons.Play);
-        StackedButton(world, buttons, "Home", "GAME_QUIT", MenuStyle.Glass, PuzzleHud.Ink, game.QuitLevel, MenuIcons.Home);
+        var claim = StackedButton(world, buttons, "Claim", "GAME_WIN_CLAIM", MenuStyle.Gold, MenuStyle.Night, game.ClaimAwardNormal, MenuIcons.Play);
+        var home = StackedButton(world, buttons, "Home", "GAME_QUIT", MenuStyle.Glass, PuzzleHud.Ink, game.QuitLevel, MenuIcons.Home);
+
+        // Back leaves for the menu, as its own button does; the coins are already paid.
+        frame.Root.GameObject.AddComponent(ScreenKeys.BackPresses(home, () => claim));
 
         // Measured from the top of the strip the host's banner takes while a level is on, so the icon stays pressable.
         SpreadViews.InlinePanel(world, frame.Content, new Vector2(0f, HudLayout.BannerShare), new Vector2(140f, 120f), new Vector2(300f, 420f), iconSize: 150f);

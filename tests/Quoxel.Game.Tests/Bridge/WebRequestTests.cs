@@ -66,6 +66,22 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
+    public void No_network_is_one_offline_notice_for_the_player_and_no_warning()
+    {
+        WebRequest.ClearStatics();
+        using var log = Log.Capture();
+        var calls = new List<WebResponseHandle?>();
+
+        web.HttpGet($"http://127.0.0.1:{TestHttpServer.ClosedPort()}/ads", null, calls.Add);
+        web.HttpGet($"http://127.0.0.1:{TestHttpServer.ClosedPort()}/spread", null, calls.Add);
+        RunUntil(() => calls.Count == 2);
+
+        Assert.Equal([WebRequest.OfflineNotice], log.At(LogLevel.Notice));
+        Assert.Empty(log.At(LogLevel.Warning));
+        Assert.Equal(2, log.At(LogLevel.Info).Count(line => line.Contains("failed", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void An_answer_above_the_size_limit_counts_as_a_failure()
     {
         using var server = new TestHttpServer(_ => TestHttpServer.Answer(200, new string('x', WebRequest.MaximumResponseBytes + 1)));

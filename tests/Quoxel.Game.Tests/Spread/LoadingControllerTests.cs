@@ -65,30 +65,64 @@ public sealed class LoadingControllerTests : IDisposable
     }
 
     [Fact]
-    public void The_cover_grows_in_then_the_top_panel_and_the_bar_slide_into_place_on_real_time()
+    public void Only_the_cover_grows_in_on_real_time_while_the_logo_and_the_bar_stand_in_place_from_the_first_frame()
     {
         var cover = loading!.coverImage!;
+        var logo = loading.topObject!;
         var bar = (RectTransform)loading.progressSlider!.Transform;
         Assert.Equal("spread_cover_zh", cover.Sprite!.Name);
+        Assert.NotNull(logo.GameObject.GetComponentInChildren<Image>());
         world.Time.TimeScale = 0f;
 
+        var places = new List<(float Logo, float Bar)>();
         world.Step(Frame);
         Assert.True(cover.Transform.LocalScale.X < 1f);
-        Assert.Equal(LoadingScreen.TopObjectStartY, loading.topObject!.AnchoredPosition.Y);
+        for (var frame = 0; frame < 8; frame++)
+        {
+            places.Add((ScreenRects.Of(logo).Y, ScreenRects.Of(loading.progressSlider).Y));
+            world.Step(Frame);
+        }
 
-        world.RunFrames(3, Frame);
         Assert.Equal(1f, cover.Transform.LocalScale.X, 3);
+        Assert.Single(places.Distinct());
+        Assert.Equal((LoadingController.TopObjectY, 0f), (logo.AnchoredPosition.Y, bar.AnchoredPosition.Y));
+    }
 
-        world.RunFrames(5, Frame);
-        Assert.Equal(LoadingController.TopObjectY, loading.topObject.AnchoredPosition.Y, 2);
-        Assert.Equal(0f, bar.AnchoredPosition.Y, 2);
+    [Theory]
+    [InlineData("key", 6, false)]
+    [InlineData("key", 7, true)]
+    [InlineData("click", 7, true)]
+    [InlineData("touch", 12, true)]
+    public void A_key_a_click_or_a_touch_skips_the_rest_once_the_first_second_is_over(string press, int framesBefore, bool skips)
+    {
+        world.RunFrames(framesBefore, Frame);
+        switch (press)
+        {
+            case "key":
+                world.Input.PressKey(Key.Space);
+                break;
+            case "click":
+                world.Input.QueuePrimaryPress();
+                break;
+            default:
+                world.Input.SetTouches([new Touch(1, new System.Numerics.Vector2(100f, 100f), TouchPhase.Began)]);
+                break;
+        }
+
+        world.Step(Frame);
+        world.Input.ClearTouches();
+        Assert.Equal(skips ? 1 : 0, firstSceneBuilds);
+
+        // A press too early is no skip later either: it went down once.
+        world.Step(Frame);
+        Assert.Equal(skips ? 1 : 0, firstSceneBuilds);
     }
 
     [Theory]
     [InlineData(540, 960)]
     [InlineData(720, 1280)]
     [InlineData(1280, 720)]
-    public void Once_in_place_the_cover_the_tiles_and_the_bar_stay_whole_and_apart_in_every_window_shape(int width, int height)
+    public void Once_in_place_the_cover_the_logo_and_the_bar_stay_whole_and_apart_in_every_window_shape(int width, int height)
     {
         (world.Screen.Width, world.Screen.Height) = (width, height);
         world.RunFrames(10, Frame);
@@ -96,11 +130,11 @@ public sealed class LoadingControllerTests : IDisposable
         var cover = ScreenRects.Of(loading!.coverImage!);
         var tiles = ScreenRects.Of(loading.topObject!);
         var bar = ScreenRects.Of(loading.progressSlider!);
-        foreach (var (name, rect) in new[] { ("The cover", cover), ("The tiles", tiles), ("The bar", bar) })
+        foreach (var (name, rect) in new[] { ("The cover", cover), ("The logo", tiles), ("The bar", bar) })
         {
             ScreenRects.AssertInWindow(rect, width, height, name);
         }
 
-        Assert.True(cover.YMax <= tiles.Y && bar.YMax <= cover.Y, $"In {width}x{height} the cover {cover} runs into the tiles {tiles} or the bar {bar}.");
+        Assert.True(cover.YMax <= tiles.Y && bar.YMax <= cover.Y, $"In {width}x{height} the cover {cover} runs into the logo {tiles} or the bar {bar}.");
     }
 }

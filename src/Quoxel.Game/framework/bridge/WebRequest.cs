@@ -37,6 +37,12 @@ public class WebRequest : Behaviour
         MaxResponseContentBufferSize = MaximumResponseBytes,
     });
 
+    /// <summary>The player's line on the first request of the run that finds no network.</summary>
+    public const string OfflineNotice = "Playing offline: the game's servers cannot be reached.";
+
+    /// <summary>Once per process; the servers are the same for every request.</summary>
+    private static int offlineNoticeGiven;
+
     private readonly ConcurrentQueue<Transfer> completed = new();
     private readonly List<Transfer> ready = [];
     private CancellationTokenSource cancellation = new();
@@ -46,6 +52,8 @@ public class WebRequest : Behaviour
 
     /// <summary>Requests sent and not yet called back.</summary>
     public int PendingCount { get; private set; }
+
+    internal static void ClearStatics() => offlineNoticeGiven = 0;
 
     /// <summary>GET <paramref name="url"/>, with "?" and <paramref name="data"/> (a ready query, not escaped) appended when it is not empty.</summary>
     public void HttpGet(string url, string? data, Action<WebResponseHandle?>? callback)
@@ -190,7 +198,12 @@ public class WebRequest : Behaviour
             {
                 if (!token.IsCancellationRequested)
                 {
-                    Log.Warning($"WebRequest to \"{Url}\" failed: {exception.Message}");
+                    // Being offline is an ordinary state for a game, not a fault: a detail line, and the player is told once.
+                    Log.Info($"WebRequest to \"{Url}\" failed: {exception.Message}");
+                    if (Interlocked.Exchange(ref offlineNoticeGiven, 1) == 0)
+                    {
+                        Log.Notice(OfflineNotice);
+                    }
                 }
 
                 Response = null;

@@ -10,6 +10,7 @@ namespace Quoxel.Loading;
 /// <summary>
 /// The loading screen: the promoted app's cover grows in, the top panel and the progress bar slide into place,
 /// the bar fills over <see cref="maxDuration"/> seconds with its percentage, and then the build's first scene loads.
+/// A click, a touch or a key after the first <see cref="SkipAfterSeconds"/> loads it at once.
 /// </summary>
 public class LoadingController : Behaviour
 {
@@ -18,6 +19,9 @@ public class LoadingController : Behaviour
     public const float SlideSeconds = 0.5f;
 
     public const float TopObjectY = -250f;
+
+    /// <summary>Before this the screen takes no skip, so a click meant for the window does not cut it short.</summary>
+    public const float SkipAfterSeconds = 1f;
 
     public RectTransform? topObject;
 
@@ -69,7 +73,7 @@ public class LoadingController : Behaviour
             progressText.Value = ((int)MathF.Floor(timer * 100f / maxDuration)).ToString(CultureInfo.InvariantCulture) + "%";
         }
 
-        if (timer > maxDuration)
+        if (timer > maxDuration || (timer >= SkipAfterSeconds && World.Input.AnyPressDown))
         {
             isDone = true;
             World.Scenes.Load(0);

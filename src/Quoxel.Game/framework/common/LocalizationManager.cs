@@ -1,12 +1,15 @@
 using System.Globalization;
 using Quoxel.Engine;
+using Quoxel.Engine.UI;
 using Quoxel.Engine.Storage;
 
 namespace Quoxel.Localization;
 
 /// <summary>
-/// Loads the table of the player's language once, when it starts, answers lookups by key and picks the font
-/// for the language. A key the table lacks, or any lookup while no table is loaded, answers the key itself.
+/// Loads the table of the player's language when it starts, answers lookups by key and picks the font for the
+/// language. A key the table lacks, or any lookup while no table is loaded, answers the key itself. The language
+/// can change while the game runs (<see cref="SetLanguage"/>): every text then takes the new face and every
+/// localized text its new value, on screens that show and on those that open later alike.
 /// </summary>
 public class LocalizationManager : Behaviour
 {
@@ -29,6 +32,48 @@ public class LocalizationManager : Behaviour
     public Font? fontOthers;
 
     private Dictionary<string, string>? localizedText;
+
+    /// <summary>Raised once the table of a language chosen while the game runs is loaded and the faces are swapped.</summary>
+    public static event Action? LanguageChanged;
+
+    /// <summary>Counts the tables loaded, so a text switched off during a change knows, when it comes back, that it is stale.</summary>
+    public static int Generation { get; private set; }
+
+    internal static void ClearStatics()
+    {
+        LanguageChanged = null;
+        Generation = 0;
+    }
+
+    /// <summary>
+    /// Switches to <paramref name="language"/> (NONE follows the device) at once: loads its table, gives every text
+    /// that wore the old language's face the new one, and tells the localized texts to look their keys up again.
+    /// </summary>
+    public void SetLanguage(Language language)
+    {
+        var oldFont = font;
+        defaultyLanguage = language;
+        isReady = false;
+        LoadTable();
+        if (font is { } newFont && !ReferenceEquals(oldFont, newFont))
+        {
+            foreach (var scene in new[] { World.Scenes.Persistent, World.Scenes.Active })
+            {
+                foreach (var root in scene.RootTransforms)
+                {
+                    foreach (var text in root.GameObject.GetComponentsInChildren<Text>(includeInactive: true))
+                    {
+                        if (ReferenceEquals(text.Font, oldFont))
+                        {
+                            text.Font = newFont;
+                        }
+                    }
+                }
+            }
+        }
+
+        LanguageChanged?.Invoke();
+    }
 
     /// <summary>False until a table has been loaded.</summary>
     public bool isReady { get; set; }
@@ -86,7 +131,9 @@ public class LocalizationManager : Behaviour
     /// </summary>
     public static string Fill(string text, string argument) => text.Replace("{0}", argument, StringComparison.Ordinal);
 
-    protected override void Start()
+    protected override void Start() => LoadTable();
+
+    private void LoadTable()
     {
         var table = isChinese ? localizationChineseSimplified : localizationOthers;
         if (table is null)
@@ -128,6 +175,7 @@ public class LocalizationManager : Behaviour
 
         localizedText = map;
         isReady = true;
+        Generation++;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Localization: {table.Name} loaded, {map.Count} texts."));
     }
 }

@@ -6,9 +6,10 @@ using Quoxel.Manager;
 namespace Quoxel.Localization;
 
 /// <summary>
-/// Puts the localized text of <see cref="key"/> into the text widget of its object once: at creation when the
-/// localization manager's table is there already, else when it starts, waiting for the table. Without a
-/// manager the widget keeps the scene's text.
+/// Puts the localized text of <see cref="key"/> into the text widget of its object: at creation when the
+/// localization manager's table is there already, else when it starts, waiting for the table; and again whenever
+/// the language changes (at once while it is enabled, else when it is enabled again). Without a manager the widget
+/// keeps the scene's text.
 /// </summary>
 public class LocalizedText : Behaviour
 {
@@ -16,6 +17,9 @@ public class LocalizedText : Behaviour
 
     /// <summary>Put in place of "{0}" in the localized text when set, so one key serves "DAY 1" to "DAY 7".</summary>
     public string argument = "";
+
+    /// <summary>The table the text was last taken from; -1 before the first.</summary>
+    private int generation = -1;
 
     private bool localized;
 
@@ -36,6 +40,17 @@ public class LocalizedText : Behaviour
             StartRoutine(Localize());
         }
     }
+
+    protected override void OnEnable()
+    {
+        LocalizationManager.LanguageChanged += Apply;
+        if (generation >= 0 && generation != LocalizationManager.Generation)
+        {
+            Apply();
+        }
+    }
+
+    protected override void OnDisable() => LocalizationManager.LanguageChanged -= Apply;
 
     private IEnumerator Localize()
     {
@@ -61,6 +76,7 @@ public class LocalizedText : Behaviour
         {
             var value = manager!.GetLocalizedValue(key);
             text.Value = argument.Length == 0 ? value : LocalizationManager.Fill(value, argument);
+            generation = LocalizationManager.Generation;
         }
     }
 }

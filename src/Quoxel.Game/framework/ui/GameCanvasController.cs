@@ -100,6 +100,12 @@ public class GameCanvasController : Behaviour
     {
         ShowAds();
         ButtonSound.Play(1f);
+        PauseQuietly();
+    }
+
+    /// <summary>The pause the player did not ask for (the window lost the focus): no ad and no click, only the pause screen.</summary>
+    public void PauseQuietly()
+    {
         GameEvent.LevelPaused?.Invoke();
         tweeningCanvasController?.PopupCanvas(pauseCanvas);
     }
