@@ -32,8 +32,10 @@ public sealed class ButtonRow : Behaviour
     {
         showing.Clear();
         var total = 0f;
-        foreach (var child in Transform.Children)
+        // Indexed: enumerating the read-only children list boxes its enumerator every frame.
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
+            var child = Transform.GetChild(i);
             if (child is RectTransform rect && child.GameObject.ActiveSelf && child.GameObject.IsAlive
                 && (child.GameObject.GetComponent<CanvasGroup>() is not { } group || group.Alpha > 0.01f))
             {

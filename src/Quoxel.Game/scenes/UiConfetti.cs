@@ -49,4 +49,13 @@ public sealed class UiConfetti : Behaviour
             piece.TweenLocalRotation(new Vector3(0f, 0f, random.Range(-720f, 720f)), seconds, RotateMode.FastBeyond360).SetEase(Ease.Linear);
         }
     }
+
+    // A panel built showing and hidden on its first frame would otherwise rain unseen for seconds.
+    protected override void OnDisable()
+    {
+        foreach (var piece in pieces)
+        {
+            piece.KillTweens();
+        }
+    }
 }

@@ -125,6 +125,23 @@ public sealed class GameCanvasTests : IDisposable
     }
 
     [Fact]
+    public void The_win_screens_confetti_stays_still_while_the_screen_is_closed_and_falls_once_it_shows()
+    {
+        using var game = Play(GameWorld.Settings(levels: 10), level: 0);
+        var world = game.World;
+        var piece = Canvas(world, "Win").GetComponentInChildren<UiConfetti>(includeInactive: true)!.pieces[0];
+        var closed = piece.AnchoredPosition;
+        world.RunSeconds(1.0);
+        Assert.Equal(closed, piece.AnchoredPosition);
+
+        world.FindObjectOfType<DummyGame>()!.GameWin();
+        WaitOpen(world, "Win");
+        var shown = piece.AnchoredPosition;
+        world.RunSeconds(1.0);
+        Assert.NotEqual(shown, piece.AnchoredPosition);
+    }
+
+    [Fact]
     public void A_lost_level_shows_the_lose_screen_and_retry_reloads_it()
     {
         using var game = Play(GameWorld.Settings(levels: 10), level: 1);
