@@ -25,7 +25,7 @@ public static class ShopArt
     [ProcessCache("the first shipped colour preset")]
     private static ColorsPreset? fallbackPreset;
 
-    public static readonly Color Gold = Color.FromHex("#FFC83D");
+    public static readonly Color Gold = MenuStyle.Gold;
 
     public static Sprite CubeGlyph { get; } = Glyph("ShopCube", (x, y) =>
     {

@@ -17,7 +17,7 @@ public static class DialogLayout
     public static readonly Color PanelColor = Color.FromHex("#26406B");
     public static readonly Color PanelEdge = Color.FromHex("#3B5C92");
     public static readonly Color RibbonColor = PuzzleHud.AccentColor;
-    public static readonly Color RibbonInk = Color.FromHex("#14213D");
+    public static readonly Color RibbonInk = MenuStyle.Night;
     public static readonly Color ConfirmColor = Color.FromHex("#4CC36E");
     public static readonly Color CancelColor = Color.FromHex("#6A7A99");
     public static readonly Color Ink = PuzzleHud.Ink;

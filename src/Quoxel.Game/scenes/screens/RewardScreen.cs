@@ -17,7 +17,7 @@ public static class RewardScreen
 
     public static Template Template { get; } = new(Name, Build);
 
-    public static readonly Color BoxColor = Color.FromHex("#FF7A6B");
+    public static readonly Color BoxColor = MenuStyle.Coral;
 
     public static readonly Color LidColor = Color.FromHex("#E0554A");
 

@@ -21,7 +21,7 @@ public static class SpreadViews
     /// <summary>Opaque: in a landscape window the title would otherwise stand over the start screen's logo, dimmed but legible.</summary>
     private static readonly Color Backdrop = new(0.04f, 0.05f, 0.12f, 1f);
 
-    private static readonly Color DarkInk = Color.FromHex("#14213D");
+    private static readonly Color DarkInk = MenuStyle.Night;
 
     public static Template ViewTemplate { get; } = new(ViewTemplateName, BuildView);
 
