@@ -78,7 +78,8 @@ public static class LevelSetPlan
         12 12 3 3 4 4 13 15
         """;
 
-    private const string ExpertPlan = """
+    // One run of rows, played 5 times: the generator draws a new board for every row.
+    private static readonly string ExpertPlan = Repeat("""
         9 9 3 3 4 1 12 13
         10 10 3 3 4 2 12 14
         9 10 3 4 4 0 12 13
@@ -88,45 +89,10 @@ public static class LevelSetPlan
         10 10 3 4 4 1 14 15
         11 11 3 4 4 2 14 16
         11 10 3 4 4 3 14 15
-        9 9 3 3 4 1 12 13
-        10 10 3 3 4 2 12 14
-        9 10 3 4 4 0 12 13
-        10 10 3 4 4 2 13 14
-        10 11 3 3 4 3 13 14
-        11 11 3 4 4 2 13 15
-        10 10 3 4 4 1 14 15
-        11 11 3 4 4 2 14 16
-        11 10 3 4 4 3 14 15
-        9 9 3 3 4 1 12 13
-        10 10 3 3 4 2 12 14
-        9 10 3 4 4 0 12 13
-        10 10 3 4 4 2 13 14
-        10 11 3 3 4 3 13 14
-        11 11 3 4 4 2 13 15
-        10 10 3 4 4 1 14 15
-        11 11 3 4 4 2 14 16
-        11 10 3 4 4 3 14 15
-        9 9 3 3 4 1 12 13
-        10 10 3 3 4 2 12 14
-        9 10 3 4 4 0 12 13
-        10 10 3 4 4 2 13 14
-        10 11 3 3 4 3 13 14
-        11 11 3 4 4 2 13 15
-        10 10 3 4 4 1 14 15
-        11 11 3 4 4 2 14 16
-        11 10 3 4 4 3 14 15
-        9 9 3 3 4 1 12 13
-        10 10 3 3 4 2 12 14
-        9 10 3 4 4 0 12 13
-        10 10 3 4 4 2 13 14
-        10 11 3 3 4 3 13 14
-        11 11 3 4 4 2 13 15
-        10 10 3 4 4 1 14 15
-        11 11 3 4 4 2 14 16
-        11 10 3 4 4 3 14 15
-        """;
+        """, 5);
 
-    private const string MasterPlan = """
+    // One run of rows, played 5 times: the generator draws a new board for every row.
+    private static readonly string MasterPlan = Repeat("""
         11 11 3 4 4 2 15 16
         12 11 3 4 4 2 15 16
         11 12 3 4 4 3 15 17
@@ -136,43 +102,7 @@ public static class LevelSetPlan
         12 12 3 4 4 2 16 18
         12 12 3 4 5 3 16 19
         12 12 3 4 4 2 17 20
-        11 11 3 4 4 2 15 16
-        12 11 3 4 4 2 15 16
-        11 12 3 4 4 3 15 17
-        12 12 3 4 4 2 15 17
-        12 12 3 4 4 1 16 17
-        11 11 3 4 4 2 16 18
-        12 12 3 4 4 2 16 18
-        12 12 3 4 5 3 16 19
-        12 12 3 4 4 2 17 20
-        11 11 3 4 4 2 15 16
-        12 11 3 4 4 2 15 16
-        11 12 3 4 4 3 15 17
-        12 12 3 4 4 2 15 17
-        12 12 3 4 4 1 16 17
-        11 11 3 4 4 2 16 18
-        12 12 3 4 4 2 16 18
-        12 12 3 4 5 3 16 19
-        12 12 3 4 4 2 17 20
-        11 11 3 4 4 2 15 16
-        12 11 3 4 4 2 15 16
-        11 12 3 4 4 3 15 17
-        12 12 3 4 4 2 15 17
-        12 12 3 4 4 1 16 17
-        11 11 3 4 4 2 16 18
-        12 12 3 4 4 2 16 18
-        12 12 3 4 5 3 16 19
-        12 12 3 4 4 2 17 20
-        11 11 3 4 4 2 15 16
-        12 11 3 4 4 2 15 16
-        11 12 3 4 4 3 15 17
-        12 12 3 4 4 2 15 17
-        12 12 3 4 4 1 16 17
-        11 11 3 4 4 2 16 18
-        12 12 3 4 4 2 16 18
-        12 12 3 4 5 3 16 19
-        12 12 3 4 4 2 17 20
-        """;
+        """, 5);
 
     private static readonly CategoryPlan[] Categories =
     [
@@ -306,6 +236,8 @@ public static class LevelSetPlan
         level.name = "level-" + number.ToString("000", CultureInfo.InvariantCulture);
         level.CheckIfLevelCorrect();
     }
+
+    private static string Repeat(string rows, int times) => string.Concat(Enumerable.Repeat(rows + "\n", times));
 
     private sealed record CategoryPlan(string NameKey, string Rows, bool OrderedByDifficulty, int Attempts, int Candidates);
 }
