@@ -48,6 +48,17 @@ TMPDIR="$test_temp" dotnet test --solution Quoxel.slnx --configuration "$configu
     --report-trx --results-directory "$results" --ignore-exit-code 8 > "$test_log" 2>&1 || test_status=$?
 if [[ $test_status -ne 0 ]]; then
     cat "$test_log"
+    # The log above can be long and ends with what the test processes wrote to standard error; each
+    # failed test again, with its message and the top of its stack, so a cut-off log still names them.
+    echo
+    echo "failed tests:"
+    awk '
+        /^failed / { block = 1; frames = 0; print; next }
+        block && /^    at / { if (frames++ < 4) print; next }
+        block && /^  / { print; next }
+        { block = 0 }
+    ' "$test_log" | head -n 400
+    echo
 else
     # One line per test module: its name and how long it took.
     grep -oE "[A-Za-z.]+Tests\.dll \([^)]*\) passed \([^)]*\)" "$test_log" \
