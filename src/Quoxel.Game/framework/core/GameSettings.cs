@@ -49,6 +49,10 @@ public class GameSettings : ISerializationCallbacks
     [NonSerialized]
     public Template? spreadViewScreenPrefab;
 
+    /// <summary>What the ad cover shows once the host has kept the game waiting <see cref="adResponseTimeout"/> seconds: a way back to the game.</summary>
+    [NonSerialized]
+    public Template? adWaitScreenPrefab;
+
     public CategoryInfo[] gameCategory = [];
 
     public Switcher[] switchers = [];
@@ -97,6 +101,12 @@ public class GameSettings : ISerializationCallbacks
 
     /// <summary>Seconds at least from one interstitial to the next, so pressing pause again and again does not bring one each time.</summary>
     public float interstitialInterval = 120f;
+
+    /// <summary>
+    /// Seconds the ad cover waits, with nothing of the host's over it, for the host's answer to a video or an
+    /// interstitial before it offers the player the way back (which counts the ad as failed).
+    /// </summary>
+    public float adResponseTimeout = 5f;
 
     public string spreadHostZhUrl = DefaultSpreadHostUrl;
 
@@ -150,6 +160,7 @@ public class GameSettings : ISerializationCallbacks
         spinWheelScreenPrefab = Resolve(find, names.spinWheelScreenPrefab);
         rewardScreenPrefab = Resolve(find, names.rewardScreenPrefab);
         spreadViewScreenPrefab = Resolve(find, names.spreadViewScreenPrefab);
+        adWaitScreenPrefab = Resolve(find, names.adWaitScreenPrefab);
     }
 
     /// <summary>

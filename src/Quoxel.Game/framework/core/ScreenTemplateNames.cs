@@ -21,4 +21,6 @@ public class ScreenTemplateNames
     public string rewardScreenPrefab = "";
 
     public string spreadViewScreenPrefab = "";
+
+    public string adWaitScreenPrefab = "";
 }
