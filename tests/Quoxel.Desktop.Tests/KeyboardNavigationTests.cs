@@ -42,6 +42,7 @@ public sealed class KeyboardNavigationTests : IDisposable
         { "ConfirmUnlockLevelScreen", "Main" },
         { "ConfirmRemoveAdsScreen", "Main" },
         { "ConfirmSpinWheelScreen", "Main" },
+        { "ConfirmHintScreen", "Main" },
         { "MessageBox", "Main" },
         { "DailyRewardScreen", "Main" },
         { "SpinWheelScreen", "Main" },
@@ -272,6 +273,9 @@ public sealed class KeyboardNavigationTests : IDisposable
                 break;
             case "ConfirmSpinWheelScreen":
                 manager.ConfirmSpinWheel(null);
+                break;
+            case "ConfirmHintScreen":
+                manager.ConfirmHintPrice(null);
                 break;
             case "MessageBox":
                 GameEvent.MessagePoped?.Invoke("Title", "News");

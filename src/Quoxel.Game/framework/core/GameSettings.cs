@@ -31,6 +31,10 @@ public class GameSettings : ISerializationCallbacks
     [NonSerialized]
     public Template? confirmSkipLevelScreenPrefab;
 
+    /// <summary>Asks whether a hint is paid with coins or a video, when both can pay.</summary>
+    [NonSerialized]
+    public Template? confirmHintScreenPrefab;
+
     [NonSerialized]
     public Template? confirmRemoveAdsScreenPrefab;
 
@@ -154,6 +158,7 @@ public class GameSettings : ISerializationCallbacks
         var names = screenTemplates ?? new ScreenTemplateNames();
         confirmUnlockLevelScreenPrefab = Resolve(find, names.confirmUnlockLevelScreenPrefab);
         confirmSkipLevelScreenPrefab = Resolve(find, names.confirmSkipLevelScreenPrefab);
+        confirmHintScreenPrefab = Resolve(find, names.confirmHintScreenPrefab);
         confirmRemoveAdsScreenPrefab = Resolve(find, names.confirmRemoveAdsScreenPrefab);
         dailyRewardScreenPrefab = Resolve(find, names.dailyRewardScreenPrefab);
         confirmSpinWheelScreenPrefab = Resolve(find, names.confirmSpinWheelScreenPrefab);

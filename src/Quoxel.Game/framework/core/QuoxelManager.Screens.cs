@@ -119,6 +119,9 @@ public partial class QuoxelManager
     public void ConfirmSpinWheel(Action<bool>? callback) =>
         ShowConfirmation(gameSettings?.confirmSpinWheelScreenPrefab, null, callback);
 
+    /// <summary>Asks how to pay for a hint: <see cref="DialogAnswer.Confirm"/> with coins, <see cref="DialogAnswer.Alternative"/> with a video.</summary>
+    public void ConfirmHintPrice(Action<DialogAnswer>? callback) => Ask(gameSettings?.confirmHintScreenPrefab, callback);
+
     public void ShowDailyReward(Action? callback)
     {
         if (!isDailyRewardShowing && IsConfigured(gameSettings?.dailyRewardScreenPrefab, "daily reward"))
@@ -197,7 +200,15 @@ public partial class QuoxelManager
     /// and then tells the caller, so a caller may chain the next question from its answer (declining the spin
     /// before a gate still asks for the gate).
     /// </summary>
-    private void ShowConfirmation(Template? template, Action<bool>? effect, Action<bool>? callback)
+    private void ShowConfirmation(Template? template, Action<bool>? effect, Action<bool>? callback) =>
+        Ask(template, answer =>
+        {
+            var confirmed = answer == DialogAnswer.Confirm;
+            effect?.Invoke(confirmed);
+            callback?.Invoke(confirmed);
+        });
+
+    private void Ask(Template? template, Action<DialogAnswer>? callback)
     {
         if (isConfirmScreenShowing || !IsConfigured(template, "confirmation"))
         {
@@ -206,14 +217,13 @@ public partial class QuoxelManager
 
         isConfirmScreenShowing = true;
         var screen = CreateScreen(template!);
-        Action<bool> wrapper = confirmed =>
+        Action<DialogAnswer> wrapper = answer =>
         {
-            effect?.Invoke(confirmed);
             isConfirmScreenShowing = false;
-            callback?.Invoke(confirmed);
+            callback?.Invoke(answer);
         };
 
-        screen.SendMessage("Setup", wrapper);
+        screen.SendMessage(nameof(ConfirmCanvasController.SetupAnswer), wrapper);
     }
 
     private bool IsConfigured(Template? template, string kind)

@@ -10,6 +10,8 @@ public class ScreenTemplateNames
 
     public string confirmSkipLevelScreenPrefab = "";
 
+    public string confirmHintScreenPrefab = "";
+
     public string confirmRemoveAdsScreenPrefab = "";
 
     public string dailyRewardScreenPrefab = "";

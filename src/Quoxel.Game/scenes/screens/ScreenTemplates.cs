@@ -10,7 +10,7 @@ public static class ScreenTemplates
 {
     private static readonly Template[] All =
     [
-        ConfirmDialog.UnlockLevel, ConfirmDialog.SkipLevel, ConfirmDialog.RemoveAds, ConfirmDialog.SpinWheel, DailyRewardScreen.Template, SpinWheelScreen.Template,
+        ConfirmDialog.UnlockLevel, ConfirmDialog.SkipLevel, ConfirmDialog.HintPrice, ConfirmDialog.RemoveAds, ConfirmDialog.SpinWheel, DailyRewardScreen.Template, SpinWheelScreen.Template,
         SpreadViews.ViewTemplate, RewardScreen.Template, AdWaitScreen.Template,
     ];
 
