@@ -120,7 +120,8 @@ public partial class QuoxelManager
         ShowConfirmation(gameSettings?.confirmSpinWheelScreenPrefab, null, callback);
 
     /// <summary>Asks how to pay for a hint: <see cref="DialogAnswer.Confirm"/> with coins, <see cref="DialogAnswer.Alternative"/> with a video.</summary>
-    public void ConfirmHintPrice(Action<DialogAnswer>? callback) => Ask(gameSettings?.confirmHintScreenPrefab, callback);
+    public void ConfirmHintPrice(Action<DialogAnswer>? callback) =>
+        Ask(gameSettings?.confirmHintScreenPrefab, nameof(ConfirmCanvasController.SetupAnswer), null, callback);
 
     public void ShowDailyReward(Action? callback)
     {
@@ -201,14 +202,10 @@ public partial class QuoxelManager
     /// before a gate still asks for the gate).
     /// </summary>
     private void ShowConfirmation(Template? template, Action<bool>? effect, Action<bool>? callback) =>
-        Ask(template, answer =>
-        {
-            var confirmed = answer == DialogAnswer.Confirm;
-            effect?.Invoke(confirmed);
-            callback?.Invoke(confirmed);
-        });
+        Ask(template, nameof(ConfirmCanvasController.Setup), effect, callback);
 
-    private void Ask(Template? template, Action<DialogAnswer>? callback)
+    /// <summary>The one question on screen at a time, set up through the screen's <paramref name="setup"/> message with the wrapper.</summary>
+    private void Ask<TAnswer>(Template? template, string setup, Action<TAnswer>? effect, Action<TAnswer>? callback)
     {
         if (isConfirmScreenShowing || !IsConfigured(template, "confirmation"))
         {
@@ -217,13 +214,14 @@ public partial class QuoxelManager
 
         isConfirmScreenShowing = true;
         var screen = CreateScreen(template!);
-        Action<DialogAnswer> wrapper = answer =>
+        Action<TAnswer> wrapper = answer =>
         {
+            effect?.Invoke(answer);
             isConfirmScreenShowing = false;
             callback?.Invoke(answer);
         };
 
-        screen.SendMessage(nameof(ConfirmCanvasController.SetupAnswer), wrapper);
+        screen.SendMessage(setup, wrapper);
     }
 
     private bool IsConfigured(Template? template, string kind)
