@@ -11,11 +11,12 @@ namespace Quoxel.Manager;
 /// </summary>
 /// <remarks>
 /// <para>The rules of a move: every result of a board (won, best moves, best stars, skipped) goes to the place that now
-/// holds that board; results of a board no longer shipped are dropped. A board the player could reach before is
-/// reachable after: every place before it that holds a board they have no result for (a new lesson, a board that
-/// came forward) is marked passed by a skip, which opens the way on and earns no stars. Gate unlocks stay by place and
+/// holds that board; results of a board no longer shipped are dropped. The level the player was on (the first not
+/// played) stays the one they are on: every place before it that holds a board they have no result for (a new lesson,
+/// a board that came forward) is marked passed by a skip, which opens the way on and earns no stars; played boards
+/// stay open by their own results. Gate unlocks stay by place and
 /// only ever rise, just enough that a board the player could play stays open and one that waited behind a locked
-/// gate waits behind one gate again. The current level follows, as it is the first place not won.</para>
+/// gate waits behind one gate again.</para>
 /// <para>The marker is an entry of its own, so a reader that does not know it still reads the save.</para>
 /// </remarks>
 public static class LevelLayouts
@@ -68,7 +69,7 @@ public static class LevelLayouts
     private static int Move(GameSaveManager save, string[][] before, IReadOnlyList<CategoryInfo> categories)
     {
         // What the player had on each board, read off the old places and cleared from them.
-        var results = new Dictionary<string, (float?[] Values, bool Reached, bool Open)>();
+        var results = new Dictionary<string, (float?[] Values, bool Current, bool Open)>();
         for (var c = 0; c < before.Length; c++)
         {
             var step = c < categories.Count ? categories[c].levelUnlockStep : 0;
@@ -83,12 +84,12 @@ public static class LevelLayouts
                 }
 
                 var played = values[0] >= 0;
-                var reached = played || wayOpen;
+                var current = !played && wayOpen;
                 wayOpen &= played;
-                var open = reached && !(IsGate(p, step) && gates < p / step);
-                if (reached || values.Any(value => value is not null))
+                var open = (played || current) && !(IsGate(p, step) && gates < p / step);
+                if (played || current || values.Any(value => value is not null))
                 {
-                    results[before[c][p]] = (values, reached, open);
+                    results[before[c][p]] = (values, current, open);
                 }
             }
         }
@@ -98,7 +99,7 @@ public static class LevelLayouts
         {
             var names = categories[c].levelObjects ?? [];
             var step = categories[c].levelUnlockStep;
-            var lastReached = -1;
+            var current = -1;
             var gatesNeeded = 0;
             for (var p = 0; p < names.Length; p++)
             {
@@ -115,17 +116,15 @@ public static class LevelLayouts
                     }
                 }
 
-                if (result.Reached)
+                current = result.Current ? Math.Max(current, p) : current;
+                if ((result.Open || result.Current) && IsGate(p, step))
                 {
-                    lastReached = p;
-                    if (IsGate(p, step))
-                    {
-                        gatesNeeded = Math.Max(gatesNeeded, p / step - (result.Open ? 0 : 1));
-                    }
+                    gatesNeeded = Math.Max(gatesNeeded, p / step - (result.Open ? 0 : 1));
                 }
             }
 
-            for (var p = 0; p < lastReached; p++)
+            // Played boards stay reachable by their own results; the level the player was on needs the way to it open.
+            for (var p = 0; p < current; p++)
             {
                 var progress = save.GetUserPref(Key(Constants.SAVE_FORMAT_LEVEL, c, p), -1);
                 if (progress.value < 0)
