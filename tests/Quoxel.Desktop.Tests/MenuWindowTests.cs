@@ -64,7 +64,7 @@ public sealed class MenuWindowTests : IDisposable
 
             Press(display, window, program, Width / 2, WinClaimY, ReadyLines.DialogOpen + "DailyRewardScreen");
             Press(display, window, program, DailyRewardClose.X, DailyRewardClose.Y, "levelIndex: 1");
-            program.WaitForOutput("currentLevel: level-002 (Level)", Patience);
+            program.WaitForOutput("currentLevel: level-003 (Level)", Patience);
             Press(display, window, program, PauseButton.X, PauseButton.Y, ReadyLines.ScreenOpen + "Pause");
             Screenshot(display, program, 4);
 
