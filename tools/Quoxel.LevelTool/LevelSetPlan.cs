@@ -235,9 +235,9 @@ public static class LevelSetPlan
         }
 
         var lesson = AsciiLevels.Parse(StuckDropLevel, StuckDropLevelName);
-        if (!taken.Add(LevelSymmetry.CanonicalKey(lesson)))
+        if (!taken.Add(LevelSymmetry.CanonicalKey(lesson)) || !LevelLessons.NeedsStuckDrop(lesson))
         {
-            throw new InvalidOperationException("The stuck-drop lesson repeats a generated level.");
+            throw new InvalidOperationException("The stuck-drop lesson repeats a generated level, or is won without the drop.");
         }
 
         lesson.CheckIfLevelCorrect();

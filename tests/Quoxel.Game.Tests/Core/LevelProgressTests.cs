@@ -152,6 +152,25 @@ public sealed class LevelProgressTests : IDisposable
     }
 
     [Fact]
+    public void A_new_save_is_marked_with_the_current_layout_so_its_progress_stays_where_it_was_won()
+    {
+        using (var first = GameWorld.Start(folder.Path))
+        {
+            for (var place = 0; place < 7; place++)
+            {
+                QuoxelManager.gameSaveManager!.GetUserPref(first.Manager.GetLevelName(0, place), -1).value = 1;
+            }
+        }
+
+        using var log = Log.Capture();
+        using var again = GameWorld.Start(folder.Path);
+        Assert.DoesNotContain(log.Lines, line => line.Contains("Save moved", StringComparison.Ordinal));
+        again.Manager.FindNextLevel();
+        Assert.Equal((0, 7), (again.Manager.category, again.Manager.level));
+        Assert.False(again.Manager.IsLevelSkipped(3));
+    }
+
+    [Fact]
     public void A_level_that_waited_behind_a_locked_gate_waits_behind_one_gate_after_the_move()
     {
         // The first five Relaxed levels won, the gate at the sixth (level-006) not unlocked.

@@ -51,7 +51,8 @@ public static class LevelLayouts
     public static void Migrate(GameSaveManager save, IReadOnlyList<CategoryInfo> categories)
     {
         var marker = save.FindUserPref(Constants.SAVE_KEY_LEVEL_LAYOUT);
-        var layout = marker is null ? First : (int)marker.value;
+        // A damaged marker below the first reads as the first: moving boards that already moved costs less than crashing.
+        var layout = marker is null ? First : Math.Max(First, (int)marker.value);
         // Categories that name none of the earlier boards are another set of levels altogether: nothing to follow.
         if (layout < Current && Earlier(layout).SelectMany(names => names).Intersect(categories.SelectMany(category => category.levelObjects ?? [])).Any()
             && Move(save, Earlier(layout), categories) is > 0 and var boards)
@@ -94,7 +95,7 @@ public static class LevelLayouts
             }
         }
 
-        var boards = results.Count;
+        var boards = results.Values.Count(result => result.Values.Any(value => value is not null));
         for (var c = 0; c < categories.Count; c++)
         {
             var names = categories[c].levelObjects ?? [];
@@ -141,7 +142,7 @@ public static class LevelLayouts
             }
         }
 
-        foreach (var name in results.Keys)
+        foreach (var name in results.Where(entry => entry.Value.Values.Any(value => value is not null)).Select(entry => entry.Key))
         {
             EngineLog.Info($"Save: the results of {name} are dropped, as it is no longer shipped.");
         }
