@@ -3,8 +3,8 @@ using System.Globalization;
 namespace Quoxel.LevelTool;
 
 /// <summary>
-/// The shipped level set, category by category. Relaxed opens with two hand-made levels that teach the two swipe
-/// axes; every other level of the plan's rows is generated, one per row of its category's plan. Each row fixes the
+/// The shipped level set, category by category. Three of Relaxed's lessons are hand-made (the first swipe, two
+/// colours, the stuck drop); every other level is generated, one per row of its category's plan. Each row fixes the
 /// board, the colours, the cubes per colour, the blocks and the par window; among the candidates that fit, the one
 /// with the most dead ends (moves after which the level can no longer be won) is kept, and no level repeats another
 /// up to symmetry. Levels are numbered as they were first shipped, and keep their names wherever they are played.
@@ -134,8 +134,9 @@ public static class LevelSetPlan
         """;
 
     /// <summary>
-    /// The lesson of the stuck drop: the first swipe packs the cubes into a corner where no two neighbours match, the
-    /// board drops its block into a free corner, and only that block holds a cube where the last merge needs it.
+    /// The lesson of the stuck drop: a swipe merges two pairs, the next packs what is left into a corner where no two
+    /// neighbours match, the board drops its block into a free corner, and only that block holds a cube where the last
+    /// merge needs it.
     /// </summary>
     public const string StuckDropLevel = """
         _ _ _

@@ -99,9 +99,6 @@ public sealed partial class LevelController : Behaviour
         ClearBoard();
         ForgetHistory();
         stuckResolved = false;
-
-        // A fresh board has no last move, as the rules' load says: one stuck from the start is unstuck at once.
-        lastMoveHasMerge = false;
         coinsCollected = 0;
 
         for (var i = 0; i <= (int)ColorId.Color3; i++)
