@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Quoxel.Engine;
 
 namespace Quoxel.Testing;
 
@@ -15,6 +16,9 @@ public sealed class DesktopProcess : IDisposable
 
     /// <summary>How long a wait goes without a line before it looks whether the program has exited.</summary>
     private static readonly TimeSpan ExitCheck = TimeSpan.FromMilliseconds(200);
+
+    /// <summary>The test that started the program, whose error rule its error lines go through.</summary>
+    private readonly string? test = TestContext.Current.Test?.UniqueID;
 
     private DesktopProcess(Process process)
     {
@@ -241,10 +245,22 @@ public sealed class DesktopProcess : IDisposable
             return;
         }
 
+        if (IsErrorLine(line))
+        {
+            FailOnLoggedErrorsAttribute.Report(test, "Desktop program: " + line);
+        }
+
         lock (gate)
         {
             output.AppendLine(line);
             Monitor.PulseAll(gate);
         }
     }
+
+    /// <summary>
+    /// The program writes its log's error lines (exceptions included) to standard error with the log's error
+    /// prefix, verbose or not; the runtime writes a crash as an unhandled exception.
+    /// </summary>
+    private static bool IsErrorLine(string line) =>
+        line.StartsWith(Log.Prefix(LogLevel.Error), StringComparison.Ordinal) || line.StartsWith("Unhandled exception.", StringComparison.Ordinal);
 }
