@@ -21,7 +21,7 @@ public sealed class ScreenTour : Behaviour
     public static readonly string[] Screens = ["start", "daily", "reward", "wheel", "shop", "level", "win-gate"];
 
     /// <summary>The last level before the first gate, counted from 0.</summary>
-    private const int LevelBeforeGate = 4;
+    public const int LevelBeforeGate = 4;
 
     /// <summary>Adds the tour to a world whose game scenes are registered; it survives their loads.</summary>
     public static void Attach(World world)
