@@ -18,7 +18,7 @@ public sealed class ScreenTour : Behaviour
     public const string DoneLine = "Tour: done";
 
     /// <summary>The screens in the order they are taken.</summary>
-    public static readonly string[] Screens = ["start", "daily", "reward", "wheel", "shop", "level", "win-gate"];
+    public static readonly string[] Screens = ["start", "daily", "reward", "wheel", "shop", "level", "win", "win-gate"];
 
     /// <summary>The last level before the first gate, counted from 0.</summary>
     public const int LevelBeforeGate = 4;
@@ -73,6 +73,11 @@ public sealed class ScreenTour : Behaviour
 
         World.FindObjectOfType<DummyGame>()?.GameWin();
         yield return new WaitForSecondsRealtime(1.5f);
+        Shoot("win");
+
+        // The capture is written when its frame is drawn, before the gate's question opens.
+        yield return null;
+        yield return null;
         GameEvent.ForwardLevel?.Invoke();
         yield return new WaitForSecondsRealtime(1.2f);
         Shoot("win-gate");
