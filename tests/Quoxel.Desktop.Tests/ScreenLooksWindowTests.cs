@@ -6,7 +6,7 @@ using Quoxel.Scenes;
 namespace Quoxel.Desktop.Tests;
 
 /// <summary>
-/// The first screens a player meets (start, daily reward, prize, wheel, shop, a level, the win card, and the
+/// The first screens a player meets (start, daily reward, prize, wheel, shop, a level, the hint's price question, the win card, and the
 /// gate's question over it) at four window shapes in each language, taken by the program's own tour and
 /// kept as artifacts, then checked from their pixels: cards end above the banner strip, a dialog over another
 /// shows no second ribbon, the board fills the square window's free band, every front-row cube shows whole
@@ -18,7 +18,7 @@ public sealed class ScreenLooksWindowTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(150);
     private static readonly (int Width, int Height)[] Sizes = [(540, 960), (1280, 720), (800, 800), (400, 700)];
-    private static readonly string[] Cards = ["daily", "reward", "wheel", "win", "win-gate"];
+    private static readonly string[] Cards = ["daily", "reward", "wheel", "hint-price", "win", "win-gate"];
 
     /// <summary>The host's stand-in banner covers this share of the window's height along its foot.</summary>
     private const double BannerShare = 0.075;

@@ -51,27 +51,12 @@ public static class DialogLayout
         CanvasGroup? backdropGroup = null;
         if (backdrop)
         {
-            var dim = UiBuilder.Stretch(world, "Backdrop", content);
-            UiBuilder.Image(dim, DimColor, raycastTarget: true);
-            backdropGroup = dim.GameObject.AddComponent<CanvasGroup>();
+            backdropGroup = Backdrop(world, content).GameObject.AddComponent<CanvasGroup>();
             backdropGroup.IgnoreParentGroups = true;
         }
 
-        // A centred panel with its ribbon and shadow is scaled down, never up, until it fits between the top bar
-        // and the banner of a short landscape window.
-        var holder = content;
-        if (anchor == new Vector2(0.5f, 0.5f))
-        {
-            holder = UiBuilder.Rect(world, "Fit", content, anchor, Vector2.Zero, size + FitMargin);
-            holder.GameObject.AddComponent(new ScaleToFit { designSize = size + FitMargin, reservedTop = HudLayout.TopBarHeight, reservedBottomShare = HudLayout.BannerShare });
-        }
-
-        var panel = UiBuilder.Rect(world, "Panel", holder, anchor, Vector2.Zero, size);
+        var panel = Panel(world, content, size, anchor, blocksPresses: backdrop, corners);
         var panelGroup = panel.GameObject.AddComponent<CanvasGroup>();
-        var shadow = UiBuilder.Rect(world, "Shadow", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -18f), size + ShadowGrowth);
-        UiBuilder.Image(shadow, new Color(0f, 0f, 0f, 0.35f), GameAssets.RoundedFor(size.X + ShadowGrowth.X, size.Y + ShadowGrowth.Y, corners));
-        UiBuilder.Image(UiBuilder.Stretch(world, "Edge", panel), PanelEdge, GameAssets.RoundedFor(size.X, size.Y, corners), raycastTarget: backdrop);
-        UiBuilder.Image(UiBuilder.Stretch(world, "Face", panel, FaceInset), PanelColor, GameAssets.RoundedFor(size.X - 2f * FaceInset, size.Y - 2f * FaceInset, corners));
 
         var canvas = new TweeningCanvas
         {
@@ -98,6 +83,34 @@ public static class DialogLayout
         }
 
         return new Frame(rect, canvas, content, panel);
+    }
+
+    /// <summary>The dim over the screen behind a dialog, which catches every press.</summary>
+    public static RectTransform Backdrop(World world, RectTransform parent)
+    {
+        var dim = UiBuilder.Stretch(world, "Backdrop", parent);
+        UiBuilder.Image(dim, DimColor, raycastTarget: true);
+        return dim;
+    }
+
+    /// <summary>The panel of <paramref name="size"/> layout units on its shadow, with its edge and face.</summary>
+    public static RectTransform Panel(World world, RectTransform parent, Vector2 size, Vector2 anchor, bool blocksPresses, float corners = PanelCorners)
+    {
+        // A centred panel with its ribbon and shadow is scaled down, never up, until it fits between the top bar
+        // and the banner of a short landscape window.
+        var holder = parent;
+        if (anchor == new Vector2(0.5f, 0.5f))
+        {
+            holder = UiBuilder.Rect(world, "Fit", parent, anchor, Vector2.Zero, size + FitMargin);
+            holder.GameObject.AddComponent(new ScaleToFit { designSize = size + FitMargin, reservedTop = HudLayout.TopBarHeight, reservedBottomShare = HudLayout.BannerShare });
+        }
+
+        var panel = UiBuilder.Rect(world, "Panel", holder, anchor, Vector2.Zero, size);
+        var shadow = UiBuilder.Rect(world, "Shadow", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -18f), size + ShadowGrowth);
+        UiBuilder.Image(shadow, new Color(0f, 0f, 0f, 0.35f), GameAssets.RoundedFor(size.X + ShadowGrowth.X, size.Y + ShadowGrowth.Y, corners));
+        UiBuilder.Image(UiBuilder.Stretch(world, "Edge", panel), PanelEdge, GameAssets.RoundedFor(size.X, size.Y, corners), raycastTarget: blocksPresses);
+        UiBuilder.Image(UiBuilder.Stretch(world, "Face", panel, FaceInset), PanelColor, GameAssets.RoundedFor(size.X - 2f * FaceInset, size.Y - 2f * FaceInset, corners));
+        return panel;
     }
 
     private static readonly Vector2 ShadowGrowth = new(12f, 12f);
