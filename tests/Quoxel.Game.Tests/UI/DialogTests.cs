@@ -148,15 +148,13 @@ public sealed class DialogTests : IDisposable
 
     /// <summary>The strongest dim over the screens this frame: any dialog's backdrop or the stack's own, as drawn.</summary>
     private static float Dim(World world)
-        => new[] { world.Scenes.Active, world.Scenes.Persistent }
-            .SelectMany(scene => scene.RootTransforms)
-            .SelectMany(root => root.GameObject.GetComponentsInChildren<Image>())
+        => ScreenDriver.All<Image>(world)
             .Where(image => image.GameObject.ActiveInHierarchy && image.GameObject.Name is "Backdrop" or "Dim")
             .Select(image => CanvasGroup.Evaluate(image.GameObject).Alpha)
             .DefaultIfEmpty(0f)
             .Max();
 
-    public static TheoryData<string> Chains() => ["daily claim, then its prize", "spin question, then the wheel"];
+    public static TheoryData<string> Chains() => ["win card's claim, then the daily reward", "daily claim, then its prize", "spin question, then the wheel"];
 
     [Theory]
     [MemberData(nameof(Chains))]
@@ -166,7 +164,17 @@ public sealed class DialogTests : IDisposable
         var world = game.World;
         const double Tick = 1.0 / 60.0;
         Func<bool> nextIsOpen;
-        if (chain.StartsWith("daily", StringComparison.Ordinal))
+        if (chain.StartsWith("win", StringComparison.Ordinal))
+        {
+            // The first win of the day offers the daily reward over the win card.
+            game.World.Scenes.Load(GameScenes.Game);
+            Assert.True(world.RunUntil(() => LevelController.instance?.isTouchActive == true, 60));
+            world.FindObjectOfType<DummyGame>()!.GameWin();
+            ScreenDriver.WaitOpen(world, "Win");
+            ScreenDriver.Buttons(world, "Win", "Claim")[0].OnClick.Invoke();
+            nextIsOpen = () => world.FindObjectOfType<DailyRewardController>()?.tweeningCanvas is { Phase: ScreenPhase.Open };
+        }
+        else if (chain.StartsWith("daily", StringComparison.Ordinal))
         {
             game.Manager.ShowDailyReward(null);
             world.RunFrames(240, Tick);
