@@ -57,6 +57,21 @@ public sealed class PhysicsSystem : IFixedStepSystem
         Dispatch();
     }
 
+    /// <summary>
+    /// Brings the grid up to date now with the colliders that came, went or moved, as the next step would: a
+    /// scene that has just placed thousands of colliders pays for them here instead of in its next frame. Finds
+    /// no contacts; the next step still does, as if it had done this itself.
+    /// </summary>
+    public void UpdateGrid()
+    {
+        UpdateGrid(GridCellSize > 0f ? GridCellSize : 1f);
+
+        // Room for about one contact per collider, so the first slides across a new scene do not grow the sets.
+        touching.EnsureCapacity(members.Count);
+        touchingBefore.EnsureCapacity(members.Count);
+        begun.EnsureCapacity(members.Count);
+    }
+
     /// <summary>Whether the two colliders would be in contact now.</summary>
     public static bool AreTouching(Collider a, Collider b)
         => !ReferenceEquals(a.GameObject, b.GameObject) && (a.isTrigger || b.isTrigger) && a.IsActive && b.IsActive && a.WorldBounds.Overlaps(b.WorldBounds);
@@ -136,17 +151,18 @@ public sealed class PhysicsSystem : IFixedStepSystem
             }
 
             var box = collider.WorldBounds;
+            if (collider.GridSlot >= 0 && box == collider.GridBounds && collider.isTrigger == collider.GridTrigger)
+            {
+                continue; // Unchanged, which on a large board is nearly every collider: its cells need no working out.
+            }
+
             var range = new CellRange(CellOf(box.Min, cellSize), LastCellOf(box.Max, cellSize));
             var isLarge = range.Count > MaxCellsPerCollider;
             if (collider.GridSlot >= 0 && collider.GridCells == range && collider.GridLarge == isLarge)
             {
-                if (box != collider.GridBounds || collider.isTrigger != collider.GridTrigger)
-                {
-                    collider.GridBounds = box;
-                    collider.GridTrigger = collider.isTrigger;
-                    MarkChanged(collider);
-                }
-
+                collider.GridBounds = box;
+                collider.GridTrigger = collider.isTrigger;
+                MarkChanged(collider);
                 continue;
             }
 
@@ -333,7 +349,9 @@ public sealed class PhysicsSystem : IFixedStepSystem
     {
         public long Key { get; } = key;
 
-        public List<Collider> Colliders { get; } = [];
+        // A cell is about twice a typical collider's edge: room for the four that fit side by side, and as many
+        // again reaching in across its borders while they slide.
+        public List<Collider> Colliders { get; } = new(8);
 
         /// <summary>A collider came, went, moved or changed its trigger flag here since the cell was last tested.</summary>
         public bool Changed { get; set; }
