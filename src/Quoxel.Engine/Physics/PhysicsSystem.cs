@@ -36,6 +36,7 @@ public sealed class PhysicsSystem : IFixedStepSystem
     private readonly List<GridCell> cells = [];
     private readonly List<Collider> members = [];
     private readonly List<Collider> large = [];
+    private float griddedCellSize;
 
     public PhysicsSystem(World world) => this.world = world;
 
@@ -133,6 +134,8 @@ public sealed class PhysicsSystem : IFixedStepSystem
     /// <summary>Brings every collider's cells up to date: switched-off and destroyed ones leave, moved ones move.</summary>
     private void UpdateGrid(float cellSize)
     {
+        var resized = cellSize != griddedCellSize;
+        griddedCellSize = cellSize;
         for (var i = members.Count - 1; i >= 0; i--)
         {
             if (!members[i].IsActive)
@@ -151,7 +154,7 @@ public sealed class PhysicsSystem : IFixedStepSystem
             }
 
             var box = collider.WorldBounds;
-            if (collider.GridSlot >= 0 && box == collider.GridBounds && collider.isTrigger == collider.GridTrigger)
+            if (!resized && collider.GridSlot >= 0 && box == collider.GridBounds && collider.isTrigger == collider.GridTrigger)
             {
                 continue; // Unchanged, which on a large board is nearly every collider: its cells need no working out.
             }
