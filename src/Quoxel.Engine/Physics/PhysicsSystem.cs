@@ -38,6 +38,12 @@ public sealed class PhysicsSystem : IFixedStepSystem
     private readonly List<Collider> large = [];
     private float griddedCellSize;
 
+    // What the last contact search saw, to tell whether anything could have changed since.
+    private int searchedFrame = -1;
+    private int searchedChanges;
+    private int searchedColliders;
+    private bool handlersRan;
+
     public PhysicsSystem(World world) => this.world = world;
 
     /// <summary>Edge of a grid cell in world units; about twice the size of a typical collider works well.</summary>
@@ -54,8 +60,27 @@ public sealed class PhysicsSystem : IFixedStepSystem
             bodies[i].Step(deltaTime);
         }
 
-        FindContacts();
-        Dispatch();
+        if (MayHaveChanged())
+        {
+            FindContacts();
+            Dispatch();
+        }
+    }
+
+    /// <summary>
+    /// False when the last search ran in this frame's previous fixed step and nothing that could move a
+    /// collider ran since: no transform changed, no fixed update or contact handler ran (only they could switch
+    /// objects or change a box between two steps of one frame), and no collider came or went. The grid and its
+    /// contacts are then exactly as that search left them, so a large board's catch-up steps cost nothing.
+    /// </summary>
+    private bool MayHaveChanged()
+    {
+        var frame = world.Time.FrameCount;
+        var colliders = ComponentRegistry<Collider>.Of(world).Count;
+        var quiet = frame == searchedFrame && !handlersRan && Transform.Changes == searchedChanges && colliders == searchedColliders
+            && !world.Lifecycle.HasFixedUpdates && (GridCellSize > 0f ? GridCellSize : 1f) == griddedCellSize;
+        (searchedFrame, searchedColliders) = (frame, colliders);
+        return !quiet;
     }
 
     /// <summary>
@@ -290,6 +315,7 @@ public sealed class PhysicsSystem : IFixedStepSystem
 
     private void Dispatch()
     {
+        var handled = begun.Count > 0;
         // Handlers may switch objects off: check both sides again before each call.
         for (var i = 0; i < begun.Count; i++)
         {
@@ -307,6 +333,10 @@ public sealed class PhysicsSystem : IFixedStepSystem
         }
 
         begun.Clear();
+
+        // A handler may have changed anything; without one, the next step of this frame can trust this search.
+        handlersRan = handled;
+        searchedChanges = Transform.Changes;
     }
 
     private static void Notify(GameObject go, Collider other)
