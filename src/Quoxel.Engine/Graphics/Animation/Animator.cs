@@ -41,6 +41,9 @@ public sealed class Animator : Behaviour
     /// <summary>For each layer, state and curve of that state's clip: channel × 3 + axis (a channel whose target is missing is never written).</summary>
     private int[][][] curveTargets = [];
 
+    /// <summary>For each layer and state, the curves of that state's clip (none without a clip), in the clip's order.</summary>
+    private AnimationCurve[][][] stateCurves = [];
+
     /// <summary>For each layer and transition, the index of its trigger in <see cref="triggerHashes"/>.</summary>
     private int[][] transitionTriggers = [];
     private bool anyTrigger;
@@ -387,20 +390,20 @@ public sealed class Animator : Behaviour
         {
             var weight = layers[l].Weight;
             var stateIndex = layers[l].State;
-            var clip = CurrentState(l)?.Clip;
-            if (weight <= 0f || clip is null)
+            var states = stateCurves[l];
+            if (weight <= 0f || (uint)stateIndex >= (uint)states.Length)
             {
                 continue;
             }
 
             var targets = curveTargets[l][stateIndex];
-            var curves = clip.Curves;
+            var curves = states[stateIndex];
             var time = layers[l].Time;
-            for (var i = 0; i < curves.Count; i++)
+            for (var i = 0; i < curves.Length; i++)
             {
                 var target = targets[i];
                 ref var channel = ref channels[target / 3];
-                var value = curves[i].Curve.Evaluate(time);
+                var value = curves[i].Evaluate(time);
                 var contribution = channel.Kind == ChannelKind.Scale ? 1f + weight * (value - 1f) : weight * value;
                 channel.Animated = true;
                 switch (target % 3)
@@ -549,6 +552,7 @@ public sealed class Animator : Behaviour
         triggerHashes = tables.TriggerHashes;
         transitionTriggers = tables.TransitionTriggers;
         curveTargets = tables.CurveTargets;
+        stateCurves = tables.StateCurves;
         triggers = new bool[triggerHashes.Length];
         consumed = new bool[triggerHashes.Length];
         channels = new Channel[tables.ChannelPaths.Length];
@@ -598,6 +602,7 @@ public sealed class Animator : Behaviour
             var paths = new List<string>();
             var kinds = new List<ChannelKind>();
             CurveTargets = new int[controllerLayers.Count][][];
+            StateCurves = new AnimationCurve[controllerLayers.Count][][];
             for (var l = 0; l < controllerLayers.Count; l++)
             {
                 var layer = controllerLayers[l];
@@ -611,10 +616,12 @@ public sealed class Animator : Behaviour
                 }
 
                 CurveTargets[l] = new int[layer.States.Count][];
+                StateCurves[l] = new AnimationCurve[layer.States.Count][];
                 for (var s = 0; s < layer.States.Count; s++)
                 {
                     var curves = layer.States[s].Clip?.Curves ?? [];
                     var targets = new int[curves.Count];
+                    var stateCurves = new AnimationCurve[curves.Count];
                     for (var i = 0; i < curves.Count; i++)
                     {
                         var kind = (ChannelKind)((int)curves[i].Property / 3);
@@ -628,9 +635,11 @@ public sealed class Animator : Behaviour
                         }
 
                         targets[i] = channel * 3 + (int)curves[i].Property % 3;
+                        stateCurves[i] = curves[i].Curve;
                     }
 
                     CurveTargets[l][s] = targets;
+                    StateCurves[l][s] = stateCurves;
                 }
             }
 
@@ -657,6 +666,8 @@ public sealed class Animator : Behaviour
         public int[][] TransitionTriggers { get; }
 
         public int[][][] CurveTargets { get; }
+
+        public AnimationCurve[][][] StateCurves { get; }
 
         public string[] ChannelPaths { get; }
 
