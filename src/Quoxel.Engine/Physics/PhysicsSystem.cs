@@ -36,6 +36,13 @@ public sealed class PhysicsSystem : IFixedStepSystem
     private readonly List<GridCell> cells = [];
     private readonly List<Collider> members = [];
     private readonly List<Collider> large = [];
+    private float griddedCellSize;
+
+    // What the last contact search saw, to tell whether anything could have changed since.
+    private int searchedFrame = -1;
+    private int searchedChanges;
+    private int searchedColliders;
+    private bool handlersRan;
 
     public PhysicsSystem(World world) => this.world = world;
 
@@ -53,8 +60,42 @@ public sealed class PhysicsSystem : IFixedStepSystem
             bodies[i].Step(deltaTime);
         }
 
-        FindContacts();
-        Dispatch();
+        if (MayHaveChanged())
+        {
+            FindContacts();
+            Dispatch();
+        }
+    }
+
+    /// <summary>
+    /// False when the last search ran in this frame's previous fixed step and nothing that could move a
+    /// collider ran since: no transform changed, no fixed update or contact handler ran (only they could switch
+    /// objects or change a box between two steps of one frame), and no collider came or went. The grid and its
+    /// contacts are then exactly as that search left them, so a large board's catch-up steps cost nothing.
+    /// </summary>
+    private bool MayHaveChanged()
+    {
+        var frame = world.Time.FrameCount;
+        var colliders = ComponentRegistry<Collider>.Of(world).Count;
+        var quiet = frame == searchedFrame && !handlersRan && Transform.Changes == searchedChanges && colliders == searchedColliders
+            && !world.Lifecycle.HasFixedUpdates && (GridCellSize > 0f ? GridCellSize : 1f) == griddedCellSize;
+        (searchedFrame, searchedColliders) = (frame, colliders);
+        return !quiet;
+    }
+
+    /// <summary>
+    /// Brings the grid up to date now with the colliders that came, went or moved, as the next step would: a
+    /// scene that has just placed thousands of colliders pays for them here instead of in its next frame. Finds
+    /// no contacts; the next step still does, as if it had done this itself.
+    /// </summary>
+    public void UpdateGrid()
+    {
+        UpdateGrid(GridCellSize > 0f ? GridCellSize : 1f);
+
+        // Room for about one contact per collider, so the first slides across a new scene do not grow the sets.
+        touching.EnsureCapacity(members.Count);
+        touchingBefore.EnsureCapacity(members.Count);
+        begun.EnsureCapacity(members.Count);
     }
 
     /// <summary>Whether the two colliders would be in contact now.</summary>
@@ -118,6 +159,8 @@ public sealed class PhysicsSystem : IFixedStepSystem
     /// <summary>Brings every collider's cells up to date: switched-off and destroyed ones leave, moved ones move.</summary>
     private void UpdateGrid(float cellSize)
     {
+        var resized = cellSize != griddedCellSize;
+        griddedCellSize = cellSize;
         for (var i = members.Count - 1; i >= 0; i--)
         {
             if (!members[i].IsActive)
@@ -136,17 +179,18 @@ public sealed class PhysicsSystem : IFixedStepSystem
             }
 
             var box = collider.WorldBounds;
+            if (!resized && collider.GridSlot >= 0 && box == collider.GridBounds && collider.isTrigger == collider.GridTrigger)
+            {
+                continue; // Unchanged, which on a large board is nearly every collider: its cells need no working out.
+            }
+
             var range = new CellRange(CellOf(box.Min, cellSize), LastCellOf(box.Max, cellSize));
             var isLarge = range.Count > MaxCellsPerCollider;
             if (collider.GridSlot >= 0 && collider.GridCells == range && collider.GridLarge == isLarge)
             {
-                if (box != collider.GridBounds || collider.isTrigger != collider.GridTrigger)
-                {
-                    collider.GridBounds = box;
-                    collider.GridTrigger = collider.isTrigger;
-                    MarkChanged(collider);
-                }
-
+                collider.GridBounds = box;
+                collider.GridTrigger = collider.isTrigger;
+                MarkChanged(collider);
                 continue;
             }
 
@@ -271,6 +315,7 @@ public sealed class PhysicsSystem : IFixedStepSystem
 
     private void Dispatch()
     {
+        var handled = begun.Count > 0;
         // Handlers may switch objects off: check both sides again before each call.
         for (var i = 0; i < begun.Count; i++)
         {
@@ -288,6 +333,10 @@ public sealed class PhysicsSystem : IFixedStepSystem
         }
 
         begun.Clear();
+
+        // A handler may have changed anything; without one, the next step of this frame can trust this search.
+        handlersRan = handled;
+        searchedChanges = Transform.Changes;
     }
 
     private static void Notify(GameObject go, Collider other)
@@ -333,7 +382,9 @@ public sealed class PhysicsSystem : IFixedStepSystem
     {
         public long Key { get; } = key;
 
-        public List<Collider> Colliders { get; } = [];
+        // A cell is about twice a typical collider's edge: room for the four that fit side by side, and as many
+        // again reaching in across its borders while they slide.
+        public List<Collider> Colliders { get; } = new(8);
 
         /// <summary>A collider came, went, moved or changed its trigger flag here since the cell was last tested.</summary>
         public bool Changed { get; set; }

@@ -139,6 +139,17 @@ public sealed class TweenManager
         return tween;
     }
 
+    /// <summary>Keeps at least <paramref name="idle"/> tweens' state ready, so that many tweens can start without allocating.</summary>
+    public void Reserve(int idle)
+    {
+        while (pool.Count < idle)
+        {
+            pool.Push(new TweenCore(this));
+        }
+
+        tweens.EnsureCapacity(tweens.Count + idle);
+    }
+
     /// <summary>Advances every playing tween created before this frame, on scaled or unscaled time as each asks.</summary>
     public void Update(float scaledDelta, float unscaledDelta)
     {

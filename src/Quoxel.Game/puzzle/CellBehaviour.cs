@@ -1,10 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Quoxel.Engine;
-using Quoxel.Engine.Tweening;
 
 /// <summary>
-/// A jelly cube on the board: slides with a tween, snaps to the grid or switches itself off at the end,
+/// A jelly cube on the board: slides with the board's slides, snaps to the grid or switches itself off at the end,
 /// shows hit particles on contacts, bounces when another cube merges into it and hides when it leaves.
 /// </summary>
 public sealed class CellBehaviour : Behaviour
@@ -43,7 +42,6 @@ public sealed class CellBehaviour : Behaviour
     private static WaitForSeconds? bounceWait;
 
     private readonly ReusableRoutines<HitAnimation> hitAnimations;
-    private Action? movementComplete;
 
     public CellBehaviour() => hitAnimations = new(() => new HitAnimation(this));
 
@@ -116,9 +114,10 @@ public sealed class CellBehaviour : Behaviour
             return;
         }
 
-        Transform.TweenPosition(Position + new Vector3(vector.x, 0f, vector.y), animationTime)
-            .SetEase(Ease.InSine)
-            .OnComplete(movementComplete ??= OnMovementComplete);
+        if (LevelController.instance is { } board)
+        {
+            board.Slides.Start(this, Position + new Vector3(vector.x, 0f, vector.y));
+        }
 
         if (graphicsType == GraphicsType.Simple && simpleJellyRef is not null)
         {
@@ -127,7 +126,10 @@ public sealed class CellBehaviour : Behaviour
         }
     }
 
-    public void OnMovementComplete()
+    public void OnMovementComplete() => EndMove(Transform.Position);
+
+    /// <summary>Ends a slide that stopped at <paramref name="at"/>: off when merged, else snapped to its cell.</summary>
+    internal void EndMove(Vector3 at)
     {
         if (disableAfterMove)
         {
@@ -135,8 +137,12 @@ public sealed class CellBehaviour : Behaviour
         }
         else
         {
-            var p = Transform.Position;
-            Transform.Position = new Vector3(MathF.Round(p.X), 0f, MathF.Round(p.Z));
+            // A cube already on its cell is not written: a clean transform keeps its derived values.
+            var snapped = new Vector3(MathF.Round(at.X), 0f, MathF.Round(at.Z));
+            if (snapped != at)
+            {
+                Transform.Position = snapped;
+            }
         }
 
         wasMoved = false;

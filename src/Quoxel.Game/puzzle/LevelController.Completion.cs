@@ -46,7 +46,6 @@ public sealed partial class LevelController
             return false;
         }
 
-        Log.Info("Check for level stucked");
         xFilledCells = Cleared(xFilledCells, Size.x);
         zFilledCells = Cleared(zFilledCells, Size.y);
         for (var x = 0; x < Size.x; x++)

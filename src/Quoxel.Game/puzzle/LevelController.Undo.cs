@@ -1,5 +1,4 @@
 using Quoxel.Engine;
-using Quoxel.Engine.Tweening;
 using Quoxel.Manager;
 
 // Moves against par and taking them back: every move that changes the board leaves a record of the board
@@ -59,6 +58,17 @@ public sealed partial class LevelController
         moving = false;
     }
 
+    /// <summary>The first record sized for the loaded board, so the first move after a load allocates nothing.</summary>
+    private void ReserveHistory()
+    {
+        if (history.Count == 0)
+        {
+            history.Add(new BoardRecord());
+        }
+
+        history[0].Reserve(Size.x * Size.y);
+    }
+
     private void RecordBeforeMove()
     {
         if (historyDepth == history.Count)
@@ -89,7 +99,6 @@ public sealed partial class LevelController
 
     private void Restore(BoardRecord record)
     {
-        StopCubes();
         ClearBoard();
         var graphics = GraphicsFor(Size.x, Size.y);
         for (var x = 0; x < Size.x; x++)
@@ -134,23 +143,6 @@ public sealed partial class LevelController
         }
     }
 
-    /// <summary>Slides and the switch-off at their end must not touch the pooled cubes once they are handed out again.</summary>
-    private void StopCubes()
-    {
-        if (cellsPool is null)
-        {
-            return;
-        }
-
-        foreach (var cube in cellsPool.Objects)
-        {
-            if (cube.IsAlive && cube.ActiveSelf)
-            {
-                cube.Transform.KillTweens();
-            }
-        }
-    }
-
     /// <summary>The board as it stood before one move.</summary>
     private sealed class BoardRecord
     {
@@ -164,15 +156,18 @@ public sealed partial class LevelController
         public int coinsCollected;
         public int moveCount;
 
+        public void Reserve(int size)
+        {
+            if (cells.Length != size)
+            {
+                cells = new byte[size];
+            }
+        }
+
         public void Capture(LevelController board)
         {
-            var width = board.Size.x;
             var depth = board.Size.y;
-            if (cells.Length != width * depth)
-            {
-                cells = new byte[width * depth];
-            }
-
+            Reserve(board.Size.x * depth);
             board.CopyCodes(cells);
 
             for (var i = 0; i < colorsAmount.Length; i++)

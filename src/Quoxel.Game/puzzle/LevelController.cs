@@ -49,9 +49,13 @@ public sealed partial class LevelController : Behaviour
 
     private Int2 Size => level!.size;
 
+    /// <summary>The cubes' slides; a board's cubes slide only through these.</summary>
+    public CubeSlides Slides { get; private set; } = null!;
+
     protected override void Awake()
     {
         instance = this;
+        Slides = new CubeSlides(World, this);
         cellsBackPool = World.Pools.Get("CellBackground");
         cellsPool = World.Pools.Get("CellBehaviour");
         staticCellsPool = World.Pools.Get("StaticCell");
@@ -133,6 +137,11 @@ public sealed partial class LevelController : Behaviour
         }
 
         colorsAmount[(int)ColorId.None] = 0;
+        // What the first move needs is made now, so it allocates no more than the moves after it.
+        Slides.Reserve(activeCubesAmount);
+        ReserveHistory();
+        ResetVisitMarks();
+        World.GetService<PhysicsSystem>()?.UpdateGrid();
         OnLevelLoaded();
         MovesChanged?.Invoke();
     }
@@ -167,6 +176,8 @@ public sealed partial class LevelController : Behaviour
     /// <summary>Returns every cube, tile and block to its pool and forgets the slots.</summary>
     private void ClearBoard()
     {
+        // Slides still running belong to the board being replaced; its cubes are about to be handed out again.
+        Slides.StopAll();
         isTouchActive = false;
         playgroud = [];
         colorsAmount = [];
@@ -280,7 +291,7 @@ public sealed partial class LevelController : Behaviour
                     disableAfterMove = false;
                 }
 
-                MoveCell(cube.IndexPosition, direction * gap, disableAfterMove);
+                cube.Move(direction * gap, disableAfterMove);
                 if (gap > 0)
                 {
                     cell.InitEmptyItem();
@@ -301,9 +312,6 @@ public sealed partial class LevelController : Behaviour
         SettleMove(slidThisMove, blockResolvedBeforeMove);
         SoundPlayer.Vibrate(World, SoundPlayer.ShortVibration);
     }
-
-    public void MoveCell(Int2 cellIndex, Int2 vector, bool disableAfterMove)
-        => playgroud[cellIndex.x][cellIndex.y].Cell!.Move(vector, disableAfterMove);
 
     public static void OnCellDeactivated()
     {

@@ -35,6 +35,40 @@ public class BoardAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    /// <summary>
+    /// The first move in a fresh world, right after its first load, allocates no more than a steady move: the
+    /// pools it draws from (tweens, routines, particles) are sized when the level loads.
+    /// </summary>
+    [Theory(Skip = "Not met yet: a load now makes the slides, records, marks and grid the first move needs (19.6 MB down to 1 KB on a 100×100 board), but the first move still pays first uses of its routine and sounds, and with merges the growth of the contact sets and hit animations")]
+    [InlineData("checkered", 100)]
+    [InlineData("striped", 10)]
+    [InlineData("striped", 100)]
+    public void The_first_move_after_a_load_allocates_no_more_than_a_steady_one(string pattern, int side)
+    {
+        using var puzzle = PuzzleWorld.Start();
+        var level = Board(side, striped: pattern == "striped");
+        var first = MeasuredMove(puzzle, level, Int2.Left);
+        for (var round = 0; round < 6; round++)
+        {
+            MeasuredMove(puzzle, level, Int2.Left);
+        }
+
+        var steady = MeasuredMove(puzzle, level, Int2.Left);
+        Assert.True(first <= steady, $"the first move allocated {first} B, a steady one {steady} B");
+    }
+
+    private static long MeasuredMove(PuzzleWorld puzzle, Level level, Int2 direction)
+    {
+        LevelController.Load(level);
+        puzzle.Platform.Vibrations.Clear();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        puzzle.Board.OnSwipe(direction);
+        puzzle.World.RunFrames(14);
+        var used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(puzzle.Board.isTouchActive);
+        return used;
+    }
+
     /// <summary>A cube on every other cell; checkered colours never meet their own in a line, striped rows all merge on a move left.</summary>
     private static Level Board(int side, bool striped)
     {

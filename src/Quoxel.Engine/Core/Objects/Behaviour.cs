@@ -113,10 +113,20 @@ public abstract class Behaviour : Component
         Call(nameof(Awake), Awake);
     }
 
-    internal void RunStart() => Call(nameof(Start), Start);
+    // Start, the per-frame calls, and enabling and disabling (pooled objects switch on and off on every move),
+    // are written out rather than passed as delegates: a method group allocates.
+    internal void RunStart()
+    {
+        try
+        {
+            Start();
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, $"{this}.{nameof(Start)}");
+        }
+    }
 
-    // The per-frame calls, and enabling and disabling (pooled objects switch on and off on every move), are
-    // written out rather than passed as delegates: a method group allocates.
     internal void RunOnEnable()
     {
         try

@@ -213,6 +213,9 @@ internal sealed class Lifecycle
 
     public void RunFixedUpdates() => fixedUpdates.Run(isFixed: true);
 
+    /// <summary>Some behaviour has a fixed update that will run in the next fixed step.</summary>
+    public bool HasFixedUpdates => fixedUpdates.Count > 0;
+
     public void RunUpdates() => updates.Run(isFixed: false);
 
     public void QueueDestroy(GameObject go)
@@ -325,6 +328,8 @@ internal sealed class Lifecycle
         private Behaviour?[] items = new Behaviour?[64];
         private int count;
         private int holes;
+
+        public int Count => count - holes;
 
         public void Add(Behaviour behaviour, bool isFixed)
         {

@@ -29,6 +29,13 @@ public class Transform
     /// </summary>
     internal int WorldVersion { get; private set; }
 
+    /// <summary>
+    /// Grows with every change of any transform in the process, so a system can tell that nothing has moved
+    /// since it last looked. Unsynchronised: increments racing on other threads may be lost, but a change
+    /// always leaves it different from what it was.
+    /// </summary>
+    internal static int Changes { get; private set; }
+
     public int ChildCount => children.Count;
 
     public Transform GetChild(int index) => children[index];
@@ -256,6 +263,7 @@ public class Transform
 
     protected void MarkDirty()
     {
+        Changes++;
         if (worldDirty)
         {
             return;

@@ -38,8 +38,15 @@ public sealed class Animator : Behaviour
     private bool[] consumed = [];
     private Channel[] channels = [];
 
-    /// <summary>For each layer, state and curve of that state's clip: channel × 3 + axis, or −1 when its target is missing.</summary>
+    /// <summary>For each layer, state and curve of that state's clip: channel × 3 + axis (a channel whose target is missing is never written).</summary>
     private int[][][] curveTargets = [];
+
+    /// <summary>For each layer and state, the curves of that state's clip (none without a clip), in the clip's order.</summary>
+    private AnimationCurve[][][] stateCurves = [];
+
+    /// <summary>For each layer and transition, the index of its trigger in <see cref="triggerHashes"/>.</summary>
+    private int[][] transitionTriggers = [];
+    private bool anyTrigger;
     private bool resetOnEnable;
     private bool resting;
 
@@ -122,6 +129,15 @@ public sealed class Animator : Behaviour
     /// <summary>Seconds into the current state of the layer.</summary>
     public float GetCurrentStateTime(int layerIndex) => Bind() && (uint)layerIndex < (uint)layers.Length ? layers[layerIndex].Time : 0f;
 
+    /// <summary>Binds now when it has a controller, so its tables are built with the object (a pool's load), not by its first trigger.</summary>
+    protected override void Awake()
+    {
+        if (controller is not null)
+        {
+            Bind();
+        }
+    }
+
     protected override void OnEnable()
     {
         if (resetOnEnable)
@@ -156,7 +172,11 @@ public sealed class Animator : Behaviour
             return;
         }
 
-        TakeTransitions();
+        if (anyTrigger)
+        {
+            TakeTransitions();
+        }
+
         for (var l = 0; l < layers.Length; l++)
         {
             Advance(l, delta);
@@ -173,12 +193,9 @@ public sealed class Animator : Behaviour
 
     private bool IsAtRest()
     {
-        for (var i = 0; i < triggers.Length; i++)
+        if (anyTrigger)
         {
-            if (triggers[i])
-            {
-                return false;
-            }
+            return false;
         }
 
         for (var l = 0; l < layers.Length; l++)
@@ -212,6 +229,7 @@ public sealed class Animator : Behaviour
         {
             triggers[index] = value;
             resting &= !value;
+            anyTrigger = value || Array.IndexOf(triggers, true) >= 0;
         }
     }
 
@@ -238,11 +256,12 @@ public sealed class Animator : Behaviour
         {
             var layer = boundController!.Layers[l];
             var transitions = layer.Transitions;
+            var slots = transitionTriggers[l];
             for (var t = 0; t < transitions.Count; t++)
             {
                 var transition = transitions[t];
-                var trigger = Array.IndexOf(triggerHashes, transition.TriggerHash);
-                if (trigger < 0 || !triggers[trigger])
+                var trigger = slots[t];
+                if (!triggers[trigger])
                 {
                     continue;
                 }
@@ -259,6 +278,7 @@ public sealed class Animator : Behaviour
             }
         }
 
+        anyTrigger = false;
         for (var i = 0; i < consumed.Length; i++)
         {
             if (consumed[i])
@@ -266,6 +286,8 @@ public sealed class Animator : Behaviour
                 consumed[i] = false;
                 triggers[i] = false;
             }
+
+            anyTrigger |= triggers[i];
         }
     }
 
@@ -368,25 +390,20 @@ public sealed class Animator : Behaviour
         {
             var weight = layers[l].Weight;
             var stateIndex = layers[l].State;
-            var clip = CurrentState(l)?.Clip;
-            if (weight <= 0f || clip is null)
+            var states = stateCurves[l];
+            if (weight <= 0f || (uint)stateIndex >= (uint)states.Length)
             {
                 continue;
             }
 
             var targets = curveTargets[l][stateIndex];
-            var curves = clip.Curves;
+            var curves = states[stateIndex];
             var time = layers[l].Time;
-            for (var i = 0; i < curves.Count; i++)
+            for (var i = 0; i < curves.Length; i++)
             {
                 var target = targets[i];
-                if (target < 0)
-                {
-                    continue;
-                }
-
                 ref var channel = ref channels[target / 3];
-                var value = curves[i].Curve.Evaluate(time);
+                var value = curves[i].Evaluate(time);
                 var contribution = channel.Kind == ChannelKind.Scale ? 1f + weight * (value - 1f) : weight * value;
                 channel.Animated = true;
                 switch (target % 3)
@@ -496,6 +513,7 @@ public sealed class Animator : Behaviour
 
         Array.Clear(triggers);
         Array.Clear(consumed);
+        anyTrigger = false;
         resting = false;
     }
 
@@ -513,7 +531,7 @@ public sealed class Animator : Behaviour
         return -1;
     }
 
-    /// <summary>Builds the runtime tables for the controller; again after it changed. False without a controller.</summary>
+    /// <summary>Builds the runtime state for the controller; again after it changed. False without a controller.</summary>
     private bool Bind()
     {
         if (controller is null)
@@ -529,52 +547,20 @@ public sealed class Animator : Behaviour
         ReleaseAllChannels();
         boundController = controller;
         boundVersion = controller.Version;
-        var controllerLayers = controller.Layers;
-        layers = new LayerRuntime[controllerLayers.Count];
-
-        var hashes = new List<int>();
-        var channelIndex = new Dictionary<(string Path, ChannelKind Kind), int>();
-        var channelList = new List<Channel>();
-        curveTargets = new int[controllerLayers.Count][][];
-        for (var l = 0; l < controllerLayers.Count; l++)
-        {
-            var layer = controllerLayers[l];
-            var transitions = layer.Transitions;
-            for (var t = 0; t < transitions.Count; t++)
-            {
-                if (!hashes.Contains(transitions[t].TriggerHash))
-                {
-                    hashes.Add(transitions[t].TriggerHash);
-                }
-            }
-
-            curveTargets[l] = new int[layer.States.Count][];
-            for (var s = 0; s < layer.States.Count; s++)
-            {
-                var curves = layer.States[s].Clip?.Curves ?? [];
-                var targets = new int[curves.Count];
-                for (var i = 0; i < curves.Count; i++)
-                {
-                    var kind = (ChannelKind)((int)curves[i].Property / 3);
-                    var key = (curves[i].Path, kind);
-                    if (!channelIndex.TryGetValue(key, out var channel))
-                    {
-                        channel = channelList.Count;
-                        channelIndex[key] = channel;
-                        channelList.Add(new Channel { Kind = kind, Target = Resolve(curves[i].Path) });
-                    }
-
-                    targets[i] = channelList[channel].Target is null ? -1 : channel * 3 + (int)curves[i].Property % 3;
-                }
-
-                curveTargets[l][s] = targets;
-            }
-        }
-
-        triggerHashes = [.. hashes];
+        var tables = Tables.Of(controller);
+        layers = new LayerRuntime[controller.Layers.Count];
+        triggerHashes = tables.TriggerHashes;
+        transitionTriggers = tables.TransitionTriggers;
+        curveTargets = tables.CurveTargets;
+        stateCurves = tables.StateCurves;
         triggers = new bool[triggerHashes.Length];
         consumed = new bool[triggerHashes.Length];
-        channels = [.. channelList];
+        channels = new Channel[tables.ChannelPaths.Length];
+        for (var c = 0; c < channels.Length; c++)
+        {
+            channels[c] = new Channel { Kind = tables.ChannelKinds[c], Target = Resolve(tables.ChannelPaths[c]) };
+        }
+
         ResetRuntime();
         return true;
     }
@@ -598,6 +584,107 @@ public sealed class Animator : Behaviour
         }
 
         return target;
+    }
+
+    /// <summary>
+    /// What every animator of one controller version shares: its triggers, each transition's trigger slot, and
+    /// each state's curves mapped to channels (channel × 3 + axis). Kept on the controller, so a board of
+    /// thousands of animators holds one copy instead of one each.
+    /// </summary>
+    private sealed class Tables
+    {
+        private Tables(AnimatorController controller)
+        {
+            Version = controller.Version;
+            var controllerLayers = controller.Layers;
+            var hashes = new List<int>();
+            var channelIndex = new Dictionary<(string Path, ChannelKind Kind), int>();
+            var paths = new List<string>();
+            var kinds = new List<ChannelKind>();
+            CurveTargets = new int[controllerLayers.Count][][];
+            StateCurves = new AnimationCurve[controllerLayers.Count][][];
+            for (var l = 0; l < controllerLayers.Count; l++)
+            {
+                var layer = controllerLayers[l];
+                var transitions = layer.Transitions;
+                for (var t = 0; t < transitions.Count; t++)
+                {
+                    if (!hashes.Contains(transitions[t].TriggerHash))
+                    {
+                        hashes.Add(transitions[t].TriggerHash);
+                    }
+                }
+
+                CurveTargets[l] = new int[layer.States.Count][];
+                StateCurves[l] = new AnimationCurve[layer.States.Count][];
+                for (var s = 0; s < layer.States.Count; s++)
+                {
+                    var curves = layer.States[s].Clip?.Curves ?? [];
+                    var targets = new int[curves.Count];
+                    var stateCurves = new AnimationCurve[curves.Count];
+                    for (var i = 0; i < curves.Count; i++)
+                    {
+                        var kind = (ChannelKind)((int)curves[i].Property / 3);
+                        var key = (curves[i].Path, kind);
+                        if (!channelIndex.TryGetValue(key, out var channel))
+                        {
+                            channel = paths.Count;
+                            channelIndex[key] = channel;
+                            paths.Add(curves[i].Path);
+                            kinds.Add(kind);
+                        }
+
+                        targets[i] = channel * 3 + (int)curves[i].Property % 3;
+                        stateCurves[i] = curves[i].Curve;
+                    }
+
+                    CurveTargets[l][s] = targets;
+                    StateCurves[l][s] = stateCurves;
+                }
+            }
+
+            TriggerHashes = [.. hashes];
+            TransitionTriggers = new int[controllerLayers.Count][];
+            for (var l = 0; l < controllerLayers.Count; l++)
+            {
+                var transitions = controllerLayers[l].Transitions;
+                TransitionTriggers[l] = new int[transitions.Count];
+                for (var t = 0; t < transitions.Count; t++)
+                {
+                    TransitionTriggers[l][t] = Array.IndexOf(TriggerHashes, transitions[t].TriggerHash);
+                }
+            }
+
+            ChannelPaths = [.. paths];
+            ChannelKinds = [.. kinds];
+        }
+
+        public int Version { get; }
+
+        public int[] TriggerHashes { get; }
+
+        public int[][] TransitionTriggers { get; }
+
+        public int[][][] CurveTargets { get; }
+
+        public AnimationCurve[][][] StateCurves { get; }
+
+        public string[] ChannelPaths { get; }
+
+        public ChannelKind[] ChannelKinds { get; }
+
+        /// <summary>The controller's tables for its current version; built by the first animator that needs them (two threads may both build: either copy serves).</summary>
+        public static Tables Of(AnimatorController controller)
+        {
+            if (controller.AnimatorTables is Tables kept && kept.Version == controller.Version)
+            {
+                return kept;
+            }
+
+            var built = new Tables(controller);
+            controller.AnimatorTables = built;
+            return built;
+        }
     }
 
     private enum ChannelKind

@@ -38,6 +38,9 @@ public sealed class AnimatorController
         return -1;
     }
 
+    /// <summary>The animators' shared tables for this controller, built for one <see cref="Version"/>.</summary>
+    internal object? AnimatorTables { get; set; }
+
     public override string ToString() => Name;
 
     internal void Changed() => Version++;
