@@ -7,7 +7,8 @@ namespace Quoxel.Engine.Audio;
 /// </summary>
 public class AudioSource : Behaviour
 {
-    private readonly List<OneShot> oneShots = [];
+    // Room for a few overlapping one-shots, so a scene's first sounds do not grow the list.
+    private readonly List<OneShot> oneShots = new(4);
     private float volume = 1f;
     private float pitch = 1f;
     private int voice;

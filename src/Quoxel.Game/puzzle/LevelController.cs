@@ -140,6 +140,8 @@ public sealed partial class LevelController : Behaviour
         // What the first move needs is made now, so it allocates no more than the moves after it.
         Slides.Reserve(activeCubesAmount);
         ReserveHistory();
+        moveRoutines.Reserve(1);
+        World.Routines.Reserve(1);
         ResetVisitMarks();
         World.GetService<PhysicsSystem>()?.UpdateGrid();
         OnLevelLoaded();

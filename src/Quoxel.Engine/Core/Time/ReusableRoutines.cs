@@ -8,6 +8,15 @@ public sealed class ReusableRoutines<T>(Func<T> create) where T : ReusableRoutin
 {
     private readonly List<T> routines = [];
 
+    /// <summary>Makes routines until there are <paramref name="count"/>, so their first runs allocate nothing.</summary>
+    public void Reserve(int count)
+    {
+        while (routines.Count < count)
+        {
+            routines.Add(create());
+        }
+    }
+
     public T Next()
     {
         for (var i = 0; i < routines.Count; i++)

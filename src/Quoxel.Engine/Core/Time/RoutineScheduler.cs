@@ -40,6 +40,17 @@ public sealed class RoutineScheduler
         return handle;
     }
 
+    /// <summary>Keeps at least <paramref name="idle"/> routines' state ready, so that many can start without allocating.</summary>
+    public void Reserve(int idle)
+    {
+        while (free.Count < idle)
+        {
+            free.Push(new Routine());
+        }
+
+        running.EnsureCapacity(running.Count + idle);
+    }
+
     internal void Stop(RoutineHandle handle)
     {
         if (handle.IsRunning)
@@ -287,7 +298,8 @@ public sealed class RoutineScheduler
 
     internal sealed class Routine
     {
-        public List<IEnumerator> Stack { get; } = [];
+        // Room for a routine waiting on a few nested ones before it first grows.
+        public List<IEnumerator> Stack { get; } = new(4);
 
         public Behaviour? Owner { get; set; }
 
