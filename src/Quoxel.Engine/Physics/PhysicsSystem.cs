@@ -98,6 +98,26 @@ public sealed class PhysicsSystem : IFixedStepSystem
         begun.EnsureCapacity(members.Count);
     }
 
+    /// <summary>
+    /// Makes the grid cells that cover <paramref name="region"/> now, so colliders moving into parts of it where
+    /// none stood before find their cells ready. An empty cell costs a step next to nothing to pass over.
+    /// </summary>
+    public void ReserveCells(Bounds region)
+    {
+        var cellSize = GridCellSize > 0f ? GridCellSize : 1f;
+        var range = new CellRange(CellOf(region.Min, cellSize), LastCellOf(region.Max, cellSize));
+        for (var x = range.Min.X; x <= range.Max.X; x++)
+        {
+            for (var y = range.Min.Y; y <= range.Max.Y; y++)
+            {
+                for (var z = range.Min.Z; z <= range.Max.Z; z++)
+                {
+                    CellAt(Key(x, y, z));
+                }
+            }
+        }
+    }
+
     /// <summary>Whether the two colliders would be in contact now.</summary>
     public static bool AreTouching(Collider a, Collider b)
         => !ReferenceEquals(a.GameObject, b.GameObject) && (a.isTrigger || b.isTrigger) && a.IsActive && b.IsActive && a.WorldBounds.Overlaps(b.WorldBounds);
@@ -224,19 +244,24 @@ public sealed class PhysicsSystem : IFixedStepSystem
             {
                 for (var z = range.Min.Z; z <= range.Max.Z; z++)
                 {
-                    var key = Key(x, y, z);
-                    if (!cellsByKey.TryGetValue(key, out var cell))
-                    {
-                        cell = new GridCell(key);
-                        cellsByKey.Add(key, cell);
-                        cells.Add(cell);
-                    }
-
+                    var cell = CellAt(Key(x, y, z));
                     cell.Colliders.Add(collider);
                     cell.Changed = true;
                 }
             }
         }
+    }
+
+    private GridCell CellAt(long key)
+    {
+        if (!cellsByKey.TryGetValue(key, out var cell))
+        {
+            cell = new GridCell(key);
+            cellsByKey.Add(key, cell);
+            cells.Add(cell);
+        }
+
+        return cell;
     }
 
     private void Leave(Collider collider)

@@ -143,7 +143,12 @@ public sealed partial class LevelController : Behaviour
         moveRoutines.Reserve(1);
         World.Routines.Reserve(1);
         ResetVisitMarks();
-        World.GetService<PhysicsSystem>()?.UpdateGrid();
+        if (World.GetService<PhysicsSystem>() is { } physics)
+        {
+            // The whole floor up to a cube's height: a slide into a corner where no cube stood needs no new cell.
+            physics.ReserveCells(new Bounds(new Vector3(-0.5f, 0f, -0.5f), new Vector3(Size.x - 0.5f, 1f, Size.y - 0.5f)));
+            physics.UpdateGrid();
+        }
         OnLevelLoaded();
         MovesChanged?.Invoke();
     }
