@@ -37,6 +37,14 @@ public static class TransformTweens
     public static Tween PunchPosition(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
         => transform.Bind(transform.GameObject.World.Tweens.Punch(Accessors(transform).GetLocalPosition, Accessors(transform).SetLocalPosition, punch, duration, vibrato, elasticity));
 
+    /// <summary>Makes what <see cref="PunchPosition"/> drives now, so the transform's first shake allocates no more than its later ones.</summary>
+    public static void PreparePunchPosition(this Transform transform)
+    {
+        var accessors = Accessors(transform);
+        _ = accessors.GetLocalPosition;
+        _ = accessors.SetLocalPosition;
+    }
+
     /// <summary>Stops every tween running on the transform.</summary>
     public static int KillTweens(this Transform transform, bool complete = false) => transform.GameObject.World.Tweens.KillAll(transform, complete);
 

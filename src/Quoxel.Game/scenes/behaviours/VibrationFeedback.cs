@@ -16,7 +16,11 @@ public sealed class VibrationFeedback : Behaviour
     /// <summary>World units of shake per 100 ms of requested vibration.</summary>
     public float strength = 0.05f;
 
-    protected override void OnEnable() => Vibration.Requested += OnVibration;
+    protected override void OnEnable()
+    {
+        Vibration.Requested += OnVibration;
+        Transform.PreparePunchPosition();
+    }
 
     protected override void OnDisable() => Vibration.Requested -= OnVibration;
 
