@@ -12,6 +12,15 @@ public sealed class NullAudioBackend : IAudioBackend
     private readonly Dictionary<string, int> playsByName = [];
     private int nextId = 1;
 
+    public NullAudioBackend()
+    {
+        // A few voices ready, so the first sounds allocate no more than the ones after them.
+        for (var i = 0; i < 4; i++)
+        {
+            freeVoices.Push(new Voice());
+        }
+    }
+
     /// <summary>A voice as it stands now.</summary>
     public readonly record struct VoiceInfo(int Id, AudioClip Clip, float Volume, float Pitch, bool Loop, float Position, bool Paused);
 
