@@ -37,7 +37,6 @@ public sealed class CellBehaviour : Behaviour
     public Transform? transformRef;
 
     // Waits are read when yielded, so one instance per length serves every cube.
-    private static WaitForSeconds? slideWait;
     private static WaitForSeconds? hitParticleWait;
     private static WaitForSeconds? bounceWait;
 
@@ -64,9 +63,6 @@ public sealed class CellBehaviour : Behaviour
     public Vector3 Position => Transform.Position;
 
     public static float AnimationTime => animationTime;
-
-    /// <summary>A wait of <see cref="AnimationTime"/>, shared by the board's move and the slides.</summary>
-    internal static WaitForSeconds SlideWait => WaitForSeconds.Reuse(ref slideWait, animationTime);
 
     protected override void Awake()
     {

@@ -51,6 +51,7 @@ public sealed class CubeSlides
             batch.Reserve(capacity);
         }
 
+        running.EnsureCapacity(running.Count + 1);
         world.Tweens.Reserve(1);
     }
 
@@ -94,6 +95,7 @@ public sealed class CubeSlides
         private readonly Action<float> apply;
         private readonly Action complete;
         private readonly Action retire;
+        private readonly Func<float> start = static () => 0f;
         private CellBehaviour[] cubes = [];
         private Vector3[] from = [];
         private Vector3[] to = [];
@@ -124,7 +126,7 @@ public sealed class CubeSlides
         public void Begin(int frame)
         {
             Frame = frame;
-            tween = slides.world.Tweens.To(static () => 0f, apply, 1f, CellBehaviour.AnimationTime)
+            tween = slides.world.Tweens.To(start, apply, 1f, CellBehaviour.AnimationTime)
                 .SetEase(Ease.InSine)
                 .SetLink(slides.owner)
                 .OnComplete(complete)

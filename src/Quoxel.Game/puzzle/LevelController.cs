@@ -374,6 +374,9 @@ public sealed partial class LevelController : Behaviour
     {
         private Int2 direction;
 
+        // Made with the routine (when a level loads), not by the first move.
+        private WaitForSeconds? slideWait = new(CellBehaviour.AnimationTime);
+
         public MoveRoutine Restart(Int2 moveDirection)
         {
             direction = moveDirection;
@@ -386,7 +389,7 @@ public sealed partial class LevelController : Behaviour
             if (step == 0)
             {
                 board.StartMove(direction);
-                wait = CellBehaviour.SlideWait;
+                wait = WaitForSeconds.Reuse(ref slideWait, CellBehaviour.AnimationTime);
                 return true;
             }
 
