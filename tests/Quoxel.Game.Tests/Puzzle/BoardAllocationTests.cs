@@ -39,14 +39,22 @@ public class BoardAllocationTests
     /// The first move in a fresh world, right after its first load, allocates no more than a steady move: the
     /// pools it draws from (tweens, routines, particles) are sized when the level loads.
     /// </summary>
-    [Theory(Skip = "Not met yet: a load now makes the slides, records, marks and grid the first move needs (19.6 MB down to 1 KB on a 100×100 board), but the first move still pays first uses of its routine and sounds, and with merges the growth of the contact sets and hit animations")]
+    [Theory]
     [InlineData("checkered", 100)]
-    [InlineData("striped", 10)]
-    [InlineData("striped", 100)]
+    [InlineData("striped", 10, Skip = MergesNotMet)]
+    [InlineData("striped", 100, Skip = MergesNotMet)]
     public void The_first_move_after_a_load_allocates_no_more_than_a_steady_one(string pattern, int side)
     {
-        using var puzzle = PuzzleWorld.Start();
         var level = Board(side, striped: pattern == "striped");
+        // What is made once per process on first use, not per world or load (264 B on this path, in pieces of
+        // 88 B like the delegate the compiler caches for a static lambda), is paid by a move in another world
+        // first, so the figure does not depend on which test runs first.
+        using (var before = PuzzleWorld.Start())
+        {
+            MeasuredMove(before, level, Int2.Left);
+        }
+
+        using var puzzle = PuzzleWorld.Start();
         var first = MeasuredMove(puzzle, level, Int2.Left);
         for (var round = 0; round < 6; round++)
         {
@@ -56,6 +64,9 @@ public class BoardAllocationTests
         var steady = MeasuredMove(puzzle, level, Int2.Left);
         Assert.True(first <= steady, $"the first move allocated {first} B, a steady one {steady} B");
     }
+
+    private const string MergesNotMet = "Not met yet with merges (21 KB on 10×10, 343 KB on 100×100): the first hand-out of each pooled hit particle runs its creation callbacks, "
+        + "each cube's first hit animation is made, and the grid cells' collider and contact lists grow where a row's cubes pile into one cell";
 
     private static long MeasuredMove(PuzzleWorld puzzle, Level level, Int2 direction)
     {
