@@ -35,12 +35,12 @@ public static class LoadingScreen
     /// </summary>
     public static void PrepareCover(World world, LocalizationManager.Language language)
     {
-        var name = CoverName(world, language);
+        // The name too: finding the system's language loads the culture data, which need not hold up the window.
         Task.Run(() =>
         {
             try
             {
-                SpreadManager.LoadBuiltIn(name);
+                SpreadManager.LoadBuiltIn(CoverName(world, language));
             }
             catch (Exception exception)
             {
