@@ -28,16 +28,18 @@ public sealed class DesktopShell
 
     private readonly DesktopOptions options;
     private readonly string dataFolder;
-    private readonly IDesktopScene scene;
+    private readonly Task<IDesktopScene> sceneBeingMade;
     private readonly WindowMemory? memory;
+    private IDesktopScene scene = null!;
     private volatile bool quitRequested;
     private WindowPlacement windowed;
 
-    public DesktopShell(DesktopOptions options, string dataFolder, IDesktopScene scene, WindowMemory? memory = null)
+    /// <param name="scene">The scene, which may still be in the making while the window opens; the shell waits for it after.</param>
+    public DesktopShell(DesktopOptions options, string dataFolder, Task<IDesktopScene> scene, WindowMemory? memory = null)
     {
         this.options = options;
         this.dataFolder = dataFolder;
-        this.scene = scene;
+        sceneBeingMade = scene;
         this.memory = memory;
     }
 
@@ -78,6 +80,7 @@ public sealed class DesktopShell
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(TargetFramesPerSecond);
 
+        scene = sceneBeingMade.GetAwaiter().GetResult();
         using var audio = new AudioDevice();
         audio.Open();
         // Texts that name no face are drawn in the Latin one.
