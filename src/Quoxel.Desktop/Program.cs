@@ -107,8 +107,8 @@ public static class Program
         var host = new EngineHost(options, dataFolder, world => Register(world, options), options.Loading ? GameScenes.Loading : GameScenes.First, createHost: world => CreateHost(options, world, dataFolder), preferences: preferences);
         if (options.Loading)
         {
-            // The window is still opening; the loading screen's cover decodes meanwhile.
-            LoadingScreen.PrepareCover(host.World, options.Language);
+            // The window is still opening; the loading screen's cover decodes and its logo is painted meanwhile.
+            LoadingScreen.Prepare(host.World, options.Language);
         }
 
         return host;

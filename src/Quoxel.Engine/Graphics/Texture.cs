@@ -112,6 +112,12 @@ public class Texture
         bytes[at + 3] = a;
     }
 
+    /// <summary>
+    /// The pixels to write in place, laid out as <see cref="Rgba"/> is: for painters, which set many pixels at once
+    /// (call <see cref="Apply"/> after changing a texture that may have been uploaded).
+    /// </summary>
+    public Span<byte> PixelsToWrite => Pixels;
+
     /// <summary>Sets every pixel at once, from bytes laid out as <see cref="Rgba"/> is.</summary>
     public void SetPixels(ReadOnlySpan<byte> rgba) => rgba[..Math.Min(rgba.Length, Pixels.Length)].CopyTo(Pixels);
 

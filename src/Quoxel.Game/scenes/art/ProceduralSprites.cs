@@ -125,12 +125,15 @@ public static class ProceduralSprites
     private static Sprite Paint(string name, int width, int height, Func<float, float, float> inside)
         => new(name, Painted(name, width, height, texture =>
         {
+            // White everywhere, the coverage in alpha: written straight into the bytes, since large shapes are painted while a screen opens.
+            var bytes = texture.PixelsToWrite;
+            var at = 0;
             for (var y = 0; y < height; y++)
             {
-                for (var x = 0; x < width; x++)
+                for (var x = 0; x < width; x++, at += 4)
                 {
-                    var coverage = Math.Clamp(inside(x + 0.5f, y + 0.5f) + 0.5f, 0f, 1f);
-                    texture.SetPixel(x, y, new Color(1f, 1f, 1f, coverage));
+                    bytes[at] = bytes[at + 1] = bytes[at + 2] = 255;
+                    bytes[at + 3] = Texture.ToByte(inside(x + 0.5f, y + 0.5f) + 0.5f);
                 }
             }
         }));
