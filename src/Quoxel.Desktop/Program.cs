@@ -3,7 +3,6 @@ using Quoxel.Bridge;
 using Quoxel.Desktop.Demo;
 using Quoxel.Desktop.Host;
 using Quoxel.Engine;
-using Quoxel.Engine.Storage;
 using Quoxel.Manager;
 using Quoxel.Scenes;
 using Quoxel.Utils;
@@ -69,11 +68,18 @@ public static class Program
         {
             Log.Notice("Quoxel " + GameVersion.Text);
             Log.Notice("Data folder: " + dataFolder);
-            // The window's last place is read first, to open it there; the world is built on another thread meanwhile,
-            // since opening the window takes longer than building it.
-            var preferences = new PreferenceStore(Path.Combine(dataFolder, World.PreferencesFileName));
-            var host = Task.Run<IDesktopScene>(() => CreateEngineHost(options, dataFolder, preferences));
-            var shell = new DesktopShell(options, dataFolder, host, new WindowMemory(preferences));
+            var host = options.Demo
+                ? new EngineHost(options, dataFolder, world => DemoScene.Register(world), DemoScene.Name)
+                : options.Standalone
+                    ? new EngineHost(options, dataFolder, world => PuzzleScene.Register(world, options.Language), PuzzleScene.StandaloneName)
+                    : new EngineHost(options, dataFolder, world => Register(world, options), options.Loading ? GameScenes.Loading : GameScenes.First, createHost: world => CreateHost(options, world, dataFolder));
+            if (!options.Demo && !options.Standalone && options.Loading)
+            {
+                // Opening the window takes a while; the loading screen's cover decodes and its logo is painted meanwhile.
+                LoadingScreen.Prepare(host.World, options.Language);
+            }
+
+            var shell = new DesktopShell(options, dataFolder, host, new WindowMemory(host.World.Preferences));
             return shell.Run();
         }
         catch (Exception exception)
@@ -90,28 +96,6 @@ public static class Program
 
             QuoxelUtils.HostBridge = NoHostBridge.Instance;
         }
-    }
-
-    private static EngineHost CreateEngineHost(DesktopOptions options, string dataFolder, PreferenceStore preferences)
-    {
-        if (options.Demo)
-        {
-            return new EngineHost(options, dataFolder, world => DemoScene.Register(world), DemoScene.Name, preferences: preferences);
-        }
-
-        if (options.Standalone)
-        {
-            return new EngineHost(options, dataFolder, world => PuzzleScene.Register(world, options.Language), PuzzleScene.StandaloneName, preferences: preferences);
-        }
-
-        var host = new EngineHost(options, dataFolder, world => Register(world, options), options.Loading ? GameScenes.Loading : GameScenes.First, createHost: world => CreateHost(options, world, dataFolder), preferences: preferences);
-        if (options.Loading)
-        {
-            // The window is still opening; the loading screen's cover decodes and its logo is painted meanwhile.
-            LoadingScreen.Prepare(host.World, options.Language);
-        }
-
-        return host;
     }
 
     /// <summary>

@@ -28,18 +28,16 @@ public sealed class DesktopShell
 
     private readonly DesktopOptions options;
     private readonly string dataFolder;
-    private readonly Task<IDesktopScene> sceneBeingMade;
+    private readonly IDesktopScene scene;
     private readonly WindowMemory? memory;
-    private IDesktopScene scene = null!;
     private volatile bool quitRequested;
     private WindowPlacement windowed;
 
-    /// <param name="scene">The scene, which may still be in the making while the window opens; the shell waits for it after.</param>
-    public DesktopShell(DesktopOptions options, string dataFolder, Task<IDesktopScene> scene, WindowMemory? memory = null)
+    public DesktopShell(DesktopOptions options, string dataFolder, IDesktopScene scene, WindowMemory? memory = null)
     {
         this.options = options;
         this.dataFolder = dataFolder;
-        sceneBeingMade = scene;
+        this.scene = scene;
         this.memory = memory;
     }
 
@@ -80,7 +78,6 @@ public sealed class DesktopShell
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(TargetFramesPerSecond);
 
-        scene = sceneBeingMade.GetAwaiter().GetResult();
         using var audio = new AudioDevice();
         audio.Open();
         // Texts that name no face are drawn in the Latin one.

@@ -4,7 +4,6 @@ using Quoxel.Desktop.Host;
 using Quoxel.Desktop.Rendering;
 using Quoxel.Desktop.Testing;
 using Quoxel.Engine;
-using Quoxel.Engine.Storage;
 using Quoxel.Engine.UI;
 using Raylib_cs;
 
@@ -31,12 +30,11 @@ public sealed class EngineHost : IDesktopScene
     private float pixelsPerUnit = 1f;
     private readonly MoneyDrill? drill;
 
-    /// <param name="preferences">The data folder's preference store when it is already open; null opens it.</param>
-    public EngineHost(DesktopOptions options, string dataFolder, Action<World> registerScenes, string firstScene, Func<string>? deviceIdentifier = null, Func<World, SimulatedHost?>? createHost = null, PreferenceStore? preferences = null)
+    public EngineHost(DesktopOptions options, string dataFolder, Action<World> registerScenes, string firstScene, Func<string>? deviceIdentifier = null, Func<World, SimulatedHost?>? createHost = null)
     {
         this.firstScene = firstScene;
         Platform = new DesktopPlatform(deviceIdentifier ?? (() => ResolveDeviceId(options.DeviceId, dataFolder)));
-        World = new World(new WorldOptions { DataFolder = dataFolder, Platform = Platform, AudioBackend = sound, Calendar = new SystemCalendar(options.Date), Preferences = preferences });
+        World = new World(new WorldOptions { DataFolder = dataFolder, Platform = Platform, AudioBackend = sound, Calendar = new SystemCalendar(options.Date) });
         World.Screen.Width = options.Width;
         World.Screen.Height = options.Height;
 

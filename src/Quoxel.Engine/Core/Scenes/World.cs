@@ -52,7 +52,7 @@ public sealed class World
         AddSystem(new PhysicsSystem(this));
         AddSystem(new AudioSystem(this, options.AudioBackend));
         Tweens = new TweenManager(() => Time.FrameCount);
-        Preferences = options.Preferences ?? new PreferenceStore(Path.Combine(DataFolder, PreferencesFileName));
+        Preferences = new PreferenceStore(Path.Combine(DataFolder, PreferencesFileName));
     }
 
     /// <summary>The key-value preference file inside the data folder.</summary>

@@ -14,10 +14,4 @@ public sealed class WorldOptions
 
     /// <summary>Where sound goes; null for the silent backend of headless worlds.</summary>
     public Audio.IAudioBackend? AudioBackend { get; init; }
-
-    /// <summary>
-    /// The preference store, already open on <see cref="World.PreferencesFileName"/> in the data folder (a front end
-    /// that reads its window's place before the world exists); null opens it.
-    /// </summary>
-    public Storage.PreferenceStore? Preferences { get; init; }
 }
