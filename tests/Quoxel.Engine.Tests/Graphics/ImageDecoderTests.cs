@@ -36,6 +36,19 @@ public sealed class ImageDecoderTests
     }
 
     [Fact]
+    public void Released_pixels_are_decoded_again_from_the_kept_bytes_when_they_are_needed()
+    {
+        var texture = ImageDecoder.Decode("icon.png", Png)!;
+        var decoded = texture.Rgba.ToArray();
+
+        texture.ReleasePixels();
+
+        Assert.False(texture.HasPixels);
+        Assert.Equal(decoded, texture.Rgba.ToArray());
+        Assert.Equal(0, texture.Version);
+    }
+
+    [Fact]
     public void A_jpeg_decodes_to_its_size_with_close_colours()
     {
         var texture = ImageDecoder.Decode("cover.jpg", Jpeg);
