@@ -39,7 +39,11 @@ public static class Program
             return ExitOk;
         }
 
-        if (DisplayCheck.FindProblem(Environment.GetEnvironmentVariable) is { } displayProblem)
+        // The check's connection is kept for the whole run: one idle connection costs nothing, and closing it
+        // could leave the server without clients and resetting just as the window connects.
+        var displayProblem = DisplayCheck.FindProblem(Environment.GetEnvironmentVariable, out var displayConnection);
+        using var heldDisplay = displayConnection;
+        if (displayProblem is not null)
         {
             Console.Error.WriteLine(displayProblem);
             return ExitFailure;

@@ -1,3 +1,4 @@
+using Quoxel.Audio;
 using Quoxel.Bridge;
 using Quoxel.Desktop.Host;
 using Quoxel.Engine;
@@ -41,6 +42,7 @@ public sealed class KeyboardNavigationTests : IDisposable
         { "ConfirmUnlockLevelScreen", "Main" },
         { "ConfirmRemoveAdsScreen", "Main" },
         { "ConfirmSpinWheelScreen", "Main" },
+        { "ConfirmHintScreen", "Main" },
         { "MessageBox", "Main" },
         { "DailyRewardScreen", "Main" },
         { "SpinWheelScreen", "Main" },
@@ -141,6 +143,46 @@ public sealed class KeyboardNavigationTests : IDisposable
         WaitForTop("Main", 600);
     }
 
+    [Fact]
+    public void TheSoundSlidersAreReachedAndMovedByKeysAndTheLevelIsKeptAsADragKeepsIt()
+    {
+        var playing = Start();
+        BringUp("Setting");
+        var sliders = playing.World.FindObjectOfType<AudioController>()!;
+
+        // Up from the language button reaches the effects row, its slider before its toggle, then the music row.
+        Press(Key.Up);
+        Assert.Same(sliders.sfxSlider, UiNavigation.Of(playing.World).Focused);
+        Press(Key.GamepadUp);
+        Press(Key.Up);
+        Assert.Same(sliders.musicSlider, UiNavigation.Of(playing.World).Focused);
+        Assert.NotNull(playing.World.FindObjectOfType<FocusRing>()!.ScreenRect);
+
+        // Left and right move the focused slider a tenth of its range, the D-pad too, and never the focus.
+        Press(Key.Left);
+        Press(Key.GamepadLeft);
+        Press(Key.Left);
+        Press(Key.Right);
+        Assert.Same(sliders.musicSlider, UiNavigation.Of(playing.World).Focused);
+        Assert.Equal(-16f, sliders.musicSlider!.Value);
+        Assert.Equal(-16f, AudioManager.instance!.musicValue);
+
+        // At the end of the range a step stays there; Enter on a slider presses nothing.
+        Press(Key.Down);
+        Press(Key.Down);
+        Assert.Same(sliders.sfxSlider, UiNavigation.Of(playing.World).Focused);
+        Press(Key.Right);
+        Press(Key.Enter);
+        Assert.Equal(0f, sliders.sfxSlider!.Value);
+        Assert.Equal("Setting", TopName());
+        Press(Key.GamepadLeft);
+        Assert.Equal(-8f, AudioManager.instance.sfxValue);
+
+        game!.Dispose();
+        game = HeadlessGame.Start(folder.Path);
+        Assert.Equal((-16f, -8f), (AudioManager.instance!.musicValue, AudioManager.instance.sfxValue));
+    }
+
     [Theory]
     [InlineData(LocalizationManager.Language.ENGLISH, "Quit Quoxel?", "NO", "YES")]
     [InlineData(LocalizationManager.Language.CHINESE, "要退出 Quoxel 吗？", "取消", "退出")]
@@ -231,6 +273,9 @@ public sealed class KeyboardNavigationTests : IDisposable
                 break;
             case "ConfirmSpinWheelScreen":
                 manager.ConfirmSpinWheel(null);
+                break;
+            case "ConfirmHintScreen":
+                manager.ConfirmHintPrice(null);
                 break;
             case "MessageBox":
                 GameEvent.MessagePoped?.Invoke("Title", "News");

@@ -15,7 +15,7 @@ public sealed class ScreenLooksWindowTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(150);
     private static readonly (int Width, int Height)[] Sizes = [(540, 960), (1280, 720), (800, 800), (400, 700)];
-    private static readonly string[] Cards = ["daily", "reward", "wheel", "win-gate"];
+    private static readonly string[] Cards = ["daily", "reward", "wheel", "hint-price", "win-gate"];
 
     /// <summary>The host's stand-in banner covers this share of the window's height along its foot.</summary>
     private const double BannerShare = 0.075;

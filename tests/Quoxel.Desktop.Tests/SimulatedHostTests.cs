@@ -99,6 +99,68 @@ public sealed class SimulatedHostTests : IDisposable
     }
 
     [Fact]
+    public void A_host_that_never_answers_is_waited_for_until_the_bound_then_back_leaves_the_cover_and_a_late_answer_pays_nothing()
+    {
+        var results = WatchAVideoTheHostDoesNotAnswer();
+
+        // The bound counts only what the player sees of the wait: the stand-in's five seconds were the ad itself.
+        Frames((int)(AdsManager.DefaultResponseTimeout * 60) - 6);
+        Press(Key.Escape);
+        Assert.Equal("AdCover", ScreenStack.Of(world).Top?.Name);
+        Assert.False(Ads.OffersWayBack);
+        Assert.False(Notice.ActiveSelf);
+
+        Frames(4);
+        Assert.True(Ads.OffersWayBack);
+        Assert.True(Notice.ActiveInHierarchy);
+        Assert.Equal("BackToGame", UiNavigation.Of(world).Focused?.Name);
+
+        // Back takes the way back; a second tap on it, or a call, fails nothing more.
+        var back = Notice.GetComponentInChildren<Button>()!;
+        Press(Key.Escape);
+        back.Press();
+        Ads.LeaveCover();
+        Assert.Equal([false], results);
+        Assert.NotEqual("AdCover", ScreenStack.Of(world).Top?.Name);
+        Assert.False(Notice.ActiveSelf);
+
+        // The host's answer, late and twice over, finds nothing left to pay.
+        host.HoldsMessages = false;
+        Frames(1);
+        HostBridge.DeliverMessage(world, "OnRewardedVideoAdDidRewardUser", "");
+        HostBridge.DeliverMessage(world, "OnRewardedVideoAdDismissed", "");
+        HostBridge.DeliverMessage(world, "OnAdsDismissed", "{\"clicked\":false,\"rewarded\":true}");
+        Frames(1);
+        Assert.Equal([false], results);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void At_the_bound_the_answer_and_the_way_back_race_and_whichever_comes_first_settles_the_ad_once(bool leaveFirst, bool paid)
+    {
+        var results = WatchAVideoTheHostDoesNotAnswer();
+        Frames((int)(AdsManager.DefaultResponseTimeout * 60));
+        Assert.True(Ads.OffersWayBack);
+
+        // The host's messages reach the game between frames; the player's press comes before or after them.
+        if (leaveFirst)
+        {
+            Click(Notice.GetComponentInChildren<Button>()!);
+        }
+
+        host.HoldsMessages = false;
+        Frames(1);
+        Ads.LeaveCover();
+        HostBridge.DeliverMessage(world, "OnRewardedVideoAdDismissed", "");
+        Frames(1);
+
+        Assert.Equal([paid], results);
+        Assert.False(Notice.ActiveSelf);
+        Assert.NotEqual("AdCover", ScreenStack.Of(world).Top?.Name);
+    }
+
+    [Fact]
     public void Banners_show_as_a_labelled_strip_until_hidden()
     {
         Ads.ShowBannerAd(0);
@@ -153,6 +215,31 @@ public sealed class SimulatedHostTests : IDisposable
         Assert.Equal(("level-0-0", "stuck"), (lines[2].GetProperty("missionId").GetString(), lines[2].GetProperty("reason").GetString()));
     }
 
+    private GameObject Notice => world.FindObjectOfType<AdsManager>()!.GetComponentInChildren<AdWaitNotice>(includeInactive: true)!.notice!;
+
+    /// <summary>A rewarded video watched to its end and closed, with the host holding back its answer.</summary>
+    private List<bool> WatchAVideoTheHostDoesNotAnswer()
+    {
+        world.RunSeconds(SimulatedHost.LoadSeconds);
+        var results = new List<bool>();
+        Ads.ShowRewardedVideoAd(results.Add, 0);
+        host.HoldsMessages = true;
+        Frames((int)(SimulatedHost.RewardedVideoSeconds * 60) + 2);
+        Click(Canvas.CloseButton!);
+        Frames(1);
+        Assert.Empty(results);
+        Assert.Equal("AdCover", ScreenStack.Of(world).Top?.Name);
+        return results;
+    }
+
+    private void Press(Key key)
+    {
+        world.Input.PressKey(key);
+        Frames(1);
+        world.Input.ReleaseKey(key);
+        Frames(1);
+    }
+
     private static GameSettings Settings()
     {
         var settings = new GameSettings
@@ -180,6 +267,7 @@ public sealed class SimulatedHostTests : IDisposable
                 ],
             },
         };
+        settings.screenTemplates.adWaitScreenPrefab = AdWaitScreen.Template.Name;
         settings.ResolveTemplates(ScreenTemplates.Find);
         return settings;
     }

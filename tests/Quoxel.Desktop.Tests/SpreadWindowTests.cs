@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using Quoxel.EndpointServer;
 using Quoxel.Utils;
 using static Quoxel.Desktop.Tests.WindowInput;
@@ -38,41 +39,64 @@ public sealed class SpreadWindowTests : IDisposable
     {
         var display = screen.RequireDisplay();
         RequireTool();
-        var data = folder.Combine("data");
         var artifacts = TestArtifacts.Folder("spread-window");
 
-        using var program = DesktopProcess.Start(
-            ["--loading", "--language", "en", "--data-dir", data, "--frames", "7200", "--device-id", "spread-test"],
-            ChildEnvironment.Create(folder, display, audio: false), folder.Path);
-        program.WaitForOutput(ReadyLines.WindowOpen, Patience);
-        FindWindow(display);
-
         // The bar fills over the loading screen's five seconds: shots until one shows it grown, before the menu comes.
-        var early = Shoot(display, program, data, artifacts, 1, "loading-early.png");
-        var earlyFill = BarFill(early);
-        var shot = 1;
-        var laterFill = earlyFill;
-        while (laterFill <= earlyFill + 1000 && program.Count(ReadyLines.NextLevel) == 0 && shot < 20)
+        // On a busy machine a shot can take a second or two, so the menu may come before a second loading shot: that
+        // run shows nothing either way and the program is started again, a few times at most.
+        DesktopProcess? program = null;
+        string data = "";
+        var shot = 0;
+        var (earlyFill, laterFill) = (0, 0);
+        for (var run = 1; run <= 3; run++)
         {
-            shot++;
-            laterFill = BarFill(Shoot(display, program, data, artifacts, shot, "loading-later.png"));
+            program?.Dispose();
+            program = null;
+            data = folder.Combine("data-" + run.ToString(CultureInfo.InvariantCulture));
+            program = DesktopProcess.Start(
+                ["--loading", "--language", "en", "--data-dir", data, "--frames", "7200", "--device-id", "spread-test"],
+                ChildEnvironment.Create(folder, display, audio: false), folder.Path);
+            try
+            {
+                program.WaitForOutput(ReadyLines.WindowOpen, Patience);
+                FindWindow(display);
+                shot = 1;
+                earlyFill = BarFill(Shoot(display, program, data, artifacts, shot, "loading-early.png"));
+                laterFill = earlyFill;
+                while (laterFill <= earlyFill + 1000 && program.Count(ReadyLines.NextLevel) == 0 && shot < 20)
+                {
+                    shot++;
+                    laterFill = BarFill(Shoot(display, program, data, artifacts, shot, "loading-later.png"));
+                }
+            }
+            catch
+            {
+                program.Dispose();
+                throw;
+            }
+
+            if (laterFill > earlyFill + 1000 || program.Count(ReadyLines.NextLevel) == 0)
+            {
+                break;
+            }
         }
 
+        using var running = program!;
         Assert.True(laterFill > earlyFill + 1000, $"The bar did not fill: {earlyFill} then {laterFill} gold pixels.");
 
         // The icon's image is read a frame or more after the menu comes up.
-        program.WaitForOutput(ReadyLines.NextLevel + "1 - 1", Patience);
-        var menu = ShootUntil(display, program, data, artifacts, ref shot, "menu.png", image => IconPixels(image) > 2000);
+        running.WaitForOutput(ReadyLines.NextLevel + "1 - 1", Patience);
+        var menu = ShootUntil(display, running, data, artifacts, ref shot, "menu.png", image => IconPixels(image) > 2000);
         Assert.True(IconPixels(menu) > 2000, $"No promotion icon on the menu ({IconPixels(menu)} icon pixels).");
         Assert.True(CoverPixels(menu) < 500, "The promotion is open before the click.");
 
         var window = FindWindow(display);
-        Press(display, window, program, new Point(IconCentre.X, IconCentre.Y), ReadyLines.PromotionShown);
-        var open = Shoot(display, program, data, artifacts, ++shot, "promotion.png");
+        Press(display, window, running, new Point(IconCentre.X, IconCentre.Y), ReadyLines.PromotionShown);
+        var open = Shoot(display, running, data, artifacts, ++shot, "promotion.png");
         Assert.True(CoverPixels(open) > 20000, $"The full-screen promotion did not open ({CoverPixels(open)} cover pixels).");
 
-        program.Quit();
-        Assert.True(program.WaitForExit(Patience) == 0, program.Output);
+        running.Quit();
+        Assert.True(running.WaitForExit(Patience) == 0, running.Output);
     }
 
     [Fact]

@@ -95,9 +95,11 @@ public sealed class VirtualScreen : IAsyncLifetime
     private string StartServer(string serverPath)
     {
         // -displayfd makes the server pick a free display number itself and print it when it is ready.
+        // -noreset: by default the server resets each time its last client leaves and refuses connections while
+        // it does, so a program started just after another one ended could fail to open its window.
         var start = new ProcessStartInfo(serverPath)
         {
-            ArgumentList = { "-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp" },
+            ArgumentList = { "-displayfd", "1", "-noreset", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp" },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,

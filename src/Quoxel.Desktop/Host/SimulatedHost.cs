@@ -56,6 +56,9 @@ public sealed class SimulatedHost : IHostBridge, IHostActivity
 
     public int PendingMessageCount => pending.Count;
 
+    /// <summary>While set, closing messages stay queued: a host slow to answer, or one that never does.</summary>
+    public bool HoldsMessages { get; set; }
+
     public IHostActivity? GetCurrentActivity() => this;
 
     public void Call(string method, params object[] arguments)
@@ -134,7 +137,7 @@ public sealed class SimulatedHost : IHostBridge, IHostActivity
     public void DeliverPendingMessages()
     {
         AnnounceLoadedUnits();
-        while (pending.TryDequeue(out var item))
+        while (!HoldsMessages && pending.TryDequeue(out var item))
         {
             if (!HostBridge.DeliverMessage(world, item.Message, item.Argument))
             {

@@ -61,6 +61,9 @@ public sealed class DesktopInput
     private readonly TouchTracker touches = new(MaximumTouches);
     private readonly HashSet<Key> stickHeld = [];
 
+    /// <summary>This frame's queued presses, by the window library's key number (its keys end below 400).</summary>
+    private readonly bool[] queued = new bool[400];
+
     /// <summary>
     /// Samples the window. <paramref name="pixelHeight"/> is the framebuffer's height and
     /// <paramref name="pixelsPerUnit"/> its pixels per drawing unit (above 1 on high-DPI screens).
@@ -90,14 +93,26 @@ public sealed class DesktopInput
             input.QueuePrimaryRelease();
         }
 
+        // A key pressed and released between two frames (a quick tap while a frame stalls) leaves the key's state
+        // as it was, so the window library's queue of this frame's presses is read as well.
+        Array.Clear(queued);
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if ((uint)key < queued.Length)
+            {
+                queued[key] = true;
+            }
+        }
+
         foreach (var (window, engine) in keys)
         {
-            if (Raylib.IsKeyPressed(window))
+            var tapped = (uint)window < queued.Length && queued[(int)window];
+            if (tapped || Raylib.IsKeyPressed(window))
             {
                 input.PressKey(engine);
             }
 
-            if (Raylib.IsKeyReleased(window))
+            if (Raylib.IsKeyReleased(window) || (tapped && !Raylib.IsKeyDown(window)))
             {
                 input.ReleaseKey(engine);
             }

@@ -15,8 +15,15 @@ public static class DisplayCheck
     /// crashes inside window creation when there is no display or it cannot be reached, so
     /// this must be asked first. Windows and macOS always have a display.
     /// </summary>
-    public static string? FindProblem(Func<string, string?> environment)
+    /// <param name="environment">Reads an environment variable.</param>
+    /// <param name="connection">
+    /// The X connection the check opened, to keep until the window is open: an X server resets when its last
+    /// client leaves (a virtual screen does unless told otherwise) and refuses connections while it does, so
+    /// closing the check's connection first could make the window library's own connection fail.
+    /// </param>
+    public static string? FindProblem(Func<string, string?> environment, out IDisposable? connection)
     {
+        connection = null;
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
         {
             return null;
@@ -28,34 +35,54 @@ public static class DisplayCheck
             return string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")) ? MissingDisplayMessage : null;
         }
 
-        return CanOpenX11Display()
+        return X11Connection.TryOpen(out connection)
             ? null
             : $"Quoxel cannot open the display \"{display}\": no X server answers there, or it refuses the connection.";
     }
 
-    private static unsafe bool CanOpenX11Display()
+    private sealed unsafe class X11Connection : IDisposable
     {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var library))
+        private readonly IntPtr library;
+        private IntPtr display;
+
+        private X11Connection(IntPtr library, IntPtr display)
         {
-            // The window library reports the missing X11 library itself, without crashing.
-            return true;
+            this.library = library;
+            this.display = display;
         }
 
-        try
+        /// <summary>False when no X server answers; true with no connection when the X11 library is missing.</summary>
+        public static bool TryOpen(out IDisposable? connection)
         {
-            var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(library, "XOpenDisplay");
-            var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(library, "XCloseDisplay");
-            var connection = open(IntPtr.Zero);
-            if (connection == IntPtr.Zero)
+            connection = null;
+            if (!NativeLibrary.TryLoad("libX11.so.6", out var library))
             {
+                // The window library reports the missing X11 library itself, without crashing.
+                return true;
+            }
+
+            var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(library, "XOpenDisplay");
+            var display = open(IntPtr.Zero);
+            if (display == IntPtr.Zero)
+            {
+                NativeLibrary.Free(library);
                 return false;
             }
 
-            close(connection);
+            connection = new X11Connection(library, display);
             return true;
         }
-        finally
+
+        public void Dispose()
         {
+            if (display == IntPtr.Zero)
+            {
+                return;
+            }
+
+            var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(library, "XCloseDisplay");
+            close(display);
+            display = IntPtr.Zero;
             NativeLibrary.Free(library);
         }
     }

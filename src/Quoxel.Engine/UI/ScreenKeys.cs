@@ -15,6 +15,12 @@ public sealed class ScreenKeys : Behaviour
     /// <summary>What the gamepad's Start does here (in a level: pause); null: nothing.</summary>
     public Action? StartButton { get; set; }
 
+    /// <summary>
+    /// Back is not this screen's to take (a scene's only page, such as the stand-alone board): it goes on to the
+    /// program as if no screen showed (<see cref="UiNavigation.BackUnclaimed"/>).
+    /// </summary>
+    public bool PassesBackOn { get; set; }
+
     /// <summary>False where the arrow keys and the D-pad play (the board): focus then moves with Tab only.</summary>
     public bool ArrowsMoveFocus { get; set; } = true;
 

@@ -5,7 +5,8 @@ namespace Quoxel.Engine.UI;
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/>, left to right. The fill rectangle's
 /// right anchor and the handle's anchors follow the normalised value. Pressing or dragging on it sets the
-/// value from the pointer's place in the handle's parent (or the fill's parent, or the slider itself).
+/// value from the pointer's place in the handle's parent (or the fill's parent, or the slider itself); a key moves
+/// it by <see cref="KeyStep"/>.
 /// </summary>
 public class Slider : Selectable, IDragHandler
 {
@@ -79,6 +80,19 @@ public class Slider : Selectable, IDragHandler
         {
             handleRect = value;
             UpdateVisuals();
+        }
+    }
+
+    /// <summary>What one key press moves the value by; null: a tenth of the range, or 1 with whole numbers.</summary>
+    public float? KeyStep { get; set; }
+
+    /// <summary>Moves the value <paramref name="steps"/> key steps to the right (left when negative), telling the listeners as a drag does.</summary>
+    public void Step(int steps)
+    {
+        if (IsInteractable())
+        {
+            var step = KeyStep ?? (wholeNumbers ? 1f : MathF.Abs(maxValue - minValue) / 10f);
+            Value += steps * step * MathF.Sign(maxValue - minValue);
         }
     }
 

@@ -3,9 +3,10 @@ namespace Quoxel.Engine.UI;
 /// <summary>
 /// Back and focus for the keyboard and the gamepad, routed by the same rule as the pointer: to the top screen of
 /// the <see cref="ScreenStack"/>, and only while it is open. Back runs the top screen's <see cref="ScreenKeys.Back"/>.
-/// The focus is one button of the top screen: it starts on the screen's main button, Tab and the arrows (or the
-/// D-pad) move it through the screen's usable buttons in reading order, wrapping, and Enter, Space or the
-/// gamepad's A press it. The focus ring is for those who use keys: it shows from the first navigation key on and
+/// The focus is one control of the top screen: it starts on the screen's main button, Tab and the arrows (or the
+/// D-pad) move it through the screen's usable buttons and sliders in reading order, wrapping, and Enter, Space or
+/// the gamepad's A press a button. On a slider, left and right move its value a step, as a drag would, and up and
+/// down go on to the next control. The focus ring is for those who use keys: it shows from the first navigation key on and
 /// hides at the next pointer press.
 /// </summary>
 public sealed class UiNavigation : IInputSystem
@@ -14,16 +15,20 @@ public sealed class UiNavigation : IInputSystem
     private static readonly Key[] SubmitKeys = [Key.Enter, Key.Space, Key.GamepadA];
     private static readonly Key[] NextArrows = [Key.Down, Key.Right, Key.GamepadDown, Key.GamepadRight];
     private static readonly Key[] PreviousArrows = [Key.Up, Key.Left, Key.GamepadUp, Key.GamepadLeft];
+    private static readonly Key[] DownArrows = [Key.Down, Key.GamepadDown];
+    private static readonly Key[] UpArrows = [Key.Up, Key.GamepadUp];
+    private static readonly Key[] RightArrows = [Key.Right, Key.GamepadRight];
+    private static readonly Key[] LeftArrows = [Key.Left, Key.GamepadLeft];
 
     private readonly World world;
-    private readonly List<Button> order = [];
+    private readonly List<Selectable> order = [];
     private UiScreen? screen;
-    private Button? focused;
+    private Selectable? focused;
 
     public UiNavigation(World world) => this.world = world;
 
-    /// <summary>The focused button of the top screen, or null.</summary>
-    public Button? Focused => Usable(focused) ? focused : null;
+    /// <summary>The focused button or slider of the top screen, or null.</summary>
+    public Selectable? Focused => Usable(focused) ? focused : null;
 
     /// <summary>The ring around <see cref="Focused"/> is to be drawn.</summary>
     public bool RingVisible => KeysInUse && Focused is not null && screen is { Phase: ScreenPhase.Open };
@@ -31,7 +36,7 @@ public sealed class UiNavigation : IInputSystem
     /// <summary>The player has used keys since the last pointer press.</summary>
     public bool KeysInUse { get; private set; }
 
-    /// <summary>A back key went down this frame and no screen was showing to take it (a scene without screens).</summary>
+    /// <summary>A back key went down this frame and no screen was showing to take it (a scene without screens), or the top screen passed it on.</summary>
     public bool BackUnclaimed { get; private set; }
 
     /// <summary>The arrow keys and the D-pad are the game's, not the focus's: no screen, or one that plays them.</summary>
@@ -75,12 +80,20 @@ public sealed class UiNavigation : IInputSystem
 
         var shift = input.GetKey(Key.Shift);
         var arrows = keys?.ArrowsMoveFocus ?? true;
-        var next = (input.GetKeyDown(Key.Tab) && !shift) || (arrows && AnyDown(input, NextArrows));
-        var previous = (input.GetKeyDown(Key.Tab) && shift) || (arrows && AnyDown(input, PreviousArrows));
+        var slider = arrows ? Focused as Slider : null;
+        var next = (input.GetKeyDown(Key.Tab) && !shift) || (arrows && AnyDown(input, slider is null ? NextArrows : DownArrows));
+        var previous = (input.GetKeyDown(Key.Tab) && shift) || (arrows && AnyDown(input, slider is null ? PreviousArrows : UpArrows));
+        var slide = slider is null ? 0 : (AnyDown(input, RightArrows) ? 1 : 0) - (AnyDown(input, LeftArrows) ? 1 : 0);
         var submit = AnyDown(input, SubmitKeys);
-        if (back || next || previous || submit)
+        if (back || next || previous || submit || slide != 0)
         {
             KeysInUse = true;
+        }
+
+        if (back && keys is { PassesBackOn: true })
+        {
+            BackUnclaimed = true;
+            return;
         }
 
         if (back || input.GetKeyDown(Key.GamepadStart))
@@ -101,16 +114,20 @@ public sealed class UiNavigation : IInputSystem
         {
             Move(top, next ? 1 : -1);
         }
-        else if (submit && Focused is { } button)
+        else if (slide != 0)
+        {
+            slider!.Step(slide);
+        }
+        else if (submit && Focused is Button button)
         {
             button.Press();
         }
     }
 
-    /// <summary>The buttons a key can reach on <paramref name="screen"/>, in reading order: rows from the top, each left to right.</summary>
-    public static List<Button> ReadingOrder(UiScreen screen)
+    /// <summary>The buttons and sliders a key can reach on <paramref name="screen"/>, in reading order: rows from the top, each left to right.</summary>
+    public static List<Selectable> ReadingOrder(UiScreen screen)
     {
-        var buttons = screen.GameObject.GetComponentsInChildren<Button>().Where(Usable).ToList();
+        var buttons = screen.GameObject.GetComponentsInChildren<Selectable>().Where(s => s is Button or Slider && Usable(s)).ToList();
         var centres = buttons.ToDictionary(b => b, b => ((RectTransform)b.Transform).GetScreenRect());
         buttons.Sort((a, b) =>
         {
@@ -143,7 +160,7 @@ public sealed class UiNavigation : IInputSystem
             : order[(at + step + order.Count) % order.Count];
     }
 
-    private static bool Usable(Button? button) =>
+    private static bool Usable(Selectable? button) =>
         button is { IsAlive: true } && button.GameObject.ActiveInHierarchy && button.Transform is RectTransform && button.IsInteractable();
 
     private static bool AnyDown(InputState input, Key[] keys)

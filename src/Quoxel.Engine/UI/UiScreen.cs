@@ -13,6 +13,9 @@ public class UiScreen : Behaviour
     /// <summary>False for a notice that takes no input (a toast): it never becomes the top screen.</summary>
     public bool OwnsInput { get; set; } = true;
 
+    /// <summary>Open for as long as it is enabled, with no opening of its own: a scene's only page.</summary>
+    public bool OpenWhileEnabled { get; set; }
+
     /// <summary>Opening, open or closing.</summary>
     public bool IsShowing => Phase != ScreenPhase.Closed;
 
@@ -51,6 +54,14 @@ public class UiScreen : Behaviour
         }
 
         return false;
+    }
+
+    protected override void OnEnable()
+    {
+        if (OpenWhileEnabled)
+        {
+            MarkOpen();
+        }
     }
 
     protected override void OnDisable() => MarkClosed();

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quoxel.Engine;
+using Quoxel.Engine.UI;
+using Quoxel.Scenes;
 
 namespace Quoxel.Game.Tests.Puzzle;
 
@@ -111,6 +113,54 @@ public class SwipeTests
         puzzle.World.Step(PuzzleWorld.Frame);
         puzzle.RunSeconds(1);
         Assert.Equal("_ _ A A/_ _ _ B/_ _ _ _", puzzle.Picture());
+    }
+
+    [Fact]
+    public void Alone_the_board_rings_its_buttons_for_tab_presses_the_ringed_one_and_leaves_arrows_and_back_alone()
+    {
+        using var puzzle = PuzzleWorld.Start();
+        var navigation = UiNavigation.Of(puzzle.World);
+        var ring = puzzle.World.FindObjectOfType<FocusRing>()!;
+        void Press(Key key)
+        {
+            puzzle.World.Input.PressKey(key);
+            puzzle.World.Step(PuzzleWorld.Frame);
+            puzzle.World.Input.ReleaseKey(key);
+            puzzle.World.Step(PuzzleWorld.Frame);
+        }
+
+        // Nothing is ringed until a key asks; the developer buttons then take turns, left to right, wrapping back.
+        puzzle.World.Step(PuzzleWorld.Frame);
+        Assert.Null(ring.ScreenRect);
+        var seen = new List<string?>();
+        for (var i = 0; i < 6; i++)
+        {
+            Press(Key.Tab);
+            seen.Add(navigation.Focused?.Name);
+        }
+
+        Assert.Equal(["Dev RESET", "Dev <", "Dev >", "Dev COLOUR", "Dev HIDE", "Dev RESET"], seen);
+        Assert.NotNull(ring.ScreenRect);
+        Press(Key.Tab);
+        Press(Key.Tab);
+        Press(Key.Enter);
+        Assert.Equal(2, GameController.CurrentLevelNumber);
+
+        // The arrows still slide the cubes; back is the program's, as in a scene without screens.
+        puzzle.Load("A _ _ _ / _ _ B _ / A _ _ B");
+        Press(Key.Right);
+        puzzle.RunSeconds(1);
+        Assert.Equal("_ _ _ A/_ _ _ B/_ _ A B", puzzle.Picture());
+        Assert.Equal("Dev >", navigation.Focused?.Name);
+        puzzle.World.Input.PressKey(Key.Escape);
+        puzzle.World.Step(PuzzleWorld.Frame);
+        Assert.True(navigation.BackUnclaimed);
+        puzzle.World.Input.ReleaseKey(Key.Escape);
+
+        // A click hides the ring, as on the game's screens.
+        puzzle.World.Input.QueuePrimaryPress();
+        puzzle.World.Step(PuzzleWorld.Frame);
+        Assert.Null(ring.ScreenRect);
     }
 
     private sealed class Watcher : Behaviour

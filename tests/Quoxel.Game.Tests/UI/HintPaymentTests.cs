@@ -103,12 +103,95 @@ public sealed class HintPaymentTests : IDisposable
         Assert.Empty(toasts);
     }
 
-    /// <summary>Level 5 of the first category, with a video ready and the given balance.</summary>
-    private (BoardHint Hint, HeldSearches Searches) Play(int coins, int stateLimit = BoardHint.DefaultStateLimit)
+    /// <summary>
+    /// Presses on the price question, in order; "~" lets a few frames pass, so the next press lands while the
+    /// question fades out. Then the video, when one was asked for, is watched to its end.
+    /// </summary>
+    public static TheoryData<string[], int, bool> PriceAnswers => new()
+    {
+        { ["PayWithCoins"], 5, false },
+        { ["PayWithCoins", "PayWithCoins"], 5, false },
+        { ["PayWithCoins", "~", "Close", "PayWithVideo"], 5, false },
+        { ["PayWithVideo", "~", "PayWithVideo", "PayWithCoins"], 30, true },
+        { ["Close", "~", "PayWithCoins", "PayWithVideo"], 30, false },
+        { ["Back"], 30, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PriceAnswers))]
+    public void With_coins_and_a_video_both_able_to_pay_the_player_is_asked_which_and_the_first_answer_alone_pays(string[] presses, int coinsAfter, bool video)
+    {
+        var (hint, searches) = Play(coins: 30, priceQuestion: true);
+
+        Click(game!.World, "InGame", "Hint");
+        searches.RunAll();
+        var world = game.World;
+        Assert.True(world.RunUntil(() => Question() is { } q && IsOpen(q.tweeningCanvas!), 60), "The price question did not open.");
+        var question = Question()!;
+        var coins = question.GameObject.GetComponentsInChildren<Engine.UI.Button>().Single(b => b.Name == "PayWithCoins");
+        Assert.Contains("25", coins.GetComponentInChildren<Engine.UI.Text>()!.Value, StringComparison.Ordinal);
+        Assert.Equal(30, Coins);
+        Assert.Null(hint.Shown);
+
+        foreach (var press in presses)
+        {
+            if (press == "~")
+            {
+                world.RunFrames(3);
+            }
+            else if (press == "Back")
+            {
+                world.Input.PressKey(Engine.Key.Escape);
+                world.RunFrames(1);
+                world.Input.ReleaseKey(Engine.Key.Escape);
+            }
+            else
+            {
+                question.GameObject.GetComponentsInChildren<Engine.UI.Button>().Single(b => b.Name == press).OnClick.Invoke();
+            }
+        }
+
+        Assert.True(world.RunUntil(() => Question() is null, 60), "The price question did not close.");
+        world.RunFrames(2);
+        Assert.Equal(video ? 1 : 0, host.CallsOf("showRewardedVideoAd").Count());
+        if (video)
+        {
+            Assert.Null(hint.Shown);
+            HostBridge.DeliverMessage(world, "OnRewardedVideoAdDidRewardUser", "");
+            HostBridge.DeliverMessage(world, "OnRewardedVideoAdDismissed", "");
+            world.RunFrames(2);
+        }
+
+        Assert.Equal(coinsAfter, Coins);
+        Assert.Equal(coinsAfter < 30 || video, hint.Shown is not null);
+        Assert.Equal(coinsAfter < 30 || video, LevelController.instance!.hintUsed);
+    }
+
+    [Theory]
+    [InlineData(30, false, 5, 0)]
+    [InlineData(24, true, 24, 1)]
+    public void With_one_way_to_pay_the_hint_takes_it_without_asking(int coins, bool videoReady, int coinsAfter, int videos)
+    {
+        host.Answers = (method, _) => videoReady && method == "isRewardedVideoAdReady";
+        var (_, searches) = Play(coins, priceQuestion: true);
+
+        Click(game!.World, "InGame", "Hint");
+        searches.RunAll();
+        game.World.RunFrames(30);
+        Assert.Null(Question());
+        Assert.Equal(coinsAfter, Coins);
+        Assert.Equal(videos, host.CallsOf("showRewardedVideoAd").Count());
+    }
+
+    private ConfirmCanvasController? Question() => game!.World.FindObjectOfType<ConfirmCanvasController>();
+
+    /// <summary>Level 5 of the first category, with a video ready and the given balance; the price question is asked only when given.</summary>
+    private (BoardHint Hint, HeldSearches Searches) Play(int coins, int stateLimit = BoardHint.DefaultStateLimit, bool priceQuestion = false)
     {
         var settings = AdsManagerTests.Settings("", builtInVersion: 1);
         settings.currencies = [new Manager.Currency { name = "coin" }, new Manager.Currency { name = "ticket" }];
         settings.hintStateLimit = stateLimit;
+        settings.confirmHintScreenPrefab = priceQuestion ? ConfirmDialog.HintPrice : null;
         game = GameWorld.Start(folder.Path, settings: () => settings, host: host);
         GameEvent.ToastPoped += toasts.Add;
         game.Manager.UpdateCurrency(coins, 0);

@@ -37,9 +37,24 @@ public class AdsManager : Behaviour
 
     public bool adsClicked;
 
+    /// <summary>Seconds the cover waits for the host without the settings' <see cref="GameSettings.adResponseTimeout"/>.</summary>
+    public const float DefaultResponseTimeout = 5f;
+
     private UiScreen? cover;
 
+    private AdWaitNotice? waitNotice;
+
+    private double waited;
+
     private double? lastInterstitialTime;
+
+    /// <summary>
+    /// The host has kept the cover waiting past the bound, with nothing of its own over the game: the player may go
+    /// back to the game (<see cref="LeaveCover"/>), and the ad counts as failed.
+    /// </summary>
+    public bool OffersWayBack => cover is { IsShowing: true } && waited + GameTime.Epsilon >= ResponseTimeout;
+
+    private float ResponseTimeout => QuoxelManager.instance?.gameSettings?.adResponseTimeout ?? DefaultResponseTimeout;
 
     /// <summary>Ads are off while the player bought their removal or an ad-free period runs.</summary>
     public bool noAds =>
@@ -357,6 +372,41 @@ public class AdsManager : Behaviour
         }
     }
 
+    /// <summary>
+    /// The player's way back from a cover the host never answered: the pending result is a failure (no reward, and
+    /// the caller's chain goes on), and whatever the host says later finds nothing to pay. Before the bound it does nothing.
+    /// </summary>
+    public void LeaveCover()
+    {
+        if (!OffersWayBack)
+        {
+            return;
+        }
+
+        Log.Warning("The host did not answer the ad for " + ResponseTimeout.ToString(CultureInfo.InvariantCulture) + " s; the player went back to the game and the ad counts as failed.");
+        Complete(false);
+    }
+
+    protected override void Update()
+    {
+        if (cover is not { IsShowing: true })
+        {
+            return;
+        }
+
+        // Only time the game can see counts: while the host's own ad lies over the cover (the desktop's stand-in
+        // is a screen above it), the player is watching, not waiting.
+        if (ReferenceEquals(ScreenStack.Of(World).Top, cover))
+        {
+            waited += World.Time.UnscaledDeltaTime;
+        }
+
+        if (waitNotice?.notice is { ActiveSelf: false } notice && OffersWayBack)
+        {
+            notice.SetActive(true);
+        }
+    }
+
     private void Complete(bool success)
     {
         var pending = callback;
@@ -365,20 +415,38 @@ public class AdsManager : Behaviour
         pending?.Invoke(success);
     }
 
-    /// <summary>The ad is out: the game's screens wait under the cover until its result arrives.</summary>
+    /// <summary>
+    /// The ad is out: the game's screens wait under the cover until its result arrives, or until the player takes
+    /// the way back it offers past the bound. The scene data's cover brings the notice that offers it; without one
+    /// the cover is bare and back alone leaves it.
+    /// </summary>
     private void BeginCover()
     {
         if (cover is null)
         {
-            var holder = World.CreateObject<RectTransform>("AdCover", Transform);
-            holder.AddComponent(new Canvas { SortingOrder = CoverSortingOrder });
+            var holder = QuoxelManager.instance?.gameSettings?.adWaitScreenPrefab?.Instantiate(World, Transform);
+            if (holder is null)
+            {
+                holder = World.CreateObject<RectTransform>("AdCover", Transform);
+                holder.AddComponent(new Canvas { SortingOrder = CoverSortingOrder });
+            }
+
+            waitNotice = holder.GetComponent<AdWaitNotice>();
+            waitNotice?.backButton?.OnClick.AddListener(LeaveCover);
             cover = holder.AddComponent<UiScreen>();
+            holder.AddComponent(new ScreenKeys { Back = LeaveCover, MainButton = () => waitNotice?.backButton });
         }
 
+        waited = 0;
+        waitNotice?.notice?.SetActive(false);
         cover.MarkOpen();
     }
 
-    private void EndCover() => cover?.MarkClosed();
+    private void EndCover()
+    {
+        cover?.MarkClosed();
+        waitNotice?.notice?.SetActive(false);
+    }
 
     private void ShowOnReadyNetwork(
         Func<string, int, bool> isReady,

@@ -31,6 +31,10 @@ public class GameSettings : ISerializationCallbacks
     [NonSerialized]
     public Template? confirmSkipLevelScreenPrefab;
 
+    /// <summary>Asks whether a hint is paid with coins or a video, when both can pay.</summary>
+    [NonSerialized]
+    public Template? confirmHintScreenPrefab;
+
     [NonSerialized]
     public Template? confirmRemoveAdsScreenPrefab;
 
@@ -48,6 +52,10 @@ public class GameSettings : ISerializationCallbacks
 
     [NonSerialized]
     public Template? spreadViewScreenPrefab;
+
+    /// <summary>What the ad cover shows once the host has kept the game waiting <see cref="adResponseTimeout"/> seconds: a way back to the game.</summary>
+    [NonSerialized]
+    public Template? adWaitScreenPrefab;
 
     public CategoryInfo[] gameCategory = [];
 
@@ -98,6 +106,12 @@ public class GameSettings : ISerializationCallbacks
     /// <summary>Seconds at least from one interstitial to the next, so pressing pause again and again does not bring one each time.</summary>
     public float interstitialInterval = 120f;
 
+    /// <summary>
+    /// Seconds the ad cover waits, with nothing of the host's over it, for the host's answer to a video or an
+    /// interstitial before it offers the player the way back (which counts the ad as failed).
+    /// </summary>
+    public float adResponseTimeout = 5f;
+
     public string spreadHostZhUrl = DefaultSpreadHostUrl;
 
     public string spreadHostEnUrl = DefaultSpreadHostUrl;
@@ -144,12 +158,14 @@ public class GameSettings : ISerializationCallbacks
         var names = screenTemplates ?? new ScreenTemplateNames();
         confirmUnlockLevelScreenPrefab = Resolve(find, names.confirmUnlockLevelScreenPrefab);
         confirmSkipLevelScreenPrefab = Resolve(find, names.confirmSkipLevelScreenPrefab);
+        confirmHintScreenPrefab = Resolve(find, names.confirmHintScreenPrefab);
         confirmRemoveAdsScreenPrefab = Resolve(find, names.confirmRemoveAdsScreenPrefab);
         dailyRewardScreenPrefab = Resolve(find, names.dailyRewardScreenPrefab);
         confirmSpinWheelScreenPrefab = Resolve(find, names.confirmSpinWheelScreenPrefab);
         spinWheelScreenPrefab = Resolve(find, names.spinWheelScreenPrefab);
         rewardScreenPrefab = Resolve(find, names.rewardScreenPrefab);
         spreadViewScreenPrefab = Resolve(find, names.spreadViewScreenPrefab);
+        adWaitScreenPrefab = Resolve(find, names.adWaitScreenPrefab);
     }
 
     /// <summary>

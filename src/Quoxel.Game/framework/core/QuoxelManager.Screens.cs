@@ -119,6 +119,10 @@ public partial class QuoxelManager
     public void ConfirmSpinWheel(Action<bool>? callback) =>
         ShowConfirmation(gameSettings?.confirmSpinWheelScreenPrefab, null, callback);
 
+    /// <summary>Asks how to pay for a hint: <see cref="DialogAnswer.Confirm"/> with coins, <see cref="DialogAnswer.Alternative"/> with a video.</summary>
+    public void ConfirmHintPrice(Action<DialogAnswer>? callback) =>
+        Ask(gameSettings?.confirmHintScreenPrefab, nameof(ConfirmCanvasController.SetupAnswer), null, callback);
+
     public void ShowDailyReward(Action? callback)
     {
         if (!isDailyRewardShowing && IsConfigured(gameSettings?.dailyRewardScreenPrefab, "daily reward"))
@@ -197,7 +201,11 @@ public partial class QuoxelManager
     /// and then tells the caller, so a caller may chain the next question from its answer (declining the spin
     /// before a gate still asks for the gate).
     /// </summary>
-    private void ShowConfirmation(Template? template, Action<bool>? effect, Action<bool>? callback)
+    private void ShowConfirmation(Template? template, Action<bool>? effect, Action<bool>? callback) =>
+        Ask(template, nameof(ConfirmCanvasController.Setup), effect, callback);
+
+    /// <summary>The one question on screen at a time, set up through the screen's <paramref name="setup"/> message with the wrapper.</summary>
+    private void Ask<TAnswer>(Template? template, string setup, Action<TAnswer>? effect, Action<TAnswer>? callback)
     {
         if (isConfirmScreenShowing || !IsConfigured(template, "confirmation"))
         {
@@ -206,14 +214,14 @@ public partial class QuoxelManager
 
         isConfirmScreenShowing = true;
         var screen = CreateScreen(template!);
-        Action<bool> wrapper = confirmed =>
+        Action<TAnswer> wrapper = answer =>
         {
-            effect?.Invoke(confirmed);
+            effect?.Invoke(answer);
             isConfirmScreenShowing = false;
-            callback?.Invoke(confirmed);
+            callback?.Invoke(answer);
         };
 
-        screen.SendMessage("Setup", wrapper);
+        screen.SendMessage(setup, wrapper);
     }
 
     private bool IsConfigured(Template? template, string kind)

@@ -10,6 +10,8 @@ public class ScreenTemplateNames
 
     public string confirmSkipLevelScreenPrefab = "";
 
+    public string confirmHintScreenPrefab = "";
+
     public string confirmRemoveAdsScreenPrefab = "";
 
     public string dailyRewardScreenPrefab = "";
@@ -21,4 +23,6 @@ public class ScreenTemplateNames
     public string rewardScreenPrefab = "";
 
     public string spreadViewScreenPrefab = "";
+
+    public string adWaitScreenPrefab = "";
 }

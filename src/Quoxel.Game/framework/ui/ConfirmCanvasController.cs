@@ -4,12 +4,15 @@ using Quoxel.Engine;
 namespace Quoxel.UI;
 
 /// <summary>
-/// A yes/no question created for one answer: it opens when it starts, closes on the first button pressed,
-/// hands the answer to its callback once the close is complete, and destroys itself.
+/// A question created for one answer (yes or no, or a second way to say yes): it opens when it starts, closes on
+/// the first button pressed, hands the answer to its callbacks once the close is complete, and destroys itself.
 /// </summary>
 public class ConfirmCanvasController : Behaviour
 {
     public Action<bool>? callback;
+
+    /// <summary>Told which of the answers was given, for a question that offers more than yes and no.</summary>
+    public Action<DialogAnswer>? answerCallback;
 
     public TweeningCanvas? tweeningCanvas;
 
@@ -20,9 +23,15 @@ public class ConfirmCanvasController : Behaviour
     /// <summary>Called by whoever created the dialog, before it starts.</summary>
     public virtual void Setup(Action<bool> callback) => this.callback = callback;
 
-    public virtual void Confirm() => Answer(true, 1f);
+    /// <inheritdoc cref="Setup"/>
+    public void SetupAnswer(Action<DialogAnswer> callback) => answerCallback = callback;
 
-    public virtual void Cancel() => Answer(false, 0.8f);
+    public virtual void Confirm() => Answer(DialogAnswer.Confirm, 1f);
+
+    public virtual void Cancel() => Answer(DialogAnswer.Cancel, 0.8f);
+
+    /// <summary>The second way to say yes; a plain yes/no question treats it as no.</summary>
+    public void ConfirmOtherWay() => Answer(DialogAnswer.Alternative, 1f);
 
     public void CloseEnd() => World.Destroy(GameObject);
 
@@ -39,7 +48,7 @@ public class ConfirmCanvasController : Behaviour
         tweeningCanvas?.Open();
     }
 
-    private void Answer(bool confirmed, float pitch)
+    private void Answer(DialogAnswer answer, float pitch)
     {
         if (answered)
         {
@@ -59,7 +68,8 @@ public class ConfirmCanvasController : Behaviour
         answered = true;
         tweeningCanvas.Close(() =>
         {
-            callback?.Invoke(confirmed);
+            callback?.Invoke(answer == DialogAnswer.Confirm);
+            answerCallback?.Invoke(answer);
             CloseEnd();
         });
     }

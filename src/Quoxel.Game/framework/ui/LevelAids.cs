@@ -7,8 +7,9 @@ namespace Quoxel.UI;
 
 /// <summary>
 /// The in-game helps: UNDO takes a move back; HINT asks the board for the next move of a shortest win and, once
-/// there is one, pays for it with coins, or with a rewarded video when the coins are short. A search that hits
-/// its bound says there is no hint and costs nothing.
+/// there is one, pays for it: with coins or a rewarded video, whichever can pay, and when both can the player is
+/// asked which. A search that hits its bound says there is no hint and costs nothing, and so does a hint the board
+/// has moved away from by the time it is paid.
 /// </summary>
 public sealed class LevelAids : Behaviour
 {
@@ -67,26 +68,50 @@ public sealed class LevelAids : Behaviour
             return;
         }
 
+        (pendingMove, pendingPosition) = (move, position);
+        var coins = CanPayWithCoins();
+        var video = hintVideo is not null && RewardVideoButton.IsVideoReady(hintVideo.index);
         var manager = QuoxelManager.instance;
-        var cost = manager?.gameSettings?.hintCost ?? 0;
-        if (manager is not null && manager.GetCurrency(LevelController.CoinCurrencyIndex) >= cost)
+        if (coins && video && Cost > 0 && manager?.gameSettings?.confirmHintScreenPrefab is not null)
         {
-            if (Hints?.Show(move.Value, position) == true && cost > 0)
-            {
-                manager.ConsumeCurrency(cost, LevelController.CoinCurrencyIndex);
-            }
-
-            return;
+            // One answer for this hint, and none once the board it was found on is gone.
+            manager.ConfirmHintPrice(Callback.Once<DialogAnswer>(Pay, this));
         }
-
-        if (RewardVideoButton.IsVideoReady(hintVideo?.index ?? 0) && hintVideo is not null)
+        else if (coins)
         {
-            (pendingMove, pendingPosition) = (move, position);
+            Pay(DialogAnswer.Confirm);
+        }
+        else if (video)
+        {
+            Pay(DialogAnswer.Alternative);
+        }
+        else
+        {
+            pendingMove = null;
+            RewardVideoButton.PopToast(Constants.LOCALIZATION_KEY_NOT_ENOUGH_COIN);
+        }
+    }
+
+    private static int Cost => QuoxelManager.instance?.gameSettings?.hintCost ?? 0;
+
+    private static bool CanPayWithCoins() =>
+        QuoxelManager.instance is { } manager && manager.GetCurrency(LevelController.CoinCurrencyIndex) >= Cost;
+
+    /// <summary>Coins are charged only for a hint that shows; a video shows the hint waiting for it once watched.</summary>
+    private void Pay(DialogAnswer answer)
+    {
+        if (answer == DialogAnswer.Alternative && hintVideo is not null)
+        {
             hintVideo.ButtonClicked();
             return;
         }
 
-        RewardVideoButton.PopToast(Constants.LOCALIZATION_KEY_NOT_ENOUGH_COIN);
+        var move = pendingMove;
+        pendingMove = null;
+        if (answer == DialogAnswer.Confirm && move is { } found && CanPayWithCoins() && Hints?.Show(found, pendingPosition) == true && Cost > 0)
+        {
+            QuoxelManager.instance!.ConsumeCurrency(Cost, LevelController.CoinCurrencyIndex);
+        }
     }
 
     protected override void Update()

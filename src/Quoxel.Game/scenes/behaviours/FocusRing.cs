@@ -20,9 +20,14 @@ public sealed class FocusRing : Behaviour
 
     public RectTransform[] bars = [];
 
-    /// <summary>The ring on a canvas of its own that lives through every scene.</summary>
+    /// <summary>The ring on a canvas of its own that lives through every scene; built once, however many scenes ask.</summary>
     public static FocusRing Build(World world)
     {
+        if (world.FindObjectOfType<FocusRing>() is { } built)
+        {
+            return built;
+        }
+
         var canvas = UiBuilder.RootCanvas(world, "FocusRing", SortingOrder);
         world.DontDestroyOnLoad(canvas.GameObject);
         var ring = new FocusRing { canvas = canvas };

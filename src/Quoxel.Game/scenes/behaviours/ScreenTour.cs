@@ -18,7 +18,7 @@ public sealed class ScreenTour : Behaviour
     public const string DoneLine = "Tour: done";
 
     /// <summary>The screens in the order they are taken.</summary>
-    public static readonly string[] Screens = ["start", "daily", "reward", "wheel", "shop", "level", "win-gate"];
+    public static readonly string[] Screens = ["start", "daily", "reward", "wheel", "shop", "level", "hint-price", "win-gate"];
 
     /// <summary>The last level before the first gate, counted from 0.</summary>
     private const int LevelBeforeGate = 4;
@@ -70,6 +70,13 @@ public sealed class ScreenTour : Behaviour
         yield return new WaitUntil(() => LevelController.instance?.isTouchActive == true);
         yield return new WaitForSecondsRealtime(1.2f);
         Shoot("level");
+
+        // The hint's price question as it looks; asked directly, so the tour pays nothing for it.
+        QuoxelManager.instance?.ConfirmHintPrice(null);
+        yield return new WaitForSecondsRealtime(1.2f);
+        Shoot("hint-price");
+        Press("Close");
+        yield return new WaitForSecondsRealtime(0.8f);
 
         World.FindObjectOfType<DummyGame>()?.GameWin();
         yield return new WaitForSecondsRealtime(1.5f);

@@ -48,27 +48,12 @@ public static class DialogLayout
         CanvasGroup? backdropGroup = null;
         if (backdrop)
         {
-            var dim = UiBuilder.Stretch(world, "Backdrop", content);
-            UiBuilder.Image(dim, new Color(0.02f, 0.04f, 0.1f, 0.62f), raycastTarget: true);
-            backdropGroup = dim.GameObject.AddComponent<CanvasGroup>();
+            backdropGroup = Backdrop(world, content).GameObject.AddComponent<CanvasGroup>();
             backdropGroup.IgnoreParentGroups = true;
         }
 
-        // A centred panel with its ribbon and shadow is scaled down, never up, until it fits between the top bar
-        // and the banner of a short landscape window.
-        var holder = content;
-        if (anchor == new Vector2(0.5f, 0.5f))
-        {
-            holder = UiBuilder.Rect(world, "Fit", content, anchor, Vector2.Zero, size + FitMargin);
-            holder.GameObject.AddComponent(new ScaleToFit { designSize = size + FitMargin, reservedTop = HudLayout.TopBarHeight, reservedBottomShare = HudLayout.BannerShare });
-        }
-
-        var panel = UiBuilder.Rect(world, "Panel", holder, anchor, Vector2.Zero, size);
+        var panel = Panel(world, content, size, anchor, blocksPresses: backdrop, corners);
         var panelGroup = panel.GameObject.AddComponent<CanvasGroup>();
-        var shadow = UiBuilder.Rect(world, "Shadow", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -18f), size + new Vector2(12f, 12f));
-        UiBuilder.Image(shadow, new Color(0f, 0f, 0f, 0.35f), GameAssets.RoundedFor(size.X + 12f, size.Y + 12f, corners));
-        UiBuilder.Image(UiBuilder.Stretch(world, "Edge", panel), PanelEdge, GameAssets.RoundedFor(size.X, size.Y, corners), raycastTarget: backdrop);
-        UiBuilder.Image(UiBuilder.Stretch(world, "Face", panel, 8f), PanelColor, GameAssets.RoundedFor(size.X - 16f, size.Y - 16f, corners));
 
         var canvas = new TweeningCanvas
         {
@@ -95,6 +80,34 @@ public static class DialogLayout
         }
 
         return new Frame(rect, canvas, content, panel);
+    }
+
+    /// <summary>The dim over the screen behind a dialog, which catches every press.</summary>
+    public static RectTransform Backdrop(World world, RectTransform parent)
+    {
+        var dim = UiBuilder.Stretch(world, "Backdrop", parent);
+        UiBuilder.Image(dim, new Color(0.02f, 0.04f, 0.1f, 0.62f), raycastTarget: true);
+        return dim;
+    }
+
+    /// <summary>The panel of <paramref name="size"/> layout units on its shadow, with its edge and face.</summary>
+    public static RectTransform Panel(World world, RectTransform parent, Vector2 size, Vector2 anchor, bool blocksPresses, float corners = PanelCorners)
+    {
+        // A centred panel with its ribbon and shadow is scaled down, never up, until it fits between the top bar
+        // and the banner of a short landscape window.
+        var holder = parent;
+        if (anchor == new Vector2(0.5f, 0.5f))
+        {
+            holder = UiBuilder.Rect(world, "Fit", parent, anchor, Vector2.Zero, size + FitMargin);
+            holder.GameObject.AddComponent(new ScaleToFit { designSize = size + FitMargin, reservedTop = HudLayout.TopBarHeight, reservedBottomShare = HudLayout.BannerShare });
+        }
+
+        var panel = UiBuilder.Rect(world, "Panel", holder, anchor, Vector2.Zero, size);
+        var shadow = UiBuilder.Rect(world, "Shadow", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -18f), size + new Vector2(12f, 12f));
+        UiBuilder.Image(shadow, new Color(0f, 0f, 0f, 0.35f), GameAssets.RoundedFor(size.X + 12f, size.Y + 12f, corners));
+        UiBuilder.Image(UiBuilder.Stretch(world, "Edge", panel), PanelEdge, GameAssets.RoundedFor(size.X, size.Y, corners), raycastTarget: blocksPresses);
+        UiBuilder.Image(UiBuilder.Stretch(world, "Face", panel, 8f), PanelColor, GameAssets.RoundedFor(size.X - 16f, size.Y - 16f, corners));
+        return panel;
     }
 
     /// <summary>The title on a ribbon across the panel's top edge, localized from <paramref name="key"/>; an empty key leaves it to the caller.</summary>

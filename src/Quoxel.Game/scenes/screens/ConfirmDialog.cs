@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using Quoxel.Engine;
 using Quoxel.Engine.UI;
+using Quoxel.Localization;
 using Quoxel.Manager;
 using Quoxel.UI;
 
@@ -27,8 +29,18 @@ public static class ConfirmDialog
 
     public static Template SpinWheel { get; } = Define("ConfirmSpinWheelScreen", "CONFIRM_SPIN_WHEEL_TITLE", "CONFIRM_SPIN_WHEEL_MESSAGE", "CONFIRM_SPIN_WHEEL_YES");
 
+    /// <summary>
+    /// How to pay for a hint when coins and a video both can: the coins (the price on their button) or a video; the
+    /// × and back decline. Its answers are <see cref="DialogAnswer.Confirm"/> and <see cref="DialogAnswer.Alternative"/>.
+    /// </summary>
+    public static Template HintPrice { get; } = new(HintPriceName, BuildHintPrice);
+
     /// <summary>"Quit Quoxel?", asked when back is pressed on the start screen.</summary>
     public static Template QuitGame { get; } = new("ConfirmQuitScreen", world => Build(world, "ConfirmQuitScreen", "CONFIRM_QUIT_TITLE", "CONFIRM_QUIT_MESSAGE", "CONFIRM_QUIT_YES", null, waitForVideo: false, QuitCancelKey));
+
+    public const string HintPriceName = "ConfirmHintScreen";
+
+    public const string HintCoinsKey = "CONFIRM_HINT_COINS";
 
     public const string QuitCancelKey = "COMMON_NO";
 
@@ -69,6 +81,23 @@ public static class ConfirmDialog
                 world.Screen.RequestQuit();
             }
         });
+    }
+
+    private static GameObject BuildHintPrice(World world)
+    {
+        var frame = DialogLayout.Build(world, HintPriceName, new Vector2(880f, 620f), new Vector2(0.5f, 0.5f), backdrop: true);
+        var controller = new ConfirmCanvasController();
+        DialogLayout.Ribbon(world, frame.Panel, "CONFIRM_HINT_TITLE");
+        DialogLayout.Body(world, frame.Panel, "CONFIRM_HINT_MESSAGE");
+        var close = DialogLayout.CloseButton(world, frame.Panel, controller.Cancel);
+        var coins = DialogLayout.Button(world, frame.Panel, "PayWithCoins", 0.27f, HintCoinsKey, DialogLayout.ConfirmColor, controller.Confirm);
+        var price = QuoxelManager.instance?.gameSettings?.hintCost ?? 0;
+        coins.GameObject.GetComponentInChildren<LocalizedText>()!.argument = price.ToString("N0", CultureInfo.InvariantCulture);
+        DialogLayout.Button(world, frame.Panel, "PayWithVideo", 0.73f, WatchVideoKey, DialogLayout.ConfirmColor, controller.ConfirmOtherWay);
+        frame.Root.GameObject.AddComponent(ScreenKeys.BackPresses(close, () => coins));
+        DialogLayout.AnnounceOpen(frame, HintPriceName);
+        frame.Root.GameObject.AddComponent(controller);
+        return frame.Root.GameObject;
     }
 
     private static GameObject Build(World world, string name, string titleKey, string messageKey, string confirmKey, string? videoFlag, bool waitForVideo, string cancelKey = CancelKey)

@@ -55,6 +55,15 @@ public static class PuzzleHud
 
         canvas.GameObject.AddComponent(hud);
         canvas.GameObject.AddComponent(layout);
+        if (standalone)
+        {
+            // The board is the scene's only page: Tab rings its buttons as on the game's own screens, the arrows
+            // slide the cubes, and back stays the program's (leave full screen, then quit).
+            canvas.GameObject.AddComponent(new UiScreen { OpenWhileEnabled = true });
+            canvas.GameObject.AddComponent(new ScreenKeys { ArrowsMoveFocus = false, PassesBackOn = true });
+            FocusRing.Build(world);
+        }
+
         return hud;
     }
 

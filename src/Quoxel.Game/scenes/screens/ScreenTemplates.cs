@@ -10,8 +10,8 @@ public static class ScreenTemplates
 {
     private static readonly Template[] All =
     [
-        ConfirmDialog.UnlockLevel, ConfirmDialog.SkipLevel, ConfirmDialog.RemoveAds, ConfirmDialog.SpinWheel, DailyRewardScreen.Template, SpinWheelScreen.Template,
-        SpreadViews.ViewTemplate, RewardScreen.Template,
+        ConfirmDialog.UnlockLevel, ConfirmDialog.SkipLevel, ConfirmDialog.HintPrice, ConfirmDialog.RemoveAds, ConfirmDialog.SpinWheel, DailyRewardScreen.Template, SpinWheelScreen.Template,
+        SpreadViews.ViewTemplate, RewardScreen.Template, AdWaitScreen.Template,
     ];
 
     public static Template? Find(string name) => Array.Find(All, t => t.Name == name);
