@@ -17,6 +17,7 @@ public sealed class DataFolderWindowTests : IDisposable
     [Theory]
     [InlineData("read-only")]
     [InlineData("full")]
+    [ExpectLoggedErrors("every save and preference write fails in such a folder and is logged as an error; the test checks the lines itself")]
     public void A_data_folder_that_takes_no_files_still_plays_and_exits_normally_saying_why(string kind)
     {
         var display = screen.RequireDisplay();

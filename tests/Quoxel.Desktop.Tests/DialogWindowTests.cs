@@ -60,7 +60,9 @@ public sealed class DialogWindowTests : IDisposable
     private string ShowUnlockConfirmation(string display, string language)
     {
         var data = folder.Combine("data-" + language);
+        // A save of this build (marked with its level layout): the first five places won, so the sixth is the gate.
         var save = new GameSave.GameSave();
+        save.GetUserPref(Quoxel.Manager.Constants.SAVE_KEY_LEVEL_LAYOUT, Quoxel.Manager.LevelLayouts.Current);
         for (var level = 0; level < 5; level++)
         {
             save.GetUserPref("level-0-" + level, 1);

@@ -107,7 +107,7 @@ public sealed class GameWindowTests : IDisposable
         program.Output.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
 
     internal static bool WaitForLine(DesktopProcess program, string line, TimeSpan timeout)
-        => program.TryWaitForOutput(line, timeout) && SpinWait.SpinUntil(() => LogLines(program).Contains(line, StringComparer.Ordinal), timeout);
+        => program.TryWaitForOutput(line, timeout) && program.TryWaitUntil(_ => LogLines(program).Contains(line, StringComparer.Ordinal), timeout);
 
     private static int StoredCurrentLevel(string preferencesPath)
     {

@@ -57,7 +57,7 @@ public sealed class KeyboardWindowTests : IDisposable
 
             Assert.True(attempt < 3, "MAIN MENU was not reached by keys from the pause screen.");
             var pauses = program.Count("Screen open: Pause");
-            Repeat(() => PressKey(display, "Escape"), () => SpinWait.SpinUntil(() => program.Count("Screen open: Pause") > pauses, Reaction));
+            Repeat(() => PressKey(display, "Escape"), () => program.TryWaitForOutput("Screen open: Pause", Reaction, pauses + 1));
         }
 
         Repeat(() => PressKey(display, "Escape"), () => program.TryWaitForOutput("Dialog open: ConfirmQuitScreen", Reaction));

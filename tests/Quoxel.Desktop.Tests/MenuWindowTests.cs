@@ -22,7 +22,6 @@ public sealed class MenuWindowTests : IDisposable
     private const int Height = 960;
     private const int LevelsY = 765;
     private const int FirstCategoryY = 307; // the first of four category cards
-    private static readonly (int X, int Y) FirstLevel = (76, 280);
     private static readonly (int X, int Y) PauseButton = (52, 52);
     private const int PauseHomeY = 595;
 
@@ -45,6 +44,7 @@ public sealed class MenuWindowTests : IDisposable
         RequireTool();
         var data = folder.Combine("data");
         var environment = ChildEnvironment.Create(folder, display, audio: false);
+        var firstLevel = MeasureFirstLevel();
 
         // Without a host no interstitial covers the pause screen: this is the menus' own loop.
         using (var program = DesktopProcess.Start(["--data-dir", data, "--frames", "7200", "--device-id", "menu-device", "--language", "en", "--host", "none"], environment, folder.Path))
@@ -57,14 +57,14 @@ public sealed class MenuWindowTests : IDisposable
             Press(display, window, program, Width / 2, FirstCategoryY, ReadyLines.ScreenOpen + "List");
             Screenshot(display, program, 2);
 
-            Press(display, window, program, FirstLevel.X, FirstLevel.Y, "levelIndex: 0");
+            Press(display, window, program, firstLevel.X, firstLevel.Y, "levelIndex: 0");
             program.WaitForOutput(ReadyLines.LevelReady, Patience);
             Repeat(() => Drag(display, window, DragStart, stepX: 0, stepY: 40, steps: 4), () => WaitForLine(program, ReadyLines.ScreenOpen + "Win", WinReaction));
             Screenshot(display, program, 3);
 
             Press(display, window, program, Width / 2, WinClaimY, ReadyLines.DialogOpen + "DailyRewardScreen");
             Press(display, window, program, DailyRewardClose.X, DailyRewardClose.Y, "levelIndex: 1");
-            program.WaitForOutput("currentLevel: level-002 (Level)", Patience);
+            program.WaitForOutput("currentLevel: level-003 (Level)", Patience);
             Press(display, window, program, PauseButton.X, PauseButton.Y, ReadyLines.ScreenOpen + "Pause");
             Screenshot(display, program, 4);
 
@@ -86,10 +86,25 @@ public sealed class MenuWindowTests : IDisposable
         var pause = PngImage.Load(Path.Combine(artifacts, "pause.png"));
         Assert.Equal((Width, Height), (menu.Width, menu.Height));
         Assert.True(Gold(menu, (150, 630, 390, 700)) > 2000, "Expected the gold PLAY button on the start screen.");
-        Assert.True(Gold(list, (26, 230, 126, 330)) > 150, "Expected the gold ring around level 1 in the list.");
+        Assert.True(Gold(list, (firstLevel.X - 50, firstLevel.Y - 50, firstLevel.X + 50, firstLevel.Y + 50)) > 150, "Expected the gold ring around level 1 in the list.");
         Assert.True(Gold(win, (150, 235, 390, 285)) > 2000, "Expected the gold title ribbon of the win screen.");
         Assert.True(Gold(pause, (150, 270, 390, 320)) > 2000, "Expected the gold title ribbon of the pause screen.");
         Assert.True(Gold(pause, (150, 380, 390, 450)) > 2000, "Expected the gold RESUME button on the pause screen.");
+    }
+
+    /// <summary>Where level 1 sits in the first category's list (its grid follows the category's size), from the same game headless.</summary>
+    private static Point MeasureFirstLevel()
+    {
+        using var measure = new TemporaryFolder();
+        using var game = HeadlessGame.Start(measure.Path, "menu-device", Width, Height);
+        foreach (var name in new[] { "Levels", "CategoryButton" })
+        {
+            game.Frames(120);
+            game.Click(game.FindButton(name)!);
+        }
+
+        game.Frames(120);
+        return game.WindowCentre(game.FindButton("LevelButton")!);
     }
 
     /// <summary>Moves to the point and clicks until the program logs <paramref name="line"/>.</summary>

@@ -82,7 +82,7 @@ public sealed partial class MoneyKillTests : IDisposable
                 // Around a money event: shortly after the n-th money press of the drill or the n-th save it starts.
                 var count = random.Next(1, 3);
                 var trigger = random.Next(2) == 0 ? "Saving: " : "money event";
-                if (!SpinWait.SpinUntil(() => Occurrences(program.Output, trigger) >= count, Patience))
+                if (!program.TryWaitUntil(output => Occurrences(output, trigger) >= count, Patience))
                 {
                     var kept = TestArtifacts.PathFor($"money-kill-lane-{lane}-round-{round}.log");
                     File.WriteAllText(kept, program.Output);
@@ -168,11 +168,6 @@ public sealed partial class MoneyKillTests : IDisposable
         }
 
         return line.StartsWith("Level won: ", StringComparison.Ordinal) ? "win" : line.StartsWith("Reward screen: +", StringComparison.Ordinal) ? "reward shown" : null;
-    }
-
-    private static void WaitForCount(DesktopProcess program, string fragment, int count, TimeSpan timeout)
-    {
-        Assert.True(SpinWait.SpinUntil(() => program.Count(fragment) >= count, timeout), $"\"{fragment}\" did not appear {count} times:\n{program.Output}");
     }
 
     /// <summary>The digest of the last save the run reported on disk, and the digests it was writing after that.</summary>

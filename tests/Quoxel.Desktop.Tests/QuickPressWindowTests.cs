@@ -55,7 +55,7 @@ public sealed class QuickPressWindowTests : IDisposable
 
         MoveTo(display, window, close.X, close.Y);
         Repeat(() => Click(display), () => WaitForLine(program, "levelIndex: 1", Reaction));
-        program.WaitForOutput("currentLevel: level-002 (Level)", Patience);
+        program.WaitForOutput("currentLevel: level-003 (Level)", Patience);
         Screenshot(display, program, 2);
         Assert.DoesNotContain("levelIndex: 2", LogLines(program), StringComparer.Ordinal);
         Quit(display, program);

@@ -29,9 +29,12 @@ public sealed class ReleaseBuildTests : IDisposable
         var display = screen.RequireDisplay();
         var data = folder.Combine("data");
 
-        // As the README runs it: with the loading screen and the shipped endpoints, which do not answer.
-        using var program = DesktopProcess.Start(["--loading", "--frames", "900", "--data-dir", data], ChildEnvironment.Create(folder, display, audio: false), folder.Path, verbose: false);
+        // As the README runs it: with the loading screen and the shipped endpoints, which do not answer. The
+        // terminal is quiet, so the start screen is awaited in the log file; the frame limit only guards a hung run.
+        using var program = DesktopProcess.Start(["--loading", "--frames", "3600", "--data-dir", data], ChildEnvironment.Create(folder, display, audio: false), folder.Path, verbose: false);
         program.TryWaitForOutput(WebRequest.OfflineNotice, Patience);
+        Assert.True(program.TryWaitUntil(_ => LogText(data).Contains(ReadyLines.NextLevel + "1 - 1", StringComparison.Ordinal), Patience), "The start screen did not open:\n" + LogText(data));
+        program.Quit();
         Assert.True(program.WaitForExit(Patience) == 0, program.Output);
 
         var lines = program.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
@@ -39,7 +42,7 @@ public sealed class ReleaseBuildTests : IDisposable
         Assert.Equal(["Quoxel " + GameVersion.Text, "Data folder: " + data, WebRequest.OfflineNotice], lines);
 
         // The developer lines are all still in the log file.
-        var log = File.ReadAllText(Path.Combine(data, "quoxel.log"));
+        var log = LogText(data);
         foreach (var line in new[] { "Window open: 540x960.", "Font loaded: ", "Simulated host: ", "WebRequest to ", "First frame after " })
         {
             Assert.Contains(line, log, StringComparison.Ordinal);
@@ -78,6 +81,20 @@ public sealed class ReleaseBuildTests : IDisposable
         var run = File.ReadAllText(Path.Combine(data, "quoxel.log"));
         Assert.Contains("First frame after ", run, StringComparison.Ordinal);
         Assert.Contains("Window icon set.", run, StringComparison.Ordinal);
+    }
+
+    /// <summary>The log file as far as it is written, read beside the program that writes it.</summary>
+    private static string LogText(string data)
+    {
+        var path = Path.Combine(data, "quoxel.log");
+        if (!File.Exists(path))
+        {
+            return "";
+        }
+
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
     }
 
     private static (int ExitCode, string Output) Dotnet(params string[] args)

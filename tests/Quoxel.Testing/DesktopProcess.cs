@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Quoxel.Engine;
 
 namespace Quoxel.Testing;
 
@@ -15,6 +16,9 @@ public sealed class DesktopProcess : IDisposable
 
     /// <summary>How long a wait goes without a line before it looks whether the program has exited.</summary>
     private static readonly TimeSpan ExitCheck = TimeSpan.FromMilliseconds(200);
+
+    /// <summary>The test that started the program, whose error rule its error lines go through.</summary>
+    private readonly string? test = TestContext.Current.Test?.UniqueID;
 
     private DesktopProcess(Process process)
     {
@@ -170,18 +174,38 @@ public sealed class DesktopProcess : IDisposable
     /// </summary>
     public bool TryWaitForOutput(string fragment, TimeSpan timeout, int occurrence = 1)
     {
+        if (Wait(() => Count(fragment) >= occurrence, timeout, out var exited))
+        {
+            return true;
+        }
+
+        if (exited)
+        {
+            Assert.Fail($"The desktop program exited with {process.ExitCode} before writing \"{fragment}\" ({occurrence}×). Output:\n{Output}");
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the output comes to satisfy <paramref name="holds"/> in time; false as well when the program ends
+    /// without it. Checked at each line the program writes, never by polling in between.
+    /// </summary>
+    public bool TryWaitUntil(Func<string, bool> holds, TimeSpan timeout) => Wait(() => holds(Output), timeout, out _);
+
+    /// <summary>Waits for <paramref name="holds"/>, woken by each new line; <paramref name="exited"/> says the program ended without it.</summary>
+    private bool Wait(Func<bool> holds, TimeSpan timeout, out bool exited)
+    {
+        exited = false;
         var watch = Stopwatch.StartNew();
-        while (Count(fragment) < occurrence)
+        while (!holds())
         {
             if (process.HasExited)
             {
+                // The parameterless wait drains the output still on its way.
                 process.WaitForExit();
-                if (Count(fragment) >= occurrence)
-                {
-                    return true;
-                }
-
-                Assert.Fail($"The desktop program exited with {process.ExitCode} before writing \"{fragment}\" ({occurrence}×). Output:\n{Output}");
+                exited = !holds();
+                return !exited;
             }
 
             var left = timeout - watch.Elapsed;
@@ -204,8 +228,7 @@ public sealed class DesktopProcess : IDisposable
 
     /// <summary>Whether the window showed its first frame in time; false when the program ended first (a display that turned it away).</summary>
     public bool TryWaitForFirstFrame(TimeSpan timeout) =>
-        SpinWait.SpinUntil(() => Output.Contains("First frame after", StringComparison.Ordinal) || process.HasExited, timeout)
-        && Output.Contains("First frame after", StringComparison.Ordinal);
+        TryWaitUntil(output => output.Contains("First frame after", StringComparison.Ordinal), timeout);
 
     /// <summary>Kills the program on the spot (SIGKILL: nothing of it runs any more) and collects the rest of its output.</summary>
     public void Kill()
@@ -241,10 +264,22 @@ public sealed class DesktopProcess : IDisposable
             return;
         }
 
+        if (IsErrorLine(line))
+        {
+            FailOnLoggedErrorsAttribute.Report(test, "Desktop program: " + line);
+        }
+
         lock (gate)
         {
             output.AppendLine(line);
             Monitor.PulseAll(gate);
         }
     }
+
+    /// <summary>
+    /// The program writes its log's error lines (exceptions included) to standard error with the log's error
+    /// prefix, verbose or not; the runtime writes a crash as an unhandled exception.
+    /// </summary>
+    private static bool IsErrorLine(string line) =>
+        line.StartsWith(Log.Prefix(LogLevel.Error), StringComparison.Ordinal) || line.StartsWith("Unhandled exception.", StringComparison.Ordinal);
 }

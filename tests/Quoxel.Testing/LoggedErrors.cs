@@ -8,7 +8,8 @@ namespace Quoxel.Testing;
 /// Fails a test on any error or exception line the log received while it ran, since the game and the engine
 /// swallow faults into the log rather than throw them. A test that provokes errors on purpose says so with
 /// <see cref="ExpectLoggedErrorsAttribute"/>. Lines go to the test whose context wrote them; a line written
-/// outside any test's context goes to the test running, when only one is.
+/// outside any test's context goes to the test running, when only one is. The error lines of the desktop program a
+/// test starts count too (see <see cref="DesktopProcess"/>).
 /// </summary>
 [AttributeUsage(AttributeTargets.Assembly)]
 public sealed class FailOnLoggedErrorsAttribute : BeforeAfterTestAttribute
@@ -23,6 +24,12 @@ public sealed class FailOnLoggedErrorsAttribute : BeforeAfterTestAttribute
             throw new LoggedErrorException(errors);
         }
     }
+
+    /// <summary>
+    /// Counts an error line that did not pass through this process's log (a child program's) against
+    /// <paramref name="test"/>, the test that started it; null means whichever test is running, when only one is.
+    /// </summary>
+    internal static void Report(string? test, string line) => ErrorSink.Instance.Add(test, line);
 
     private static bool Expected(MethodInfo method) =>
         method.IsDefined(typeof(ExpectLoggedErrorsAttribute)) || method.DeclaringType?.IsDefined(typeof(ExpectLoggedErrorsAttribute)) == true;
@@ -59,7 +66,11 @@ public sealed class FailOnLoggedErrorsAttribute : BeforeAfterTestAttribute
                 return;
             }
 
-            var test = TestContext.Current.Test?.UniqueID;
+            Add(TestContext.Current.Test?.UniqueID, line);
+        }
+
+        public void Add(string? test, string line)
+        {
             lock (running)
             {
                 if (test is not null && running.TryGetValue(test, out var errors))

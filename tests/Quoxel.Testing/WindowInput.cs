@@ -56,7 +56,7 @@ public static class WindowInput
     public static void Press(string display, string window, DesktopProcess program, Point at, string line, int occurrence = 1)
     {
         MoveTo(display, window, at.X, at.Y);
-        Repeat(() => Click(display), () => SpinWait.SpinUntil(() => program.Count(line) >= occurrence, PressReaction));
+        Repeat(() => Click(display), () => program.TryWaitForOutput(line, PressReaction, occurrence));
     }
 
     public static void Click(string display)

@@ -3,13 +3,15 @@ using System.Globalization;
 namespace Quoxel.LevelTool;
 
 /// <summary>
-/// The shipped level set, category by category. Relaxed opens with two hand-made levels that teach the two swipe
-/// axes; every other level is generated, one per row of its category's plan. Each row fixes the board, the colours,
-/// the cubes per colour, the blocks and the par window; among the candidates that fit, the one with the most dead
-/// ends (moves after which the level can no longer be won) is kept, and no level repeats another up to symmetry.
-/// Relaxed and Challenge keep the order of their rows: saves record progress by category and place, so their
-/// levels must stay where they shipped. Expert and Master are ordered by <see cref="LevelDifficulty"/>, rising,
-/// with a breather after each gate. The set is rebuilt identically from the same plan.
+/// The shipped level set, category by category. Three of Relaxed's lessons are hand-made (the first swipe, two
+/// colours, the stuck drop); every other level is generated, one per row of its category's plan. Each row fixes the
+/// board, the colours, the cubes per colour, the blocks and the par window; among the candidates that fit, the one
+/// with the most dead ends (moves after which the level can no longer be won) is kept, and no level repeats another
+/// up to symmetry. Levels are numbered as they were first shipped, and keep their names wherever they are played.
+/// Relaxed is played in <see cref="RelaxedOrder"/>: one lesson per level, then rising with a breather after each gate.
+/// Challenge keeps the order of its rows; Expert and Master are ordered by <see cref="LevelDifficulty"/>, rising, with
+/// a breather after each gate. The set is rebuilt identically from the same plan; a save written on an earlier
+/// placement is moved onto this one by the game when it loads.
 /// </summary>
 public static class LevelSetPlan
 {
@@ -124,12 +126,48 @@ public static class LevelSetPlan
         _ A _
         """;
 
-    /// <summary>The second lesson: one horizontal swipe wins; vertical swipes alone never do.</summary>
+    /// <summary>The lesson of two colours: one horizontal swipe merges both; vertical swipes alone never win.</summary>
     public const string SecondLevel = """
         _ _ _ _
         A _ _ A
         B _ B _
         """;
+
+    /// <summary>
+    /// The lesson of the stuck drop: a swipe merges two pairs, the next packs what is left into a corner where no two
+    /// neighbours match, the board drops its block into a free corner, and only that block holds a cube where the last
+    /// merge needs it.
+    /// </summary>
+    public const string StuckDropLevel = """
+        _ _ _
+        B A A
+        C C B
+        """;
+
+    /// <summary>The name of the stuck-drop lesson: numbered after the levels shipped before it.</summary>
+    public const string StuckDropLevelName = "level-151";
+
+    /// <summary>
+    /// Relaxed in play order, curated from the report's measures: a swipe, a merge (line two cubes up, then join them),
+    /// two colours, a block, the stuck drop; then rising, each run after a gate opening with a breather, reaching par 6
+    /// by place 15. Wins are kept by board, so a save made on the earlier order follows its boards here.
+    /// </summary>
+    public static readonly string[] RelaxedOrder =
+    [
+        "level-001", "level-003", "level-002", "level-011", StuckDropLevelName,
+        "level-004", "level-005", "level-007", "level-009", "level-008",
+        "level-006", "level-020", "level-010", "level-014", "level-016",
+        "level-018", "level-017", "level-023", "level-021", "level-026",
+        "level-013", "level-019", "level-022", "level-024", "level-025",
+        "level-012", "level-030", "level-027", "level-028", "level-029",
+        "level-015",
+    ];
+
+    /// <summary>The places of Relaxed that teach one thing each, before its curve begins.</summary>
+    public const int LessonCount = 5;
+
+    /// <summary>Master gives up its last, hardest level for the stuck-drop lesson, so the set stays at 150.</summary>
+    public const int MasterCount = 44;
 
     public static IReadOnlyList<CuratedCategory> Build(Action<string> progress)
     {
@@ -182,27 +220,40 @@ public static class LevelSetPlan
             picked[rows[r].Category].Add(pick);
         }
 
-        var curated = new List<CuratedCategory>();
+        var curated = new List<(string NameKey, List<(Level Level, LevelAnalysis Analysis)> Picks)>();
         var number = 0;
         for (var c = 0; c < Categories.Length; c++)
         {
             var ordered = Categories[c].OrderedByDifficulty
                 ? WithBreathers([.. picked[c].OrderBy(pick => pick.Analysis.Difficulty.Score)])
                 : picked[c];
-            var levels = new List<Level>();
-            foreach (var (level, analysis) in ordered)
+            foreach (var (level, _) in ordered)
             {
                 Named(level, ++number);
-                levels.Add(level);
-                var difficulty = analysis.Difficulty;
-                progress(string.Create(CultureInfo.InvariantCulture,
-                    $"{level.name}: {level.size.x}x{level.size.y} par {analysis.Par}, states {difficulty.StatesExplored}, optimal first moves {difficulty.OptimalFirstMoves}, difficulty {difficulty.Score:0.0}, dead-end first moves {analysis.DeadEndFirstMoves}, dead-end positions {analysis.DeadEndStates}/{analysis.ReachableStates}"));
             }
 
-            curated.Add(new CuratedCategory(Categories[c].NameKey, levels));
+            curated.Add((Categories[c].NameKey, [.. ordered]));
         }
 
-        return curated;
+        var lesson = AsciiLevels.Parse(StuckDropLevel, StuckDropLevelName);
+        if (!taken.Add(LevelSymmetry.CanonicalKey(lesson)) || !LevelLessons.NeedsStuckDrop(lesson))
+        {
+            throw new InvalidOperationException("The stuck-drop lesson repeats a generated level, or is won without the drop.");
+        }
+
+        lesson.CheckIfLevelCorrect();
+        var relaxed = curated[0].Picks.Append((Level: lesson, Analysis: LevelAnalysis.Of(lesson))).ToDictionary(pick => pick.Level.name);
+        curated[0] = (curated[0].NameKey, [.. RelaxedOrder.Select(name => relaxed[name])]);
+        curated[3] = (curated[3].NameKey, [.. curated[3].Picks.Take(MasterCount)]);
+
+        foreach (var (level, analysis) in curated.SelectMany(category => category.Picks))
+        {
+            var difficulty = analysis.Difficulty;
+            progress(string.Create(CultureInfo.InvariantCulture,
+                $"{level.name}: {level.size.x}x{level.size.y} par {analysis.Par}, states {difficulty.StatesExplored}, optimal first moves {difficulty.OptimalFirstMoves}, difficulty {difficulty.Score:0.0}, dead-end first moves {analysis.DeadEndFirstMoves}, dead-end positions {analysis.DeadEndStates}/{analysis.ReachableStates}"));
+        }
+
+        return [.. curated.Select(category => new CuratedCategory(category.NameKey, [.. category.Picks.Select(pick => pick.Level)]))];
     }
 
     /// <summary>

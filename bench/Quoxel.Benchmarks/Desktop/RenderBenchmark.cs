@@ -14,7 +14,7 @@ namespace Quoxel.Benchmarks.Desktop;
 
 /// <summary>
 /// One frame of the 30×30 cube demo, drawn three ways in the same window: a bare loop of window-library
-/// calls (the baseline), the engine's whole frame (world step, demo draw system, <see cref="DrawListRenderer"/>),
+/// calls (the baseline), the engine's whole frame (world step, the engine's scene passes, <see cref="DrawListRenderer"/>),
 /// and the renderer alone on a list filled once. Needs a display; run it under a virtual screen:
 /// <c>xvfb-run -a -s "-screen 0 540x960x24" dotnet run -c Release --project bench/Quoxel.Benchmarks -- --filter '*.RenderBenchmark.*'</c>.
 /// The window holds a GL context bound to one thread, so the benchmark runs in process, and vsync is off.
@@ -64,6 +64,7 @@ public class RenderBenchmark
         list = new DrawList();
         world = new World(new WorldOptions { RandomSeed = 1 });
         world.SetService(list);
+        world.AddSystem(new SceneRenderer(world, list));
         world.Screen.Width = Raylib.GetRenderWidth();
         world.Screen.Height = Raylib.GetRenderHeight();
         world.Screen.HasDisplay = true;

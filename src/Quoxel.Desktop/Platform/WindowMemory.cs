@@ -1,20 +1,6 @@
-using System.Globalization;
 using Quoxel.Engine.Storage;
 
 namespace Quoxel.Desktop;
-
-/// <summary>Where the window was and how large, windowed, and whether it filled the screen.</summary>
-public readonly record struct WindowPlacement(int X, int Y, int Width, int Height, bool FullScreen)
-{
-    public override string ToString() =>
-        string.Create(CultureInfo.InvariantCulture, $"{Width}x{Height} at {X},{Y}{(FullScreen ? ", full screen" : ", windowed")}");
-}
-
-/// <summary>A monitor's area on the desktop, in screen coordinates.</summary>
-public readonly record struct MonitorArea(int X, int Y, int Width, int Height)
-{
-    public bool Contains(int x, int y) => x >= X && x < X + Width && y >= Y && y < Y + Height;
-}
 
 /// <summary>
 /// The window's placement, kept in the preferences between runs, and the rule that brings a remembered one back

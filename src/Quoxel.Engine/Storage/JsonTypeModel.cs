@@ -3,25 +3,8 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using System.Text;
-using System.Text.Encodings.Web;
-using System.Text.Json;
 
 namespace Quoxel.Engine.Storage;
-
-internal enum JsonValueShape
-{
-    Bool,
-    Int32,
-    Int64,
-    Single,
-    Double,
-    String,
-    Enum,
-    Array,
-    List,
-    Record,
-}
 
 /// <summary>How one type is written and read; built by reflection once per type and cached.</summary>
 internal sealed class JsonTypeModel
@@ -240,26 +223,4 @@ internal sealed class JsonTypeModel
 
         return field.IsPublic || field.IsDefined(typeof(SerializedAttribute), inherit: true);
     }
-}
-
-internal sealed class JsonFieldModel
-{
-    public JsonFieldModel(string name, FieldInfo field, JsonTypeModel model)
-    {
-        Name = name;
-        Field = field;
-        Model = model;
-        EncodedName = JsonEncodedText.Encode(name, JavaScriptEncoder.UnsafeRelaxedJsonEscaping);
-        Utf8Name = Encoding.UTF8.GetBytes(name);
-    }
-
-    public string Name { get; }
-
-    public FieldInfo Field { get; }
-
-    public JsonTypeModel Model { get; }
-
-    public JsonEncodedText EncodedName { get; }
-
-    public byte[] Utf8Name { get; }
 }

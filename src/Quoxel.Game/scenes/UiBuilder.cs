@@ -144,24 +144,11 @@ public static class UiBuilder
         var contentGroup = content.GameObject.AddComponent<CanvasGroup>();
         var panel = Stretch(world, "Panel", content);
         var panelGroup = panel.GameObject.AddComponent<CanvasGroup>();
-        var canvas = new TweeningCanvas
-        {
-            key = key,
-            defaultCanvas = isDefault,
-            contentGroup = contentGroup,
-            animatingGroup = panelGroup,
-            openAnimationType = entrance,
-            openStartValue = entrance == TweeningCanvas.AnimationType.SCALE ? 0.9f : 0f,
-            openEndValue = 1f,
-            openDuration = 0.35f,
-            openEase = (int)Ease.OutBack,
-            // The panel only shrinks a little on the way out; the content fade hides it, and an open starts from full alpha.
-            closeAnimationType = TweeningCanvas.AnimationType.SCALE,
-            closeStartValue = 1f,
-            closeEndValue = 0.94f,
-            closeDuration = 0.15f,
-            closeEase = (int)Ease.InQuad,
-        };
+        var canvas = new TweeningCanvas { key = key, defaultCanvas = isDefault, contentGroup = contentGroup, animatingGroup = panelGroup };
+
+        // The panel only shrinks a little on the way out; the content fade hides it, and an open starts from full alpha.
+        MenuMotion.ScaleInOut(canvas, MenuMotion.ScreenOpenFrom, MenuMotion.ScreenCloseTo);
+        canvas.openAnimationType = entrance;
         root.GameObject.AddComponent(canvas);
         LogWhenOpen(canvas);
         return (canvas, content, panel);

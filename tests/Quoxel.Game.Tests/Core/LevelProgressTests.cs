@@ -74,35 +74,132 @@ public sealed class LevelProgressTests : IDisposable
     }
 
     [Fact]
-    public void A_save_made_on_the_sixty_levels_keeps_its_wins_its_gates_and_its_place_in_the_four_categories()
+    public void A_save_written_on_the_first_layout_follows_its_boards_and_is_moved_once()
     {
-        // Progress is kept by category and place, as the two-category build wrote it.
-        using (var before = GameWorld.Start(folder.Path))
+        // Today's save, written by the save code with no layout marker: Relaxed won to its seventh level (the fifth
+        // skipped, the first gate unlocked), a Challenge win, and a win of the Master level no longer shipped.
+        var old = new GameSave.GameSave { playerId = "player" };
+        foreach (var (place, moves, stars) in new[] { (0, 1, 3), (1, 2, 2), (2, 2, 3), (3, 4, 2), (5, 9, 1) })
         {
-            var manager = before.Manager;
-            for (var place = 0; place < 30; place++)
-            {
-                QuoxelManager.gameSaveManager!.GetUserPref(manager.GetLevelName(0, place), -1).value = 1;
-            }
-
-            for (var place = 0; place < 12; place++)
-            {
-                QuoxelManager.gameSaveManager!.GetUserPref(manager.GetLevelName(1, place), -1).value = 1;
-            }
-
-            QuoxelManager.gameSaveManager!.GetUserPref("category-1", 0).value = 2;
-            QuoxelManager.gameSaveManager.SaveData();
+            Result(old, 0, place, won: 1, moves, stars);
         }
 
-        using var after = GameWorld.Start(folder.Path);
-        var reloaded = after.Manager;
-        reloaded.FindNextLevel();
+        old.GetUserPref("level-0-4", 1);
+        old.GetUserPref("level-0-4-skipped", 1);
+        old.GetUserPref("category-0", 1);
+        Result(old, 1, 0, won: 1, moves: 8, stars: 3);
+        Result(old, 3, 44, won: 1, moves: 20, stars: 3);
+        new EncryptedJsonSaver(folder.Path, () => "device-a").Save(old);
 
-        Assert.Equal((1, 12), (reloaded.category, reloaded.level));
-        Assert.Equal("level-043", reloaded.gameCategory![1].levelObjects[12]);
-        Assert.Equal([(30, 30), (12, 30), (0, 45), (0, 45)], Enumerable.Range(0, 4).Select(CategoryButtonLook.Progress));
-        Assert.False(reloaded.IsLevelLocked(10));
-        Assert.True(reloaded.IsLevelLocked(15));
+        using (var log = Log.Capture())
+        using (var game = GameWorld.Start(folder.Path))
+        {
+            var manager = game.Manager;
+            Assert.Contains(log.Lines, line => line.Contains("Save moved from level layout 1 to 2", StringComparison.Ordinal));
+            AssertMoved(manager);
+        }
+
+        using (var log = Log.Capture())
+        using (var again = GameWorld.Start(folder.Path))
+        {
+            Assert.DoesNotContain(log.Lines, line => line.Contains("Save moved", StringComparison.Ordinal));
+            AssertMoved(again.Manager);
+        }
+
+        // A reader that knows nothing of layouts reads the migrated file: the marker is one more plain entry.
+        var plain = new GameSave.GameSave();
+        Assert.True(new EncryptedJsonSaver(folder.Path, () => "device-a").Load(plain));
+        Assert.Equal(LevelLayouts.Current, plain.FindUserPref(Constants.SAVE_KEY_LEVEL_LAYOUT)!.value);
+        Assert.Equal(1, plain.FindUserPref("level-0-2")!.value);
+
+        static void AssertMoved(QuoxelManager manager)
+        {
+            var relaxed = manager.gameCategory![0].levelObjects;
+            manager.category = 0;
+            // Each board keeps its results wherever it is played now.
+            foreach (var (name, moves, stars) in new[] { ("level-001", 1, 3), ("level-002", 2, 2), ("level-003", 2, 3), ("level-004", 4, 2), ("level-006", 9, 1) })
+            {
+                var place = Array.IndexOf(relaxed, name);
+                Assert.True((1f, moves, stars, false) == (manager.GetLevelSave(place)!.value, manager.GetLevelBestMoves(place), manager.GetLevelStars(place), manager.IsLevelSkipped(place)), name);
+            }
+
+            var skipped = Array.IndexOf(relaxed, "level-005");
+            Assert.Equal((1f, true, 0), (manager.GetLevelSave(skipped)!.value, manager.IsLevelSkipped(skipped), manager.GetLevelStars(skipped)));
+
+            // The level the player was on is still the one they are on; the boards that came before it without a result
+            // (the block and stuck-drop lessons) are passed by a skip, with no stars; what lies beyond stays unreached.
+            manager.FindNextLevel();
+            Assert.Equal((0, "level-007"), (manager.category, relaxed[manager.level]));
+            var onIt = manager.level;
+            foreach (var lesson in new[] { "level-011", "level-151" })
+            {
+                var place = Array.IndexOf(relaxed, lesson);
+                Assert.True(place < onIt, lesson);
+                Assert.Equal((true, 0), (manager.IsLevelSkipped(place), manager.GetLevelStars(place)));
+            }
+
+            Assert.True(manager.IsLevelReached(onIt));
+            Assert.False(manager.IsLevelReached(onIt + 1));
+            Assert.Equal(11, manager.GetCategoryStars(0));
+
+            // Every board played stays open: the won level-006 now stands on the second gate, so that gate opened too.
+            Assert.All(Enumerable.Range(0, onIt + 1).Append(Array.IndexOf(relaxed, "level-006")), place => Assert.False(manager.IsLevelLocked(place), relaxed[place]));
+            manager.category = 1;
+            Assert.Equal((1f, 8, 3), (manager.GetLevelSave(0)!.value, manager.GetLevelBestMoves(0), manager.GetLevelStars(0)));
+            Assert.Equal(3, manager.GetCategoryStars(1));
+            Assert.Equal(0, manager.GetCategoryStars(3));
+        }
+    }
+
+    [Fact]
+    public void A_new_save_is_marked_with_the_current_layout_so_its_progress_stays_where_it_was_won()
+    {
+        using (var first = GameWorld.Start(folder.Path))
+        {
+            for (var place = 0; place < 7; place++)
+            {
+                QuoxelManager.gameSaveManager!.GetUserPref(first.Manager.GetLevelName(0, place), -1).value = 1;
+            }
+        }
+
+        using var log = Log.Capture();
+        using var again = GameWorld.Start(folder.Path);
+        Assert.DoesNotContain(log.Lines, line => line.Contains("Save moved", StringComparison.Ordinal));
+        again.Manager.FindNextLevel();
+        Assert.Equal((0, 7), (again.Manager.category, again.Manager.level));
+        Assert.False(again.Manager.IsLevelSkipped(3));
+    }
+
+    [Fact]
+    public void A_level_that_waited_behind_a_locked_gate_waits_behind_one_gate_after_the_move()
+    {
+        // The first five Relaxed levels won, the gate at the sixth (level-006) not unlocked.
+        var old = new GameSave.GameSave { playerId = "player" };
+        for (var place = 0; place < 5; place++)
+        {
+            Result(old, 0, place, won: 1, moves: 3, stars: 3);
+        }
+
+        new EncryptedJsonSaver(folder.Path, () => "device-a").Save(old);
+
+        using var game = GameWorld.Start(folder.Path);
+        var manager = game.Manager;
+        var relaxed = manager.gameCategory![0].levelObjects;
+        manager.FindNextLevel();
+        Assert.Equal("level-006", relaxed[manager.level]);
+        Assert.Equal(0, manager.level % 5);
+        Assert.True(manager.IsLevelLocked(manager.level));
+        Assert.False(manager.IsLevelLocked(Array.IndexOf(relaxed, "level-004")), "a won board on a gate stays open");
+
+        QuoxelManager.gameSaveManager!.GetUserPref("category-0", 0).value++;
+        Assert.False(manager.IsLevelLocked(manager.level));
+    }
+
+    private static void Result(GameSave.GameSave save, int category, int place, int won, int moves, int stars)
+    {
+        save.GetUserPref($"level-{category}-{place}", won);
+        save.GetUserPref($"level-{category}-{place}-moves", moves);
+        save.GetUserPref($"level-{category}-{place}-stars", stars);
     }
 
     [Theory]

@@ -39,17 +39,19 @@ public sealed class LevelResultTests : IDisposable
     [Fact]
     public void An_old_save_loads_into_the_results_keeps_its_entries_and_an_old_reader_still_reads_the_new_file()
     {
-        // Today's save: two levels won, one of them skipped in the old way, a balance.
+        // Today's save: two levels won, one of them skipped in the old way, a balance. Challenge, whose boards kept
+        // their places when Relaxed was placed anew, so the results stay where they were written.
         var old = new GameSave.GameSave { playerId = "player" };
-        old.GetUserPref("level-0-0", 1);
-        old.GetUserPref("level-0-1", 1);
-        old.GetUserPref("level-0-2", -1);
+        old.GetUserPref("level-1-0", 1);
+        old.GetUserPref("level-1-1", 1);
+        old.GetUserPref("level-1-2", -1);
         old.GetUserPref("currency-0", 40);
         new EncryptedJsonSaver(folder.Path, () => Device).Save(old);
 
         using (var game = GameWorld.Start(folder.Path, Device))
         {
             var manager = game.Manager;
+            manager.category = 1;
             Assert.Equal((0, 0, false), (manager.GetLevelStars(0), manager.GetLevelBestMoves(0), manager.IsLevelSkipped(0)));
             Assert.Equal(40, manager.GetCurrency(0));
 
@@ -63,6 +65,7 @@ public sealed class LevelResultTests : IDisposable
         using (var again = GameWorld.Start(folder.Path, Device))
         {
             var manager = again.Manager;
+            manager.category = 1;
             Assert.Equal((2, 4), (manager.GetLevelStars(1), manager.GetLevelBestMoves(1)));
             Assert.Equal((true, 0), (manager.IsLevelSkipped(2), manager.GetLevelStars(2)));
             Assert.Equal(1f, manager.GetLevelSave(0)!.value);
@@ -75,8 +78,8 @@ public sealed class LevelResultTests : IDisposable
         var prefs = document.RootElement.GetProperty("prefs").EnumerateArray()
             .ToDictionary(entry => entry.GetProperty("key").GetString()!, entry => entry.GetProperty("value").GetSingle());
         Assert.All(document.RootElement.GetProperty("prefs").EnumerateArray(), entry => Assert.Equal(["key", "value"], entry.EnumerateObject().Select(member => member.Name)));
-        Assert.Equal((1f, 1f, 1f, 40f), (prefs["level-0-0"], prefs["level-0-1"], prefs["level-0-2"], prefs["currency-0"]));
-        Assert.Equal((4f, 2f, 1f), (prefs["level-0-1-moves"], prefs["level-0-1-stars"], prefs["level-0-2-skipped"]));
+        Assert.Equal((1f, 1f, 1f, 40f), (prefs["level-1-0"], prefs["level-1-1"], prefs["level-1-2"], prefs["currency-0"]));
+        Assert.Equal((4f, 2f, 1f), (prefs["level-1-1-moves"], prefs["level-1-1-stars"], prefs["level-1-2-skipped"]));
         Assert.Equal(["_playerId", "_noAds", "_playerLog", "prefs", "items", "achievements"], document.RootElement.EnumerateObject().Select(member => member.Name));
     }
 }

@@ -32,6 +32,9 @@ public class UndoTests
         var undoneMidSlide = 0;
         for (var number = 1; number <= LevelsDatabase.LevelsCount; number++)
         {
+            // The game enters each level on a board of its own; here one board plays them all, so the last merge of
+            // the level before must not reach this one's start (a swipe that moves nothing clears it, and is no move).
+            board.lastMoveHasMerge = false;
             LevelController.Load(LevelsDatabase.GetLevel(number));
             if (!board.isTouchActive)
             {

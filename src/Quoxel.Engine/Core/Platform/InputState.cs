@@ -2,59 +2,6 @@ using System.Numerics;
 
 namespace Quoxel.Engine;
 
-public enum TouchPhase
-{
-    Began,
-    Moved,
-    Stationary,
-    Ended,
-    Canceled,
-}
-
-/// <summary>One finger on the screen, in screen pixels.</summary>
-public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase Phase);
-
-/// <summary>Keys the game reacts to; the desktop maps its keyboard onto these.</summary>
-public enum Key
-{
-    None,
-    Up,
-    Down,
-    Left,
-    Right,
-    W,
-    A,
-    S,
-    D,
-    G,
-    R,
-    N,
-    P,
-    Z,
-    Space,
-    Enter,
-    Escape,
-    Backspace,
-    F11,
-    F12,
-    Tab,
-
-    /// <summary>Held with Tab, focus moves backward.</summary>
-    Shift,
-
-    /// <summary>The gamepad's face buttons by position (A below, B to the right, Y on top) and its Start button.</summary>
-    GamepadA,
-    GamepadB,
-    GamepadY,
-    GamepadStart,
-
-    /// <summary>The gamepad's D-pad; the desktop folds the left stick into these too.</summary>
-    GamepadUp,
-    GamepadDown,
-    GamepadLeft,
-    GamepadRight,
-}
-
 /// <summary>
 /// Pointer, touch and key state for the current frame. Screen pixels have their origin at the bottom-left
 /// corner with y growing upward. The driver (desktop or test) writes the raw state between frames; the

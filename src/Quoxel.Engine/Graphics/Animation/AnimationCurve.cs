@@ -1,13 +1,5 @@
 namespace Quoxel.Engine;
 
-public enum CurveInterpolation
-{
-    Linear,
-
-    /// <summary>Eases in and out of every key (smoothstep between neighbours).</summary>
-    Smooth,
-}
-
 /// <summary>A value over time through keys; before the first key and after the last it holds their values.</summary>
 public sealed class AnimationCurve
 {

@@ -23,6 +23,9 @@ public static class Constants
     /// <summary>{0} = category index, {1} = level index: 1 while the level is passed by a skip, not won.</summary>
     public static readonly string SAVE_FORMAT_LEVEL_SKIPPED = "level-{0:d}-{1:d}-skipped";
 
+    /// <summary>The placement of the levels the save was written with (see <see cref="LevelLayouts"/>); absent on the first.</summary>
+    public static readonly string SAVE_KEY_LEVEL_LAYOUT = "levels-layout";
+
     /// <summary>{0} = currency index.</summary>
     public static readonly string SAVE_FORMAT_CURRENCY = "currency-{0:d}";
 

@@ -324,6 +324,11 @@ public partial class QuoxelManager : Singleton<QuoxelManager>
         adsManager = adsObject.AddComponent<AdsManager>();
         analyticsManager = GameObject.AddComponent<AnalyticsManager>();
         gameSaveManager = GameObject.AddComponent<GameSaveManager>();
+        if (gameCategory is { } categories)
+        {
+            LevelLayouts.Migrate(gameSaveManager, categories);
+        }
+
         if (NoAdsTimeSave() is { } stored)
         {
             // A damaged entry holds at most a day of ad-free play.

@@ -70,6 +70,9 @@ public class GameSave : ISerializationCallbacks
     /// <summary>The value named <paramref name="key"/>, or null; unlike <see cref="GetUserPref"/> it never adds an entry.</summary>
     public UserPref? FindUserPref(string key) => prefDictionary.GetValueOrDefault(key);
 
+    /// <summary>Takes the value named <paramref name="key"/> out of the record; false when there was none.</summary>
+    public bool RemoveUserPref(string key) => prefDictionary.Remove(key);
+
     public ItemSave GetItemSave(string id)
     {
         if (!itemDictionary.TryGetValue(id, out var item))

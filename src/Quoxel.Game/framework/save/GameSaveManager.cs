@@ -59,6 +59,8 @@ public class GameSaveManager : Behaviour
 
     public UserPref? FindUserPref(string key) => gameSave.FindUserPref(key);
 
+    public bool RemoveUserPref(string key) => gameSave.RemoveUserPref(key);
+
     public ItemSave GetItemSave(string id) => gameSave.GetItemSave(id);
 
     public AchievementSave GetAchievementSave(string id) => gameSave.GetAchievementSave(id);

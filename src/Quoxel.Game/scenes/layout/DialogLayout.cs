@@ -59,20 +59,10 @@ public static class DialogLayout
         {
             contentGroup = contentGroup,
             animatingGroup = panelGroup,
-            openAnimationType = TweeningCanvas.AnimationType.SCALE,
-            openStartValue = 0.8f,
-            openEndValue = 1f,
-            openDuration = 0.3f,
-            openEase = (int)Ease.OutBack,
-            closeAnimationType = TweeningCanvas.AnimationType.SCALE,
-            closeStartValue = 1f,
-            closeEndValue = 0.85f,
-            closeDuration = 0.15f,
-            closeEase = (int)Ease.InQuad,
-
             // A notice without a backdrop (a toast) takes no input, so the screen under it stays in charge.
             OwnsInput = backdrop,
         };
+        MenuMotion.ScaleInOut(canvas, MenuMotion.DialogOpenFrom, MenuMotion.DialogCloseTo);
         root.AddComponent(canvas);
         if (backdropGroup is not null)
         {

@@ -34,7 +34,7 @@ public static class PuzzleHud
         hud.levelText1 = UiBuilder.Label(level, UIController.LevelLabel(1), 96f, Ink);
         var prompt = UiBuilder.Rect(world, "TapPrompt", menu, new Vector2(0.5f, 0f), new Vector2(0f, 165f), new Vector2(900f, 100f));
         UiBuilder.LocalizedLabel(prompt, "HUD_TAP_TO_PLAY", 64f, Ink);
-        prompt.TweenScale(1.08f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        prompt.TweenScale(1.08f, MenuMotion.PromptPulseSeconds).SetEase(MenuMotion.PulseEase).SetLoops(-1, LoopType.Yoyo);
         hud.menuPanel = menu.GameObject;
         (layout.title, layout.levelText, layout.levelShadow, layout.prompt) = (title, level, shadow, prompt);
 
@@ -100,8 +100,8 @@ public static class PuzzleHud
         var dot = UiBuilder.Rect(world, "Dot", track, new Vector2(0.5f, 0.5f), -reach * 0.8f, new Vector2(56f, 56f));
         UiBuilder.Image(dot, AccentColor, GameAssets.CircleSprite);
         var tweens = world.Tweens;
-        tweens.To(() => dot.AnchoredPosition, v => dot.AnchoredPosition = v, reach * 0.8f, 0.9f)
-            .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(dot.GameObject);
+        tweens.To(() => dot.AnchoredPosition, v => dot.AnchoredPosition = v, reach * 0.8f, MenuMotion.SwipeDotSeconds)
+            .SetEase(MenuMotion.PulseEase).SetLoops(-1, LoopType.Yoyo).SetLink(dot.GameObject);
         return (panel.GameObject, text, track);
     }
 

@@ -6,15 +6,6 @@ using Quoxel.Manager;
 
 namespace Quoxel.Scenes;
 
-public enum PuzzleSceneMode
-{
-    /// <summary>The puzzle alone: the stored "current level", start menu and developer buttons.</summary>
-    Standalone,
-
-    /// <summary>Inside the meta-game: the selected category and level, loaded by the scene glue.</summary>
-    Framework,
-}
-
 /// <summary>
 /// Builds the game scene as scene data: pools with their templates, the shared materials and colour
 /// presets, the tilted camera on a rig, the back plane and border, the board, the sound player, the HUD

@@ -39,7 +39,7 @@ public static class StartMenuScreen
         UiBuilder.LocalizedLabel(note, "MENU_ALL_CLEAR", 46f, MenuStyle.Mint);
 
         var play = UiBuilder.TextButton(world, "Play", column, new Vector2(0.5f, 1f), new Vector2(0f, -1044f), new Vector2(580f, 180f), "MENU_PLAY", MenuStyle.Gold, MenuStyle.Night, menu.StartGame, 84f, MenuIcons.Play);
-        play.Transform.TweenScale(1.04f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaledTime().SetLink(play.GameObject);
+        play.Transform.TweenScale(1.04f, MenuMotion.PlayPulseSeconds).SetEase(MenuMotion.PulseEase).SetLoops(-1, LoopType.Yoyo).SetUnscaledTime().SetLink(play.GameObject);
         var levels = UiBuilder.TextButton(world, "Levels", column, new Vector2(0.5f, 1f), new Vector2(0f, -1250f), new Vector2(500f, 130f), "MENU_LEVELS", MenuStyle.Glass, PuzzleHud.Ink, menu.OpenCategory, 56f);
         content.GameObject.AddComponent(new AllClearNote { note = note.GameObject, playButton = play.GameObject, levelCard = card.GameObject, levelsButton = levels.RectTransform });
 

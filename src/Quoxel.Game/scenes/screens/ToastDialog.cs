@@ -14,7 +14,7 @@ public static class ToastDialog
         var canvas = UiBuilder.RootCanvas(world, "ToastCanvas", SortingOrder);
         var frame = DialogLayout.Build(world, "Toast", new Vector2(900f, 150f), new Vector2(0.5f, 0.2f), backdrop: false, canvas.Transform, corners: 0.5f);
         var canvasSettings = frame.Canvas;
-        (canvasSettings.openStartValue, canvasSettings.openDuration) = (0.6f, 0.25f);
+        (canvasSettings.openStartValue, canvasSettings.openDuration) = (MenuMotion.ToastOpenFrom, MenuMotion.ToastOpenSeconds);
         var text = UiBuilder.Rect(world, "Text", frame.Panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(840f, 120f));
         var controller = new ToastCanvasController
         {

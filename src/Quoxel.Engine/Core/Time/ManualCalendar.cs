@@ -1,11 +1,5 @@
 namespace Quoxel.Engine;
 
-/// <summary>The local calendar date and time; injected so tests can move between days.</summary>
-public interface ICalendar
-{
-    DateTime Now { get; }
-}
-
 /// <summary>A calendar that shows whatever the test sets.</summary>
 public sealed class ManualCalendar : ICalendar
 {

@@ -1,0 +1,7 @@
+namespace Quoxel.Engine;
+
+/// <summary>Yielded by a routine: resume on the first later frame on which the condition holds.</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}

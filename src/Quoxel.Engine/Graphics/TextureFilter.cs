@@ -1,0 +1,7 @@
+namespace Quoxel.Engine;
+
+public enum TextureFilter
+{
+    Point,
+    Bilinear,
+}

@@ -1,0 +1,7 @@
+namespace Quoxel.Engine;
+
+public enum TextureWrap
+{
+    Repeat,
+    Clamp,
+}
