@@ -17,7 +17,12 @@ public class Texture
 
     /// <summary>Held while painting, so that one thread paints and the others wait for it; only textures with a painter have one.</summary>
     private readonly Lock? paintGate;
+
+    /// <summary>Whole pixels: a painting is put here only once it is finished.</summary>
     private byte[]? pixels;
+
+    /// <summary>The pixels the painter is setting, seen only by the thread that paints (it holds the gate).</summary>
+    private byte[]? painting;
 
     public Texture(string name, int width, int height)
     {
@@ -70,7 +75,7 @@ public class Texture
     /// <summary>Pixels row by row from the bottom row up, four bytes (red, green, blue, alpha) each.</summary>
     public ReadOnlySpan<byte> Rgba => Pixels;
 
-    private byte[] Pixels => pixels ?? Paint();
+    private byte[] Pixels => Volatile.Read(ref pixels) ?? Paint();
 
     public Color GetPixel(int x, int y)
     {
@@ -143,13 +148,28 @@ public class Texture
     {
         lock (paintGate!)
         {
-            if (pixels is null)
+            if (pixels is { } whole)
             {
-                pixels = new byte[PixelBytes(Width, Height)];
-                painter!(this);
+                return whole;
             }
 
-            return pixels;
+            // The painter itself, setting pixels through this texture.
+            if (painting is { } partial)
+            {
+                return partial;
+            }
+
+            painting = new byte[PixelBytes(Width, Height)];
+            try
+            {
+                painter!(this);
+                Volatile.Write(ref pixels, painting);
+                return painting;
+            }
+            finally
+            {
+                painting = null;
+            }
         }
     }
 

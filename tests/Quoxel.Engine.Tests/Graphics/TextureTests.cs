@@ -45,10 +45,17 @@ public sealed class TextureTests
     public void Threads_asking_at_once_see_one_painting()
     {
         var paintings = 0;
+        // Pixel by pixel, so that the others ask while the painting is under way; none may see it half done.
         var texture = new Texture("Wide", 256, 256, t =>
         {
             Interlocked.Increment(ref paintings);
-            t.PixelsToWrite.Fill(200);
+            for (var y = 0; y < t.Height; y++)
+            {
+                for (var x = 0; x < t.Width; x++)
+                {
+                    t.SetPixel(x, y, 200, 200, 200, 200);
+                }
+            }
         });
 
         Parallel.For(0, 8, _ => Assert.Equal(200, texture.Rgba[^1]));
