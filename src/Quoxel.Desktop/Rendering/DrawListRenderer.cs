@@ -515,7 +515,7 @@ public sealed class DrawListRenderer : IDisposable
                 }
             }
 
-            // A painted or decoded picture can be had again should the card's copy be dropped; others keep theirs.
+            // Painted art can be painted again should the card's copy be dropped; other pictures keep their pixels.
             source.ReleasePixels();
             ApplySampling(source);
         }

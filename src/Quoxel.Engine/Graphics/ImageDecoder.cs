@@ -23,11 +23,7 @@ public static class ImageDecoder
 
     private static ReadOnlySpan<byte> JpegEnd => [0xFF, 0xD9];
 
-    /// <summary>
-    /// The texture (clamped, bilinear, pixels bottom row first), or null (logged) when the bytes do not decode within
-    /// the limits. The texture keeps <paramref name="bytes"/> to decode again should its pixels be needed after they
-    /// were released (the file is a small share of the pixels).
-    /// </summary>
+    /// <summary>The texture (clamped, bilinear, pixels bottom row first), or null (logged) when the bytes do not decode within the limits.</summary>
     public static Texture? Decode(string name, byte[] bytes)
     {
         var problem = CheckHeader(bytes, out var width, out var height);
@@ -56,21 +52,15 @@ public static class ImageDecoder
             return null;
         }
 
-        // The decoder's own buffer becomes the texture's, so the pixels are held once.
+        // The decoder's own buffer becomes the texture's, so the pixels are held once. They are kept after the upload:
+        // decoding a cover again on the frame thread, should the card's copy be dropped while it is unused and the
+        // picture then be shown again, would take longer than a frame.
         FlipRows(image.Data, width * 4);
-        return new Texture(name, width, height, image.Data, texture => texture.SetPixels(DecodeAgain(bytes)))
+        return new Texture(name, width, height, image.Data, paint: null)
         {
             Wrap = TextureWrap.Clamp,
             Filter = TextureFilter.Bilinear,
         };
-    }
-
-    /// <summary>The same bytes decoded once more, for a texture whose pixels were released; they decoded before.</summary>
-    private static byte[] DecodeAgain(byte[] bytes)
-    {
-        var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-        FlipRows(image.Data, image.Width * 4);
-        return image.Data;
     }
 
     /// <summary>Files store the top row first; textures keep the bottom row first.</summary>

@@ -42,15 +42,18 @@ public class Texture
     {
     }
 
-    /// <summary>Pixels already at hand (taken over, not copied), with the way to get them again after a release.</summary>
-    protected internal Texture(string name, int width, int height, byte[]? rgba, Action<Texture> paint)
+    /// <summary>
+    /// Pixels already at hand (taken over, not copied); with <paramref name="paint"/>, the way to get them again after a
+    /// release, without it they are kept.
+    /// </summary>
+    protected internal Texture(string name, int width, int height, byte[]? rgba, Action<Texture>? paint)
     {
         Name = name;
         Width = width;
         Height = height;
         painter = paint;
-        paintGate = new Lock();
-        pixels = rgba;
+        paintGate = paint is null ? null : new Lock();
+        pixels = rgba ?? (paint is null ? new byte[PixelBytes(width, height)] : null);
     }
 
     public string Name { get; set; }
@@ -110,9 +113,6 @@ public class Texture
     /// (call <see cref="Apply"/> after changing a texture that may have been uploaded).
     /// </summary>
     public Span<byte> PixelsToWrite => Pixels;
-
-    /// <summary>Sets every pixel at once, from bytes laid out as <see cref="Rgba"/> is.</summary>
-    public void SetPixels(ReadOnlySpan<byte> rgba) => rgba[..Math.Min(rgba.Length, Pixels.Length)].CopyTo(Pixels);
 
     /// <summary>
     /// Lets the pixels go from memory when a painter can give them again (the front end calls this once the card

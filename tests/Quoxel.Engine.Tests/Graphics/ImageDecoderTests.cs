@@ -36,16 +36,15 @@ public sealed class ImageDecoderTests
     }
 
     [Fact]
-    public void Released_pixels_are_decoded_again_from_the_kept_bytes_when_they_are_needed()
+    public void A_decoded_image_keeps_its_pixels_when_the_front_end_is_done_with_them()
     {
         var texture = ImageDecoder.Decode("icon.png", Png)!;
         var decoded = texture.Rgba.ToArray();
 
         texture.ReleasePixels();
 
-        Assert.False(texture.HasPixels);
+        Assert.True(texture.HasPixels);
         Assert.Equal(decoded, texture.Rgba.ToArray());
-        Assert.Equal(0, texture.Version);
     }
 
     [Fact]
