@@ -1,13 +1,16 @@
 using System.Globalization;
+using System.Numerics;
+using Quoxel.Engine;
 using Quoxel.Scenes;
 
 namespace Quoxel.Desktop.Tests;
 
 /// <summary>
-/// The first screens a player meets (start, daily reward, prize, wheel, shop, a level, and the win card with
-/// the gate's question over it) at four window shapes in each language, taken by the program's own tour and
+/// The first screens a player meets (start, daily reward, prize, wheel, shop, a level, the hint's price question, the win card, and the
+/// gate's question over it) at four window shapes in each language, taken by the program's own tour and
 /// kept as artifacts, then checked from their pixels: cards end above the banner strip, a dialog over another
-/// shows no second ribbon, the board fills the square window's free band, and the logo's edges are crisp.
+/// shows no second ribbon, the board fills the square window's free band, every front-row cube shows whole
+/// above the board's near rim, and the logo's edges are crisp.
 /// The windows of one language run side by side; the tour presses no keys and moves no pointer.
 /// </summary>
 [Collection(nameof(WindowCollection))]
@@ -15,7 +18,7 @@ public sealed class ScreenLooksWindowTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(150);
     private static readonly (int Width, int Height)[] Sizes = [(540, 960), (1280, 720), (800, 800), (400, 700)];
-    private static readonly string[] Cards = ["daily", "reward", "wheel", "hint-price", "win-gate"];
+    private static readonly string[] Cards = ["daily", "reward", "wheel", "hint-price", "win", "win-gate"];
 
     /// <summary>The host's stand-in banner covers this share of the window's height along its foot.</summary>
     private const double BannerShare = 0.075;
@@ -38,6 +41,7 @@ public sealed class ScreenLooksWindowTests : IDisposable
     public void The_first_screens_fit_every_window_shape_and_stack_their_dialogs(string language)
     {
         var display = screen.RequireDisplay();
+        var frontRows = Sizes.ToDictionary(size => size, FrontRow);
         var runs = Sizes.Select(size => Tour(display, language, size)).ToList();
         try
         {
@@ -72,6 +76,11 @@ public sealed class ScreenLooksWindowTests : IDisposable
                 {
                     failures.Add($"{width}x{height} {language} {card}: a dimmed ribbon shows at row {row} above the top dialog's");
                 }
+            }
+
+            foreach (var cube in frontRows[run.Size])
+            {
+                failures.AddRange(CubeFootHidden(shots["level"], cube).Select(text => $"{width}x{height} {language} level: {text}"));
             }
 
             if (width == height)
@@ -196,6 +205,65 @@ public sealed class ScreenLooksWindowTests : IDisposable
     }
 
     /// <summary>
+    /// Where the tour's level shows its front-row cubes, from the same game in a headless world of the window's
+    /// size (pixels from the top left): a point on each one's top face, points low on its front face, which the
+    /// near rim would hide, and a point on the rim in front of it.
+    /// </summary>
+    private FrontCube[] FrontRow((int Width, int Height) size)
+    {
+        using var measure = new TemporaryFolder();
+        using var game = HeadlessGame.Start(measure.Path, "looks-measure", size.Width, size.Height);
+        game.Manager.level = ScreenTour.LevelBeforeGate;
+        game.World.Scenes.Load(game.Manager.gameScene!);
+        Assert.True(game.RunUntil(() => LevelController.instance?.isTouchActive == true, 600), "The tour's level did not start in the headless game.");
+        var board = LevelController.instance!;
+        var camera = Camera.Main(game.World)!;
+        (int X, int Y) Pixel(Vector3 point)
+        {
+            var screen = camera.WorldToScreenPoint(point);
+            return ((int)MathF.Round(screen.X), size.Height - (int)MathF.Round(screen.Y));
+        }
+
+        var cubes = new List<FrontCube>();
+        var face = -PuzzleTemplates.BodySize / 2f;
+        for (var x = 0; x < board.level!.size.x; x++)
+        {
+            if (board.playgroud[x][0].Cell is not { } cell || !cell.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var at = cell.Transform.Position;
+            var low = (from across in new[] { -0.25f, 0f, 0.25f } from height in new[] { 0.3f, 0.5f } select Pixel(new Vector3(at.X + across, height, at.Z + face))).ToArray();
+            cubes.Add(new FrontCube(Pixel(new Vector3(at.X, 0.92f, at.Z)), low, Pixel(new Vector3(at.X, BoardRim.Top, at.Z - 0.5f - BoardRim.FrontLean - BoardRim.Width / 2f))));
+        }
+
+        Assert.NotEmpty(cubes);
+        return [.. cubes];
+    }
+
+    /// <summary>
+    /// The low points of a cube's front face that show the rim rather than the cube: nearer the rim's colour than
+    /// any shade of the cube's top colour (the front face is the top's colour in shadow).
+    /// </summary>
+    private static IEnumerable<string> CubeFootHidden(PngImage image, FrontCube cube)
+    {
+        var top = Vector(image[cube.Top.X, cube.Top.Y]);
+        var rim = Vector(image[cube.Rim.X, cube.Rim.Y]);
+        foreach (var (x, y) in cube.Low)
+        {
+            var pixel = Vector(image[x, y]);
+            var shade = Math.Clamp(Vector3.Dot(pixel, top) / top.LengthSquared(), 0f, 1.2f) * top;
+            if (Vector3.Distance(pixel, shade) >= Vector3.Distance(pixel, rim))
+            {
+                yield return $"the front-row cube (top {top}) shows the rim's {rim} at ({x}, {y}) low on its face: {pixel}";
+            }
+        }
+    }
+
+    private static Vector3 Vector((byte R, byte G, byte B, byte A) pixel) => new(pixel.R, pixel.G, pixel.B);
+
+    /// <summary>
     /// Across the first cube's left edge, on the row where its face is widest, how many pixels are neither the
     /// backdrop beside it nor the cube's face.
     /// </summary>
@@ -239,6 +307,8 @@ public sealed class ScreenLooksWindowTests : IDisposable
 
     private static int Distance((byte R, byte G, byte B, byte A) pixel, (int R, int G, int B) colour)
         => Math.Abs(pixel.R - colour.R) + Math.Abs(pixel.G - colour.G) + Math.Abs(pixel.B - colour.B);
+
+    private sealed record FrontCube((int X, int Y) Top, (int X, int Y)[] Low, (int X, int Y) Rim);
 
     private sealed record Run(DesktopProcess Program, string Data, string Language, (int Width, int Height) Size);
 }

@@ -28,6 +28,9 @@ public sealed class CameraController : Behaviour
     public float rimReach = 0.35f;
     public float rimHeight = 1.1f;
 
+    /// <summary>How far the rim reaches beyond the near row, where its face leans out toward the camera.</summary>
+    public float rimNearReach = 0.35f;
+
     /// <summary>Share of the free area's height the plain fit may overrun on each side before the camera refits.</summary>
     public const float GrazeShare = 0.02f;
 
@@ -218,7 +221,7 @@ public sealed class CameraController : Behaviour
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         float left = -0.5f - rimReach, right = levelSize.x - 0.5f + rimReach;
-        float near = -0.5f - rimReach, far = levelSize.y - 0.5f + rimReach;
+        float near = -0.5f - rimNearReach, far = levelSize.y - 0.5f + rimReach;
         for (var corner = 0; corner < 8; corner++)
         {
             var point = new Vector3((corner & 1) == 0 ? left : right, (corner & 4) == 0 ? 0f : rimHeight, (corner & 2) == 0 ? near : far);

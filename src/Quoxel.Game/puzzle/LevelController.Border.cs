@@ -36,7 +36,7 @@ public sealed partial class LevelController
         GenerateBorder(CameraController.FrustrumSize);
     }
 
-    /// <summary>A frame at height 1 with a hole over the board, plus walls on the left, far and right sides.</summary>
+    /// <summary>A frame at height 1 with a hole over the board and the rim's leaning near face, plus walls on the left, far and right sides.</summary>
     public void GenerateBorder(Vector2 environmentSize)
     {
         var mesh = BuildBorderMesh(Size, environmentSize);
@@ -62,16 +62,19 @@ public sealed partial class LevelController
         var xr = w - xl - 1f;
         var zn = (environmentSize.Y - h) * -0.5f;
         var zf = h - zn;
+
+        // The hole reaches to the top of the rim's leaning near face, which hides the frame's edge.
+        var znh = -0.5f - BoardRim.FrontLean;
         var mesh = new Mesh("Border")
         {
             Vertices =
             [
                 new(xl, 1, zf), new(-0.5f, 1, zf), new(w - 0.5f, 1, zf), new(xr, 1, zf),
                 new(xl, 1, h - 0.5f), new(-0.5f, 1, h - 0.5f), new(w - 0.5f, 1, h - 0.5f), new(xr, 1, h - 0.5f),
-                new(xl, 1, -0.5f), new(-0.5f, 1, -0.5f), new(w - 0.5f, 1, -0.5f), new(xr, 1, -0.5f),
+                new(xl, 1, znh), new(-0.5f, 1, znh), new(w - 0.5f, 1, znh), new(xr, 1, znh),
                 new(xl, 1, zn), new(-0.5f, 1, zn), new(w - 0.5f, 1, zn), new(xr, 1, zn),
                 new(-0.5f, 1, h - 0.5f), new(w - 0.5f, 1, h - 0.5f), new(-0.5f, 0, h - 0.5f), new(w - 0.5f, 0, h - 0.5f),
-                new(-0.5f, 1, -0.5f), new(w - 0.5f, 1, -0.5f), new(-0.5f, 0, -0.5f), new(w - 0.5f, 0, -0.5f),
+                new(-0.5f, 1, znh), new(w - 0.5f, 1, znh), new(-0.5f, 0, -0.5f), new(w - 0.5f, 0, -0.5f),
             ],
             Triangles =
             [

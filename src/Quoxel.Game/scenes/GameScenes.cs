@@ -72,6 +72,7 @@ public static class GameScenes
         var root = world.CreateObject("QuoxelManager");
         // Pop-ups sit above every scene's own canvases.
         var canvas = UiBuilder.RootCanvas(world, "UICanvas", sortingOrder: 100, parent: root.Transform);
+        DialogStack.BuildAfterglow(world, root.Transform, sortingOrder: 99);
 
         // The manager finds the localization manager among its children and publishes it.
         world.CreateObject("Localization", root.Transform).AddComponent(GameAssets.Localization(language));

@@ -32,6 +32,27 @@ public class BoardLookTests
         AssertFitted(puzzle, width, height);
     }
 
+    [Theory]
+    [MemberData(nameof(ScreensAndBoards))]
+    public void The_camera_sees_past_the_near_rim_and_frame_to_the_foot_of_every_front_row_cube(int width, int height, string board)
+    {
+        using var puzzle = PuzzleWorld.Start(board, beforeLoad: w => (w.Screen.Width, w.Screen.Height) = (width, height));
+        var camera = CameraController.instance!.Transform.Position;
+        var size = puzzle.Board.level!.size;
+        var near = BoardRim.Build(size).Vertices.Concat(puzzle.Board.borderMeshFilter!.mesh!.Vertices).Where(v => v.Z < -0.5f && v.Z > -2f).ToList();
+        var foot = JellyBehaviour.BaseOffset.Y - PuzzleTemplates.BodySize / 2f;
+        foreach (var x in new[] { -PuzzleTemplates.BodySize / 2f, size.x - 1 + PuzzleTemplates.BodySize / 2f })
+        {
+            // The line from the front face's lowest corner to the camera, as height over z.
+            var from = new Vector3(x, foot, -PuzzleTemplates.BodySize / 2f);
+            var climb = (camera.Y - from.Y) / (from.Z - camera.Z);
+            foreach (var v in near)
+            {
+                Assert.True(v.Y < from.Y + climb * (from.Z - v.Z), $"{width}x{height}: {v} of the near rim or frame hides the foot of the cube at {from} (sight climbs {climb:0.00} per unit)");
+            }
+        }
+    }
+
     public static TheoryData<int, int> Screens()
     {
         var data = new TheoryData<int, int>();
@@ -81,7 +102,7 @@ public class BoardLookTests
         Assert.True(Has(v => v.Z > 7.5f), "far side");
         Assert.True(Has(v => v.X < -0.5f), "left side");
         Assert.True(Has(v => v.X > 4.5f), "right side");
-        Assert.All(rim.Vertices, v => Assert.True(v.X >= -0.5f - BoardRim.Width - 1e-4f && v.X <= 4.5f + BoardRim.Width + 1e-4f && v.Z >= -0.5f - BoardRim.Width - 1e-4f && v.Z <= 7.5f + BoardRim.Width + 1e-4f));
+        Assert.All(rim.Vertices, v => Assert.True(v.X >= -0.5f - BoardRim.Width - 1e-4f && v.X <= 4.5f + BoardRim.Width + 1e-4f && v.Z >= -0.5f - BoardRim.NearReach - 1e-4f && v.Z <= 7.5f + BoardRim.Width + 1e-4f));
         Assert.Equal(rim.Vertices.Length, rim.Normals.Length);
         Assert.True(rim.Triangles.Max() < rim.Vertices.Length);
     }

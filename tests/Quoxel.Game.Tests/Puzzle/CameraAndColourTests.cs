@@ -14,32 +14,33 @@ public class CameraAndColourTests
         var wide = camera.Transform.Position.Y;
         Assert.Equal(9.5f * CameraController.heightToWidthRelation, wide, 3);
 
+        // The plain fit looks at the board centre: the screen centre ray passes near it.
+        var centre = Camera.Main(puzzle.World)!.ScreenPointToRay(new Vector3(puzzle.World.Screen.Width / 2f, puzzle.World.Screen.Height / 2f, 0f));
+        var t = -centre.Origin.Y / centre.Direction.Y;
+        var hit = centre.Origin + centre.Direction * t;
+        Assert.True(Vector3.Distance(hit, new Vector3(3.5f, 0f, 2f)) < 0.05f, $"looks at {hit}");
+
         // The deep board shares that height unless its far rows would reach into the HUD; then it rises.
         puzzle.Load("A _ _ _ _ / _ _ _ _ _ / _ _ _ _ _ / _ _ _ _ _ / _ _ _ _ _ / _ _ _ _ _ / _ _ _ _ _ / _ _ _ _ A");
         Assert.True(camera.Transform.Position.Y >= wide - 1e-3f);
         Assert.Equal(0, puzzle.World.Tweens.KillAll(camera.Transform));
 
+        // The small board's plain fit would put its leaning near rim over the developer band: it rises a little above it.
         puzzle.Load("A _ _ / _ _ _ / _ _ A");
-        Assert.Equal(4.5f * CameraController.heightToWidthRelation, camera.Transform.Position.Y, 3);
+        Assert.InRange(camera.Transform.Position.Y, 4.5f * CameraController.heightToWidthRelation, wide - 1f);
         Assert.Equal(0, puzzle.World.Tweens.KillAll(camera.Transform));
         Assert.Equal(new Vector3(1f, 0f, 1f), camera.backPlaneTransform!.Position);
         Assert.Equal(new Vector3(3f, 3f, 1f), camera.backPlaneTransform.LocalScale);
-
-        // The camera looks at the board centre: the screen centre ray passes near it.
-        var centre = Camera.Main(puzzle.World)!.ScreenPointToRay(new Vector3(puzzle.World.Screen.Width / 2f, puzzle.World.Screen.Height / 2f, 0f));
-        var t = -centre.Origin.Y / centre.Direction.Y;
-        var hit = centre.Origin + centre.Direction * t;
-        Assert.True(Vector3.Distance(hit, new Vector3(1f, 0f, 1f)) < 0.05f, $"looks at {hit}");
     }
 
     [Fact]
-    public void The_border_has_24_vertices_22_triangles_and_a_hole_exactly_over_the_board()
+    public void The_border_has_24_vertices_22_triangles_and_a_hole_over_the_board_and_the_rims_leaning_near_face()
     {
         var mesh = LevelController.BuildBorderMesh(new Int2(5, 8), new Vector2(20f, 30f));
         Assert.Equal(24, mesh.Vertices.Length);
         Assert.Equal(22, mesh.Triangles.Length / 3);
         Assert.Equal(new Vector3(-0.5f, 1f, 7.5f), mesh.Vertices[5]);
-        Assert.Equal(new Vector3(4.5f, 1f, -0.5f), mesh.Vertices[10]);
+        Assert.Equal(new Vector3(4.5f, 1f, -0.5f - BoardRim.FrontLean), mesh.Vertices[10]);
         Assert.Equal(-8f, mesh.Vertices[0].X);
         Assert.Equal(19f, mesh.Vertices[0].Z);
         Assert.Equal(-11f, mesh.Vertices[12].Z);

@@ -146,6 +146,91 @@ public sealed class DialogTests : IDisposable
         Assert.Equal((1f, 1f), (Alpha(lower, "Ribbon"), Alpha(lower, "Backdrop")));
     }
 
+    /// <summary>The strongest dim over the screens this frame: any dialog's backdrop or the stack's own, as drawn.</summary>
+    private static float Dim(World world)
+        => ScreenDriver.All<Image>(world)
+            .Where(image => image.GameObject.ActiveInHierarchy && image.GameObject.Name is "Backdrop" or "Dim")
+            .Select(image => CanvasGroup.Evaluate(image.GameObject).Alpha)
+            .DefaultIfEmpty(0f)
+            .Max();
+
+    public static TheoryData<string> Chains() => ["win card's claim, then the daily reward", "daily claim, then its prize", "spin question, then the wheel"];
+
+    [Theory]
+    [MemberData(nameof(Chains))]
+    public void A_dialog_opened_as_another_closes_takes_over_its_dim_with_no_undimmed_frame_between(string chain)
+    {
+        using var game = GameWorld.Start(folder.Path);
+        var world = game.World;
+        const double Tick = 1.0 / 60.0;
+        Func<bool> nextIsOpen;
+        if (chain.StartsWith("win", StringComparison.Ordinal))
+        {
+            // The first win of the day offers the daily reward over the win card.
+            game.World.Scenes.Load(GameScenes.Game);
+            Assert.True(world.RunUntil(() => LevelController.instance?.isTouchActive == true, 60));
+            world.FindObjectOfType<DummyGame>()!.GameWin();
+            ScreenDriver.WaitOpen(world, "Win");
+            ScreenDriver.Buttons(world, "Win", "Claim")[0].OnClick.Invoke();
+            nextIsOpen = () => world.FindObjectOfType<DailyRewardController>()?.tweeningCanvas is { Phase: ScreenPhase.Open };
+        }
+        else if (chain.StartsWith("daily", StringComparison.Ordinal))
+        {
+            game.Manager.ShowDailyReward(null);
+            world.RunFrames(240, Tick);
+            game.FindButton("ClaimNormal")!.OnClick.Invoke();
+            nextIsOpen = () => world.FindObjectOfType<RewardScreenController>()?.GetComponentInParent<TweeningCanvas>() is { Phase: ScreenPhase.Open };
+        }
+        else
+        {
+            game.Manager.ConfirmSpinWheel(confirmed => game.Manager.ShowSpinWheel(null));
+            world.RunFrames(30, Tick);
+            Find(world.FindObjectOfType<ConfirmCanvasController>()!, "Confirm").OnClick.Invoke();
+            nextIsOpen = () => world.FindObjectOfType<SpinWheelController>()?.tweeningCanvas is { Phase: ScreenPhase.Open };
+        }
+
+        // Through the first one's close, into the second one's open, and a moment after.
+        var frames = 0;
+        var weakest = 1f;
+        for (var after = 0; after < 30 && frames++ < 150; after += nextIsOpen() ? 1 : 0)
+        {
+            world.Step(Tick);
+            weakest = MathF.Min(weakest, Dim(world));
+        }
+
+        Assert.True(nextIsOpen(), $"{chain}: the second dialog did not open within two seconds");
+        Assert.True(weakest > 0.99f, $"{chain}: the dim fell to {weakest} between the two dialogs");
+    }
+
+    [Fact]
+    public void A_dialog_closed_with_nothing_after_it_lifts_its_dim_over_a_quarter_second()
+    {
+        using var game = GameWorld.Start(folder.Path);
+        var world = game.World;
+        const double Tick = 1.0 / 60.0;
+        game.Manager.ShowDailyReward(null);
+        world.RunFrames(240, Tick);
+        Assert.Equal(1f, Dim(world));
+
+        game.FindButton("Close")!.OnClick.Invoke();
+        var seconds = new List<(double At, float Dim)>();
+        for (var frame = 1; frame <= 90; frame++)
+        {
+            world.Step(Tick);
+            seconds.Add((frame * Tick, Dim(world)));
+        }
+
+        // From the last frame at full dim to the first with none.
+        var lifting = seconds.Where(sample => sample.Dim is > 0f and < 1f).ToList();
+        Assert.NotEmpty(lifting);
+        Assert.Equal(0f, seconds[^1].Dim);
+        var full = seconds.Last(sample => sample.At < lifting[0].At).At;
+        var none = seconds.First(sample => sample.At > lifting[^1].At).At;
+        Assert.InRange(none - full, TweeningCanvas.ContentFadeDuration - 1.5 * Tick, TweeningCanvas.ContentFadeDuration + 1.5 * Tick);
+        Assert.True(lifting.Zip(lifting.Skip(1)).All(pair => pair.Second.Dim < pair.First.Dim), "the dim lifts steadily");
+        Assert.Null(world.FindObjectOfType<DailyRewardController>());
+    }
+
     [Fact]
     public void A_raised_message_opens_the_box_with_its_texts_and_the_box_and_toast_stay_single_across_scene_loads()
     {

@@ -108,6 +108,39 @@ public sealed class GameCanvasTests : IDisposable
         Assert.Equal(balance, game.Manager.GetCurrency(0));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_win_card_ends_under_its_last_button_whether_or_not_the_bonus_claim_is_offered(bool video)
+    {
+        // A host with a rewarded video ready offers the bonus claim; with none the claim and the way home are left.
+        var settings = video ? AdsManagerTests.Settings("", builtInVersion: 1) : GameWorld.Settings(levels: 10);
+        using var game = Play(settings, level: 0, host: video ? new RecordingHost() : null);
+        var world = game.World;
+        world.FindObjectOfType<DummyGame>()!.GameWin();
+        WaitOpen(world, "Win");
+
+        var card = Canvas(world, "Win");
+        var buttons = card.GameObject.GetComponentsInChildren<Button>(includeInactive: true);
+        Rect Screen(string name) => ((RectTransform)buttons.Single(button => button.Name == name).Transform).GetScreenRect();
+        var panel = ((RectTransform)card.animatingGroup!.Transform).GetScreenRect();
+        var shown = (video ? new[] { "ClaimBonus", "Claim", "Home" } : ["Claim", "Home"]).Select(Screen).ToList();
+        Assert.Equal(video, buttons.Single(button => button.Name == "ClaimBonus").GameObject.ActiveInHierarchy);
+
+        // Screen rects grow upward: each button sits one spacing under the one before, and the panel's foot the same
+        // distance under the last, in either case.
+        var gaps = shown.Zip(shown.Skip(1)).Select(pair => pair.First.Y - pair.Second.YMax).ToList();
+        Assert.All(gaps, gap => Assert.Equal(gaps[0], gap, 1f));
+        var foot = shown[^1].Y - panel.Y;
+        var scale = shown[0].Height / PauseScreen.ButtonSize.Y;
+        Assert.InRange(foot, 20f * scale, 60f * scale);
+
+        // Without the bonus the card is one row shorter, not the same card with a hole.
+        var rows = video ? 3 : 2;
+        var full = WinScreen.PanelSize.Y * scale;
+        Assert.Equal(full - (3 - rows) * (shown[0].Height + gaps[0]), panel.Height, 1f);
+    }
+
     [Fact]
     public void A_level_won_without_coins_shows_no_award_and_changes_no_balance()
     {

@@ -18,10 +18,10 @@ public sealed class ScreenTour : Behaviour
     public const string DoneLine = "Tour: done";
 
     /// <summary>The screens in the order they are taken.</summary>
-    public static readonly string[] Screens = ["start", "daily", "reward", "wheel", "shop", "level", "hint-price", "win-gate"];
+    public static readonly string[] Screens = ["start", "daily", "reward", "wheel", "shop", "level", "hint-price", "win", "win-gate"];
 
     /// <summary>The last level before the first gate, counted from 0.</summary>
-    private const int LevelBeforeGate = 4;
+    public const int LevelBeforeGate = 4;
 
     /// <summary>Adds the tour to a world whose game scenes are registered; it survives their loads.</summary>
     public static void Attach(World world)
@@ -37,29 +37,29 @@ public sealed class ScreenTour : Behaviour
     {
         yield return new WaitUntil(() => World.FindObjectOfType<MainCanvasController>() is not null);
         yield return new WaitForSecondsRealtime(1.5f);
-        Shoot("start");
+        yield return Shoot("start");
 
         Press("DailyReward");
         // The plain claim fades in after a moment.
         yield return new WaitForSecondsRealtime(3.2f);
-        Shoot("daily");
+        yield return Shoot("daily");
 
         Press("ClaimNormal");
         yield return new WaitUntil(() => Find("Collect") is { GameObject.ActiveInHierarchy: true });
         yield return new WaitForSecondsRealtime(2.8f);
-        Shoot("reward");
+        yield return Shoot("reward");
         Press("Collect");
         yield return new WaitForSecondsRealtime(0.8f);
 
         Press("SpinWheel");
         yield return new WaitForSecondsRealtime(1.2f);
-        Shoot("wheel");
+        yield return Shoot("wheel");
         Press("Close");
         yield return new WaitForSecondsRealtime(1.2f);
 
         Press("Shop");
         yield return new WaitForSecondsRealtime(1.5f);
-        Shoot("shop");
+        yield return Shoot("shop");
 
         if (QuoxelManager.instance is { gameScene: { } game } manager)
         {
@@ -69,31 +69,32 @@ public sealed class ScreenTour : Behaviour
 
         yield return new WaitUntil(() => LevelController.instance?.isTouchActive == true);
         yield return new WaitForSecondsRealtime(1.2f);
-        Shoot("level");
+        yield return Shoot("level");
 
         // The hint's price question as it looks; asked directly, so the tour pays nothing for it.
         QuoxelManager.instance?.ConfirmHintPrice(null);
         yield return new WaitForSecondsRealtime(1.2f);
-        Shoot("hint-price");
+        yield return Shoot("hint-price");
         Press("Close");
         yield return new WaitForSecondsRealtime(0.8f);
 
         World.FindObjectOfType<DummyGame>()?.GameWin();
         yield return new WaitForSecondsRealtime(1.5f);
+        yield return Shoot("win");
         GameEvent.ForwardLevel?.Invoke();
         yield return new WaitForSecondsRealtime(1.2f);
-        Shoot("win-gate");
+        yield return Shoot("win-gate");
 
-        // The last capture is written when its frame is drawn.
-        yield return null;
-        yield return null;
         Log.Info(DoneLine);
     }
 
-    private void Shoot(string screen)
+    /// <summary>Takes the screen as it is now; the capture is written when its frame is drawn, so nothing opens before that.</summary>
+    private IEnumerator Shoot(string screen)
     {
         World.Screen.CaptureScreenshot($"tour-{screen}.png");
         Log.Info($"Tour: {screen}");
+        yield return null;
+        yield return null;
     }
 
     private void Press(string name)

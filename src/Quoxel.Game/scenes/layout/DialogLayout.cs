@@ -24,6 +24,9 @@ public static class DialogLayout
 
     public static readonly Vector2 ButtonSize = new(340f, 130f);
 
+    /// <summary>The backdrop behind a dialog, and the stack's own dim that lifts after the last one.</summary>
+    public static readonly Color DimColor = new(0.02f, 0.04f, 0.1f, 0.62f);
+
     /// <summary>Room kept around a centred panel for the ribbon above it and the shadow below.</summary>
     private static readonly Vector2 FitMargin = new(60f, 160f);
 
@@ -76,7 +79,7 @@ public static class DialogLayout
     public static RectTransform Backdrop(World world, RectTransform parent)
     {
         var dim = UiBuilder.Stretch(world, "Backdrop", parent);
-        UiBuilder.Image(dim, new Color(0.02f, 0.04f, 0.1f, 0.62f), raycastTarget: true);
+        UiBuilder.Image(dim, DimColor, raycastTarget: true);
         return dim;
     }
 
@@ -93,11 +96,41 @@ public static class DialogLayout
         }
 
         var panel = UiBuilder.Rect(world, "Panel", holder, anchor, Vector2.Zero, size);
-        var shadow = UiBuilder.Rect(world, "Shadow", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -18f), size + new Vector2(12f, 12f));
-        UiBuilder.Image(shadow, new Color(0f, 0f, 0f, 0.35f), GameAssets.RoundedFor(size.X + 12f, size.Y + 12f, corners));
+        var shadow = UiBuilder.Rect(world, "Shadow", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -18f), size + ShadowGrowth);
+        UiBuilder.Image(shadow, new Color(0f, 0f, 0f, 0.35f), GameAssets.RoundedFor(size.X + ShadowGrowth.X, size.Y + ShadowGrowth.Y, corners));
         UiBuilder.Image(UiBuilder.Stretch(world, "Edge", panel), PanelEdge, GameAssets.RoundedFor(size.X, size.Y, corners), raycastTarget: blocksPresses);
-        UiBuilder.Image(UiBuilder.Stretch(world, "Face", panel, 8f), PanelColor, GameAssets.RoundedFor(size.X - 16f, size.Y - 16f, corners));
+        UiBuilder.Image(UiBuilder.Stretch(world, "Face", panel, FaceInset), PanelColor, GameAssets.RoundedFor(size.X - 2f * FaceInset, size.Y - 2f * FaceInset, corners));
         return panel;
+    }
+
+    private static readonly Vector2 ShadowGrowth = new(12f, 12f);
+    private const float FaceInset = 8f;
+
+    /// <summary>Gives a built panel a new size: its shadow follows, and its rounded pictures are redrawn for it so the corners stay round.</summary>
+    public static void Resize(RectTransform panel, Vector2 size, float corners = PanelCorners)
+    {
+        panel.SizeDelta = size;
+        for (var i = 0; i < panel.ChildCount; i++)
+        {
+            if (panel.GetChild(i) is not RectTransform part || part.GameObject.GetComponent<Image>() is not { } image)
+            {
+                continue;
+            }
+
+            switch (part.GameObject.Name)
+            {
+                case "Shadow":
+                    part.SizeDelta = size + ShadowGrowth;
+                    image.Sprite = GameAssets.RoundedFor(size.X + ShadowGrowth.X, size.Y + ShadowGrowth.Y, corners);
+                    break;
+                case "Edge":
+                    image.Sprite = GameAssets.RoundedFor(size.X, size.Y, corners);
+                    break;
+                case "Face":
+                    image.Sprite = GameAssets.RoundedFor(size.X - 2f * FaceInset, size.Y - 2f * FaceInset, corners);
+                    break;
+            }
+        }
     }
 
     /// <summary>The title on a ribbon across the panel's top edge, localized from <paramref name="key"/>; an empty key leaves it to the caller.</summary>

@@ -95,6 +95,7 @@ public static class PuzzleScene
             backPlaneTransform = backPlane.Transform,
             boardArea = (width, height) => HudLayout.BoardArea(width, height, developerBand: standalone, hints: standalone || GameSceneTutorial.ShowsHints(world.FindObjectOfType<DummyGame>()?.loadedLevel)),
             rimReach = BoardRim.Width,
+            rimNearReach = BoardRim.NearReach,
             rimHeight = BoardRim.Top,
         });
 

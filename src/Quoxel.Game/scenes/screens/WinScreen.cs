@@ -12,7 +12,11 @@ namespace Quoxel.Scenes;
 /// </summary>
 public static class WinScreen
 {
-    public static readonly Vector2 PanelSize = new(880f, 1060f);
+    /// <summary>The panel with all three buttons; it loses a row when the bonus claim is not offered.</summary>
+    public static readonly Vector2 PanelSize = new(880f, 1110f);
+
+    private const float ButtonsTop = 615f;
+    private const float ButtonSpacing = 20f;
 
     public const float StarSize = 120f;
 
@@ -59,9 +63,19 @@ public static class WinScreen
         game.winningAwardRoot = awards;
         game.gameAwardPanelPrefab = AwardTemplate;
 
-        // The buttons stack from the middle, so the bonus claim leaves no gap when it is not there.
-        var buttons = UiBuilder.Rect(world, "Buttons", panel, new Vector2(0.5f, 1f), new Vector2(0f, -825f), new Vector2(PauseScreen.ButtonSize.X, 460f));
-        buttons.GameObject.AddComponent(new GridLayout { cellSize = PauseScreen.ButtonSize, spacing = new Vector2(0f, 20f), maxColumns = 1 });
+        // The buttons hang in a column under the awards, and the panel ends under the last one shown: without the
+        // bonus claim it is a row shorter rather than holding a hole.
+        var buttons = UiBuilder.Rect(world, "Buttons", panel, new Vector2(0.5f, 1f), new Vector2(0f, -ButtonsTop), new Vector2(PauseScreen.ButtonSize.X, 0f));
+        buttons.GameObject.AddComponent(new GridLayout { cellSize = PauseScreen.ButtonSize, spacing = new Vector2(0f, ButtonSpacing), maxColumns = 1 });
+        panel.GameObject.AddComponent(new PanelFitsColumn
+        {
+            panel = panel,
+            column = buttons,
+            columnTop = ButtonsTop,
+            below = PanelSize.Y - ButtonsTop - (3f * PauseScreen.ButtonSize.Y + 2f * ButtonSpacing),
+            rowHeight = PauseScreen.ButtonSize.Y,
+            spacing = ButtonSpacing,
+        });
 
         // The bonus is paid by a rewarded video; with none to be had the button is not there.
         var video = new RewardVideoButton { flag = BonusVideoFlag, onRewarded = new UiEvent() };
