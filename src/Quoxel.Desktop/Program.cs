@@ -79,8 +79,8 @@ public static class Program
                     : new EngineHost(options, dataFolder, world => Register(world, options), options.Loading ? GameScenes.Loading : GameScenes.First, createHost: world => CreateHost(options, world, dataFolder));
             if (!options.Demo && !options.Standalone && options.Loading)
             {
-                // Opening the window takes a while; the loading screen's cover decodes meanwhile.
-                LoadingScreen.PrepareCover(host.World, options.Language);
+                // Opening the window takes a while; the loading screen's cover decodes and its logo is painted meanwhile.
+                LoadingScreen.Prepare(host.World, options.Language);
             }
 
             var shell = new DesktopShell(options, dataFolder, host, new WindowMemory(host.World.Preferences));

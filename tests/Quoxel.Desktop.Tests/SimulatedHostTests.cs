@@ -28,7 +28,7 @@ public sealed class SimulatedHostTests : IDisposable
 
     private static AdsManager Ads => QuoxelManager.adsManager!;
 
-    private SimulatedAdCanvas Canvas => world.Find(SimulatedAdCanvas.ObjectName)!.GetComponent<SimulatedAdCanvas>()!;
+    private SimulatedAdCanvas Canvas => host.Canvas;
 
     public void Dispose()
     {
@@ -190,7 +190,7 @@ public sealed class SimulatedHostTests : IDisposable
     {
         game.Dispose();
         using var chinese = HeadlessGame.Start(folder.Path, settings: Settings, language: LocalizationManager.Language.CHINESE);
-        var canvas = chinese.World.Find(SimulatedAdCanvas.ObjectName)!.GetComponent<SimulatedAdCanvas>()!;
+        var canvas = chinese.Host.Canvas;
         canvas.ShowBanner("house");
         canvas.ShowNative("house");
         canvas.ShowFullScreen(SimulatedAdKind.RewardedVideo, "house", 5);

@@ -33,7 +33,7 @@ public sealed class SimulatedHost : IHostBridge, IHostActivity
     private readonly Queue<(string Message, string Argument)> pending = new();
     private readonly Dictionary<SimulatedAdKind, double> readyAt = [];
     private readonly HashSet<SimulatedAdKind> announced = [];
-    private readonly SimulatedAdCanvas canvas;
+    private SimulatedAdCanvas? canvas;
     private AdsConfig? configuration;
     private bool analyticsFailureLogged;
 
@@ -41,18 +41,18 @@ public sealed class SimulatedHost : IHostBridge, IHostActivity
     {
         this.world = world;
         analyticsPath = Path.Combine(dataFolder, AnalyticsFileName);
-        canvas = SimulatedAdCanvas.Create(world, this);
     }
 
     /// <summary>Scales every load time and countdown; tests that play many ads set it below 1.</summary>
     public double DurationScale { get; set; } = 1.0;
 
-    public SimulatedAdCanvas Canvas => canvas;
+    /// <summary>Built when first needed (the first ad shown), so that start-up does not pay for screens it may never show.</summary>
+    public SimulatedAdCanvas Canvas => canvas ??= SimulatedAdCanvas.Create(world, this);
 
-    public bool IsBannerShown => canvas.BannerShown;
+    public bool IsBannerShown => canvas?.BannerShown == true;
 
     /// <summary>True while an interstitial or a rewarded video covers the window; the game gets no input then.</summary>
-    public bool IsFullScreenAdShown => canvas.FullScreenKind is not null;
+    public bool IsFullScreenAdShown => canvas?.FullScreenKind is not null;
 
     public int PendingMessageCount => pending.Count;
 
@@ -76,10 +76,10 @@ public sealed class SimulatedHost : IHostBridge, IHostActivity
                 Log.Info($"Simulated host: {method} with {configuration.adsDatas.Length} network(s); units ready in {LoadSeconds:0.#} s");
                 break;
             case "showBannerAd":
-                canvas.ShowBanner(Text(arguments, 0));
+                Canvas.ShowBanner(Text(arguments, 0));
                 break;
             case "hideBannerAd":
-                canvas.HideBanner();
+                canvas?.HideBanner();
                 break;
             case "showInterstitialAd":
                 Show(SimulatedAdKind.Interstitial, Text(arguments, 0));
@@ -88,11 +88,11 @@ public sealed class SimulatedHost : IHostBridge, IHostActivity
                 Show(SimulatedAdKind.RewardedVideo, Text(arguments, 0));
                 break;
             case "showNativeAd":
-                canvas.ShowNative(Text(arguments, 0));
+                Canvas.ShowNative(Text(arguments, 0));
                 StartLoading(SimulatedAdKind.Native);
                 break;
             case "hideNativeAd":
-                canvas.HideNative();
+                canvas?.HideNative();
                 break;
             case "missionBegin":
             case "missionComplete":
@@ -124,7 +124,7 @@ public sealed class SimulatedHost : IHostBridge, IHostActivity
 
     public bool CallBool(string method, params object[] arguments) => method switch
     {
-        "isBannerAdShown" => canvas.BannerShown,
+        "isBannerAdShown" => IsBannerShown,
         "isInterstitialAdReady" => IsReady(SimulatedAdKind.Interstitial, Text(arguments, 0)),
         "isRewardedVideoAdReady" => IsReady(SimulatedAdKind.RewardedVideo, Text(arguments, 0)),
         "isNativeAdReady" => IsReady(SimulatedAdKind.Native, Text(arguments, 0)),
@@ -176,7 +176,7 @@ public sealed class SimulatedHost : IHostBridge, IHostActivity
         }
 
         readyAt[kind] = double.PositiveInfinity;
-        canvas.ShowFullScreen(kind, network, DurationScale * (kind == SimulatedAdKind.RewardedVideo ? RewardedVideoSeconds : InterstitialSeconds));
+        Canvas.ShowFullScreen(kind, network, DurationScale * (kind == SimulatedAdKind.RewardedVideo ? RewardedVideoSeconds : InterstitialSeconds));
         Log.Info(ReadyLines.AdShowing + $"{kind} on {network}");
     }
 

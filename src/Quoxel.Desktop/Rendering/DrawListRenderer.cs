@@ -497,13 +497,12 @@ public sealed class DrawListRenderer : IDisposable
 
             var width = Math.Max(1, source.Width);
             var height = Math.Max(1, source.Height);
-            var pixels = source.Rgba;
             var length = width * height * 4;
-            var bytes = (byte*)NativeMemory.AllocZeroed((nuint)length);
-            try
+            var pixels = source.Rgba;
+            // The card copies the pixels as they are handed over, so they go straight from the texture (a texture with
+            // no pixels uploads transparent ones).
+            fixed (byte* bytes = pixels.Length >= length ? pixels : new byte[length])
             {
-                pixels[..Math.Min(pixels.Length, length)].CopyTo(new Span<byte>(bytes, length));
-
                 if (IsLoaded && Texture.Width == width && Texture.Height == height)
                 {
                     Raylib.UpdateTexture(Texture, bytes);
@@ -515,11 +514,9 @@ public sealed class DrawListRenderer : IDisposable
                     Texture = Raylib.LoadTextureFromImage(image);
                 }
             }
-            finally
-            {
-                NativeMemory.Free(bytes);
-            }
 
+            // Painted art can be painted again should the card's copy be dropped; other pictures keep their pixels.
+            source.ReleasePixels();
             ApplySampling(source);
         }
 

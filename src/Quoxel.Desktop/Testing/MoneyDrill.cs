@@ -97,7 +97,7 @@ internal sealed class MoneyDrill
             return;
         }
 
-        if (host?.Canvas.FullScreenKind is not null)
+        if (host?.IsFullScreenAdShown == true)
         {
             if (host.Canvas.CountdownDone && host.Canvas.CloseButton is { } close)
             {

@@ -46,27 +46,36 @@ public static class ImageDecoder
             return null;
         }
 
-        if (image.Width != width || image.Height != height || image.Data is null || image.Data.Length < width * height * 4)
+        if (image.Width != width || image.Height != height || image.Data is null || image.Data.Length != width * height * 4)
         {
             Log.Warning($"Image \"{name}\" not decoded: the pixels do not match the stated size.");
             return null;
         }
 
-        var texture = new Texture(name, width, height) { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
-        var data = image.Data;
-        for (var row = 0; row < height; row++)
+        // The decoder's own buffer becomes the texture's, so the pixels are held once. They are kept after the upload:
+        // decoding a cover again on the frame thread, should the card's copy be dropped while it is unused and the
+        // picture then be shown again, would take longer than a frame.
+        FlipRows(image.Data, width * 4);
+        return new Texture(name, width, height, image.Data, paint: null)
         {
-            // Files store the top row first; textures keep the bottom row first.
-            var y = height - 1 - row;
-            var offset = row * width * 4;
-            for (var x = 0; x < width; x++, offset += 4)
-            {
-                texture.SetPixel(x, y, data[offset], data[offset + 1], data[offset + 2], data[offset + 3]);
-            }
-        }
+            Wrap = TextureWrap.Clamp,
+            Filter = TextureFilter.Bilinear,
+        };
+    }
 
-        texture.Apply();
-        return texture;
+    /// <summary>Files store the top row first; textures keep the bottom row first.</summary>
+    private static void FlipRows(byte[] data, int rowBytes)
+    {
+        var rows = data.Length / rowBytes;
+        Span<byte> spare = rowBytes <= 8192 ? stackalloc byte[rowBytes] : new byte[rowBytes];
+        for (int top = 0, bottom = rows - 1; top < bottom; top++, bottom--)
+        {
+            var upper = data.AsSpan(top * rowBytes, rowBytes);
+            var lower = data.AsSpan(bottom * rowBytes, rowBytes);
+            upper.CopyTo(spare);
+            lower.CopyTo(upper);
+            spare.CopyTo(lower);
+        }
     }
 
     /// <summary>Why the bytes are refused before decoding, or null; the header's size is given back.</summary>

@@ -3,7 +3,8 @@ namespace Quoxel.Engine;
 /// <summary>A texture the scene is drawn into, sized in pixels.</summary>
 public sealed class RenderTexture : Texture
 {
-    public RenderTexture(string name, int width, int height, int depthBits = 24) : base(name, width, height)
+    /// <remarks>The card draws into it; its pixels in memory stay unpainted, and are only made if something reads them.</remarks>
+    public RenderTexture(string name, int width, int height, int depthBits = 24) : base(name, width, height, static _ => { })
     {
         DepthBits = depthBits;
     }

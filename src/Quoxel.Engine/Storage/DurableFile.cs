@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace Quoxel.Engine.Storage;
 
 /// <summary>
@@ -47,9 +45,21 @@ public static class DurableFile
     public static Stream CreateTemporary(string path, out string temporaryPath)
     {
         CreateFolderFor(path);
-        var token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(TokenBytes));
+        var token = Convert.ToHexStringLower(RandomToken());
         temporaryPath = $"{path}.{token}{TemporarySuffix}";
         return new FlushOnCloseStream(temporaryPath);
+    }
+
+    /// <summary>
+    /// <see cref="TokenBytes"/> bytes from the system's secure random source, taken from a new GUID (leaving out
+    /// its version and variant bits) rather than through the cryptography library, whose loading would cost a
+    /// first save (often the one at quit) tens of milliseconds and several megabytes.
+    /// </summary>
+    private static byte[] RandomToken()
+    {
+        Span<byte> guid = stackalloc byte[16];
+        Guid.NewGuid().TryWriteBytes(guid);
+        return [.. guid[..4], .. guid[12..]];
     }
 
     /// <summary>Renames the closed temporary file over <paramref name="path"/>; a link at <paramref name="path"/> is replaced, not followed.</summary>

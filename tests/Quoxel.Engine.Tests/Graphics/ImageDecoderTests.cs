@@ -36,6 +36,18 @@ public sealed class ImageDecoderTests
     }
 
     [Fact]
+    public void A_decoded_image_keeps_its_pixels_when_the_front_end_is_done_with_them()
+    {
+        var texture = ImageDecoder.Decode("icon.png", Png)!;
+        var decoded = texture.Rgba.ToArray();
+
+        texture.ReleasePixels();
+
+        Assert.True(texture.HasPixels);
+        Assert.Equal(decoded, texture.Rgba.ToArray());
+    }
+
+    [Fact]
     public void A_jpeg_decodes_to_its_size_with_close_colours()
     {
         var texture = ImageDecoder.Decode("cover.jpg", Jpeg);

@@ -2,7 +2,7 @@ using Quoxel.Engine;
 
 namespace Quoxel.Scenes;
 
-/// <summary>White shapes with soft edges, painted once and tinted by the images that use them.</summary>
+/// <summary>White shapes with soft edges, painted when first needed and tinted by the images that use them.</summary>
 public static class ProceduralSprites
 {
     public static Sprite RoundedRectangle(int size = 64, float radius = 20f) => RoundedRectangle(size, size, radius);
@@ -32,22 +32,19 @@ public static class ProceduralSprites
 
     /// <summary>A round patch, opaque in the middle and fading smoothly to nothing at its rim: a soft shadow.</summary>
     public static Texture SoftShadow(int size = 64)
-    {
-        var texture = new Texture("SoftShadow", size, size) { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
-        for (var y = 0; y < size; y++)
+        => Painted("SoftShadow", size, size, texture =>
         {
-            for (var x = 0; x < size; x++)
+            for (var y = 0; y < size; y++)
             {
-                var dx = (x + 0.5f) / size * 2f - 1f;
-                var dy = (y + 0.5f) / size * 2f - 1f;
-                var fade = Math.Clamp((1f - MathF.Sqrt(dx * dx + dy * dy)) / 0.6f, 0f, 1f);
-                texture.SetPixel(x, y, new Color(1f, 1f, 1f, fade * fade * (3f - 2f * fade)));
+                for (var x = 0; x < size; x++)
+                {
+                    var dx = (x + 0.5f) / size * 2f - 1f;
+                    var dy = (y + 0.5f) / size * 2f - 1f;
+                    var fade = Math.Clamp((1f - MathF.Sqrt(dx * dx + dy * dy)) / 0.6f, 0f, 1f);
+                    texture.SetPixel(x, y, new Color(1f, 1f, 1f, fade * fade * (3f - 2f * fade)));
+                }
             }
-        }
-
-        texture.Apply();
-        return texture;
-    }
+        });
 
     /// <summary>A loudspeaker with two sound waves, or struck through when <paramref name="on"/> is false.</summary>
     public static Sprite Speaker(bool on, int size = 64)
@@ -95,52 +92,53 @@ public static class ProceduralSprites
     public static Sprite Tinted(Sprite mask, Color colour)
     {
         var source = mask.Texture;
-        var texture = new Texture(mask.Name + " " + colour, source.Width, source.Height) { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
-        for (var y = 0; y < source.Height; y++)
+        var texture = Painted(mask.Name + " " + colour, source.Width, source.Height, texture =>
         {
-            for (var x = 0; x < source.Width; x++)
+            for (var y = 0; y < source.Height; y++)
             {
-                var pixel = source.GetPixel(x, y);
-                texture.SetPixel(x, y, new Color(colour.r * pixel.r, colour.g * pixel.g, colour.b * pixel.b, colour.a * pixel.a));
+                for (var x = 0; x < source.Width; x++)
+                {
+                    var pixel = source.GetPixel(x, y);
+                    texture.SetPixel(x, y, new Color(colour.r * pixel.r, colour.g * pixel.g, colour.b * pixel.b, colour.a * pixel.a));
+                }
             }
-        }
-
-        texture.Apply();
+        });
         return new Sprite(texture.Name, texture);
     }
 
     /// <summary>A picture in colour: <paramref name="colourAt"/> gives each pixel's colour at its centre (y up).</summary>
     public static Sprite PaintColours(string name, int size, Func<float, float, Color> colourAt)
-    {
-        var texture = new Texture(name, size, size) { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
-        for (var y = 0; y < size; y++)
+        => new(name, Painted(name, size, size, texture =>
         {
-            for (var x = 0; x < size; x++)
+            for (var y = 0; y < size; y++)
             {
-                texture.SetPixel(x, y, colourAt(x + 0.5f, y + 0.5f));
+                for (var x = 0; x < size; x++)
+                {
+                    texture.SetPixel(x, y, colourAt(x + 0.5f, y + 0.5f));
+                }
             }
-        }
-
-        texture.Apply();
-        return new Sprite(name, texture);
-    }
+        }));
 
     /// <summary><paramref name="colour"/> with the coverage of a signed distance (positive inside), anti-aliased over one pixel.</summary>
     public static Color Covered(float inside, Color colour) => colour * new Color(1f, 1f, 1f, Math.Clamp(inside + 0.5f, 0f, 1f));
 
     private static Sprite Paint(string name, int width, int height, Func<float, float, float> inside)
-    {
-        var texture = new Texture(name, width, height) { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
-        for (var y = 0; y < height; y++)
+        => new(name, Painted(name, width, height, texture =>
         {
-            for (var x = 0; x < width; x++)
+            // White everywhere, the coverage in alpha: written straight into the bytes, since large shapes are painted while a screen opens.
+            var bytes = texture.PixelsToWrite;
+            var at = 0;
+            for (var y = 0; y < height; y++)
             {
-                var coverage = Math.Clamp(inside(x + 0.5f, y + 0.5f) + 0.5f, 0f, 1f);
-                texture.SetPixel(x, y, new Color(1f, 1f, 1f, coverage));
+                for (var x = 0; x < width; x++, at += 4)
+                {
+                    bytes[at] = bytes[at + 1] = bytes[at + 2] = 255;
+                    bytes[at + 3] = Texture.ToByte(inside(x + 0.5f, y + 0.5f) + 0.5f);
+                }
             }
-        }
+        }));
 
-        texture.Apply();
-        return new Sprite(name, texture);
-    }
+    /// <summary>Clamped and smooth, painted when first drawn or read (art that is never shown costs nothing), and again if the front end let its pixels go.</summary>
+    private static Texture Painted(string name, int width, int height, Action<Texture> paint)
+        => new(name, width, height, paint) { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
 }

@@ -30,17 +30,18 @@ public static class LoadingScreen
     }
 
     /// <summary>
-    /// Starts decoding the cover on another thread, so that it is ready (or nearly) when the scene is built: a
-    /// front end calls this before it opens its window, which takes about as long.
+    /// Starts decoding the cover and painting the logo's shapes on other threads, so that they are ready (or nearly)
+    /// when the scene is built and first drawn: a front end calls this before it opens its window, which takes about as long.
     /// </summary>
-    public static void PrepareCover(World world, LocalizationManager.Language language)
+    public static void Prepare(World world, LocalizationManager.Language language)
     {
-        var name = CoverName(world, language);
+        Task.Run(QuoxelLogo.PaintShapes);
+        // The name too: finding the system's language loads the culture data, which need not hold up the window.
         Task.Run(() =>
         {
             try
             {
-                SpreadManager.LoadBuiltIn(name);
+                SpreadManager.LoadBuiltIn(CoverName(world, language));
             }
             catch (Exception exception)
             {

@@ -31,6 +31,13 @@ public static class QuoxelLogo
     private static readonly Lazy<Sprite> Cube = new(() => ProceduralSprites.RoundedRectangle(PaintedSide, PaintedSide, PaintedSide * 0.24f));
     private static readonly Lazy<Sprite> Shine = new(() => ProceduralSprites.RoundedRectangle(PaintedSide, PaintedSide / 2, PaintedSide * 0.2f));
 
+    /// <summary>Paints the cubes' shapes now (they are otherwise painted when first drawn), for a caller with time to spare on another thread.</summary>
+    public static void PaintShapes()
+    {
+        _ = Cube.Value.Texture.Rgba;
+        _ = Shine.Value.Texture.Rgba;
+    }
+
     /// <summary>The width over the height of the logo, the bob included.</summary>
     public static float Aspect => (Wordmark.Length + (Wordmark.Length - 1) * GapShare) / (1f + 2f * BobShare + 0.1f);
 
