@@ -49,6 +49,9 @@ public sealed class PhysicsSystem : IFixedStepSystem
     /// <summary>Edge of a grid cell in world units; about twice the size of a typical collider works well.</summary>
     public float GridCellSize { get; set; } = 2f;
 
+    /// <summary>The cell size the grid is built with: a size that is not positive falls back to 1.</summary>
+    private float CellSize => GridCellSize > 0f ? GridCellSize : 1f;
+
     /// <summary>Pairs overlapping after the last step.</summary>
     public int ContactCount => touchingBefore.Count;
 
@@ -78,7 +81,7 @@ public sealed class PhysicsSystem : IFixedStepSystem
         var frame = world.Time.FrameCount;
         var colliders = ComponentRegistry<Collider>.Of(world).Count;
         var quiet = frame == searchedFrame && !handlersRan && Transform.Changes == searchedChanges && colliders == searchedColliders
-            && !world.Lifecycle.HasFixedUpdates && (GridCellSize > 0f ? GridCellSize : 1f) == griddedCellSize;
+            && !world.Lifecycle.HasFixedUpdates && CellSize == griddedCellSize;
         (searchedFrame, searchedColliders) = (frame, colliders);
         return !quiet;
     }
@@ -90,7 +93,7 @@ public sealed class PhysicsSystem : IFixedStepSystem
     /// </summary>
     public void UpdateGrid()
     {
-        UpdateGrid(GridCellSize > 0f ? GridCellSize : 1f);
+        UpdateGrid(CellSize);
 
         // Room for about one contact per collider, so the first slides across a new scene do not grow the sets.
         touching.EnsureCapacity(members.Count);
@@ -104,7 +107,7 @@ public sealed class PhysicsSystem : IFixedStepSystem
     /// </summary>
     public void ReserveCells(Bounds region)
     {
-        var cellSize = GridCellSize > 0f ? GridCellSize : 1f;
+        var cellSize = CellSize;
         var range = new CellRange(CellOf(region.Min, cellSize), LastCellOf(region.Max, cellSize));
         for (var x = range.Min.X; x <= range.Max.X; x++)
         {
@@ -124,7 +127,7 @@ public sealed class PhysicsSystem : IFixedStepSystem
 
     private void FindContacts()
     {
-        var cellSize = GridCellSize > 0f ? GridCellSize : 1f;
+        var cellSize = CellSize;
         UpdateGrid(cellSize);
 
         foreach (var cell in cells)

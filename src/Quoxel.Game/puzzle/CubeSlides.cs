@@ -22,21 +22,6 @@ public sealed class CubeSlides
         this.owner = owner;
     }
 
-    /// <summary>Slides under way.</summary>
-    public int Count
-    {
-        get
-        {
-            var count = 0;
-            foreach (var batch in running)
-            {
-                count += batch.Count;
-            }
-
-            return count;
-        }
-    }
-
     /// <summary>Makes room for <paramref name="cubes"/> slides in one move, so a board's first move allocates no more than later ones.</summary>
     public void Reserve(int cubes)
     {

@@ -54,8 +54,9 @@ public static class LevelLayouts
         // A damaged marker below the first reads as the first: moving boards that already moved costs less than crashing.
         var layout = marker is null ? First : Math.Max(First, (int)marker.value);
         // Categories that name none of the earlier boards are another set of levels altogether: nothing to follow.
-        if (layout < Current && Earlier(layout).SelectMany(names => names).Intersect(categories.SelectMany(category => category.levelObjects ?? [])).Any()
-            && Move(save, Earlier(layout), categories) is > 0 and var boards)
+        var before = layout < Current ? Earlier(layout) : null;
+        if (before is not null && before.SelectMany(names => names).Intersect(categories.SelectMany(category => category.levelObjects ?? [])).Any()
+            && Move(save, before, categories) is > 0 and var boards)
         {
             EngineLog.Info(string.Create(CultureInfo.InvariantCulture, $"Save moved from level layout {layout} to {Current}: the results of {boards} boards followed them."));
         }
