@@ -13,12 +13,14 @@ public sealed class UiNavigation : IInputSystem
 {
     private static readonly Key[] BackKeys = [Key.Escape, Key.Backspace, Key.GamepadB];
     private static readonly Key[] SubmitKeys = [Key.Enter, Key.Space, Key.GamepadA];
-    private static readonly Key[] NextArrows = [Key.Down, Key.Right, Key.GamepadDown, Key.GamepadRight];
-    private static readonly Key[] PreviousArrows = [Key.Up, Key.Left, Key.GamepadUp, Key.GamepadLeft];
     private static readonly Key[] DownArrows = [Key.Down, Key.GamepadDown];
     private static readonly Key[] UpArrows = [Key.Up, Key.GamepadUp];
     private static readonly Key[] RightArrows = [Key.Right, Key.GamepadRight];
     private static readonly Key[] LeftArrows = [Key.Left, Key.GamepadLeft];
+
+    // Declared after the four directions they are made of.
+    private static readonly Key[] NextArrows = [.. DownArrows, .. RightArrows];
+    private static readonly Key[] PreviousArrows = [.. UpArrows, .. LeftArrows];
 
     private readonly World world;
     private readonly List<Selectable> order = [];

@@ -97,9 +97,12 @@ public static class DialogLayout
 
         var panel = UiBuilder.Rect(world, "Panel", holder, anchor, Vector2.Zero, size);
         var shadow = UiBuilder.Rect(world, "Shadow", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -18f), size + ShadowGrowth);
-        UiBuilder.Image(shadow, new Color(0f, 0f, 0f, 0.35f), GameAssets.RoundedFor(size.X + ShadowGrowth.X, size.Y + ShadowGrowth.Y, corners));
-        UiBuilder.Image(UiBuilder.Stretch(world, "Edge", panel), PanelEdge, GameAssets.RoundedFor(size.X, size.Y, corners), raycastTarget: blocksPresses);
-        UiBuilder.Image(UiBuilder.Stretch(world, "Face", panel, FaceInset), PanelColor, GameAssets.RoundedFor(size.X - 2f * FaceInset, size.Y - 2f * FaceInset, corners));
+        UiBuilder.Image(shadow, new Color(0f, 0f, 0f, 0.35f));
+        UiBuilder.Image(UiBuilder.Stretch(world, "Edge", panel), PanelEdge, raycastTarget: blocksPresses);
+        UiBuilder.Image(UiBuilder.Stretch(world, "Face", panel, FaceInset), PanelColor);
+
+        // The rounded pictures are made for the size, as a resize makes them anew.
+        Resize(panel, size, corners);
         return panel;
     }
 
