@@ -93,6 +93,50 @@ public class SceneAndPoolTests
     }
 
     [Fact]
+    public void Reserving_readies_free_objects_that_no_frame_sees_until_they_are_handed_out()
+    {
+        var journal = new List<string>();
+        var built = 0;
+        var world = TestWorlds.WithScene(w =>
+        {
+            var pool = w.CreateObject("pool").AddComponent<ObjectPool>();
+            pool.poolName = "Spark";
+            pool.preloadCount = 2;
+            pool.template = new Template("spark", ww =>
+            {
+                var go = ww.CreateObject("spark");
+                go.Add("S" + ++built, journal);
+                return go;
+            });
+        });
+        var sparks = world.Pools.Get("Spark")!;
+        sparks.Get(Vector3.Zero);
+        world.Step(1 / 60.0);
+        journal.Clear();
+
+        // One in use; the other preloaded one has never been on, and two more are made.
+        sparks.Reserve(3);
+        Assert.Equal(4, built);
+        Assert.Equal(1, sparks.ActiveCount);
+        Assert.Equal(["S2.Awake", "S2.OnEnable", "S3.Awake", "S3.OnEnable", "S4.Awake", "S4.OnEnable", "S2.OnDisable", "S3.OnDisable", "S4.OnDisable"], journal);
+
+        journal.Clear();
+        world.Step(1 / 60.0);
+        Assert.Equal(["S1.Update"], journal);
+
+        journal.Clear();
+        for (var i = 0; i < 3; i++)
+        {
+            sparks.Get(Vector3.One);
+        }
+
+        world.Step(1 / 60.0);
+        Assert.Equal(4, built);
+        Assert.DoesNotContain(journal, line => line.EndsWith(".Awake", StringComparison.Ordinal));
+        Assert.Equal(["S2.Start", "S3.Start", "S4.Start"], journal.Where(line => line.EndsWith(".Start", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Finding_components_covers_self_children_and_parents_and_respects_activity()
     {
         GameObject root = null!, child = null!, grandchild = null!;

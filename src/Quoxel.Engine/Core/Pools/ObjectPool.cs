@@ -9,6 +9,7 @@ namespace Quoxel.Engine;
 public sealed class ObjectPool : Behaviour
 {
     private readonly List<GameObject> objects = [];
+    private readonly List<GameObject> reserving = [];
 
     public string poolName = "";
     public Template? template;
@@ -44,6 +45,40 @@ public sealed class ObjectPool : Behaviour
         go.Transform.Position = position;
         go.SetActive(true);
         return go;
+    }
+
+    /// <summary>
+    /// Makes sure <paramref name="count"/> objects are free and ready: the missing ones are made, and that many free
+    /// ones are switched on together and off again, so their creation callbacks have run and the world has room for
+    /// them all switched on at once. Handing them out then allocates nothing; nothing of theirs runs in a frame.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        reserving.Clear();
+        for (var i = 0; i < objects.Count && reserving.Count < count; i++)
+        {
+            if (objects[i].IsAlive && !objects[i].ActiveSelf)
+            {
+                reserving.Add(objects[i]);
+            }
+        }
+
+        while (reserving.Count < count)
+        {
+            reserving.Add(Create());
+        }
+
+        foreach (var go in reserving)
+        {
+            go.SetActive(true);
+        }
+
+        foreach (var go in reserving)
+        {
+            go.SetActive(false);
+        }
+
+        reserving.Clear();
     }
 
     /// <summary>Switches every object off; with <paramref name="reparent"/> each goes back under the pool's container.</summary>
