@@ -11,6 +11,12 @@ public sealed class ReusableRoutines<T>(Func<T> create) where T : ReusableRoutin
     /// <summary>Makes routines until there are <paramref name="count"/>, so their first runs allocate nothing.</summary>
     public void Reserve(int count)
     {
+        // Exactly as many as asked for: an owner reserving one (a routine per cube) keeps no spare slots.
+        if (routines.Capacity < count)
+        {
+            routines.Capacity = count;
+        }
+
         while (routines.Count < count)
         {
             routines.Add(create());

@@ -43,6 +43,12 @@ public sealed class RoutineScheduler
     /// <summary>Keeps at least <paramref name="idle"/> routines' state ready, so that many can start without allocating.</summary>
     public void Reserve(int idle)
     {
+        // Routines that ended since the last pass are idle too, though not handed back yet.
+        if (hasFinished)
+        {
+            Compact();
+        }
+
         while (free.Count < idle)
         {
             free.Push(new Routine());
