@@ -20,7 +20,9 @@ namespace Quoxel.Engine;
 /// moved or changed its trigger flag keeps the pairs it found last step, so a board at rest tests none. Cell borders sit at half
 /// units, so unit cubes at whole positions each occupy a single cell. Contacts that begin in one step are
 /// reported in the order of their cells and then of their pairs, whatever order the colliders entered the
-/// grid in. All storage is reused; steady steps allocate nothing.
+/// grid in. All storage is reused; steady steps allocate nothing. The cells' colliders and pairs share two stores
+/// sized for the whole grid when it is brought up to date (<see cref="UpdateGrid()"/>), so colliders piling into
+/// one cell need no room of that cell's own.
 /// </summary>
 public sealed class PhysicsSystem : IFixedStepSystem
 {
@@ -36,6 +38,11 @@ public sealed class PhysicsSystem : IFixedStepSystem
     private readonly List<GridCell> cells = [];
     private readonly List<Collider> members = [];
     private readonly List<Collider> large = [];
+
+    // Every cell's colliders and contact pairs are chains in these two stores, sized for the whole grid: cubes piling
+    // into one cell take links the others freed instead of growing lists of that cell's own.
+    private readonly LinkedChains<Collider> cellColliders = new();
+    private readonly LinkedChains<ulong> cellPairs = new();
     private float griddedCellSize;
 
     // What the last contact search saw, to tell whether anything could have changed since.
@@ -95,10 +102,14 @@ public sealed class PhysicsSystem : IFixedStepSystem
     {
         UpdateGrid(CellSize);
 
-        // Room for about one contact per collider, so the first slides across a new scene do not grow the sets.
+        // Room for about one contact per collider, so the first slides across a new scene do not grow the sets. The
+        // cells hold the last search's pairs while this one's are found, and every collider may straddle a cell border
+        // while it slides.
         touching.EnsureCapacity(members.Count);
         touchingBefore.EnsureCapacity(members.Count);
         begun.EnsureCapacity(members.Count);
+        cellPairs.EnsureCapacity(2 * members.Count);
+        cellColliders.EnsureCapacity(2 * cellColliders.Count);
     }
 
     /// <summary>
@@ -134,27 +145,26 @@ public sealed class PhysicsSystem : IFixedStepSystem
         {
             if (!cell.Changed)
             {
-                foreach (var pair in cell.Touching)
+                for (var link = cell.Pairs; link != LinkedChains<ulong>.End; link = cellPairs.Next(link))
                 {
-                    touching.Add(pair);
+                    touching.Add(cellPairs[link]);
                 }
 
                 continue;
             }
 
             cell.Changed = false;
-            cell.Touching.Clear();
-            var inCell = cell.Colliders;
-            for (var a = 0; a < inCell.Count; a++)
+            cellPairs.Clear(ref cell.Pairs);
+            for (var a = cell.Colliders; a != LinkedChains<Collider>.End; a = cellColliders.Next(a))
             {
-                for (var b = a + 1; b < inCell.Count; b++)
+                for (var b = cellColliders.Next(a); b != LinkedChains<Collider>.End; b = cellColliders.Next(b))
                 {
-                    var first = inCell[a];
-                    var second = inCell[b];
+                    var first = cellColliders[a];
+                    var second = cellColliders[b];
                     if (first.GridBounds.Overlaps(second.GridBounds) && OwnsPair(cell.Key, first, second, cellSize)
                         && Consider(first, second, cell.Key) is ulong pair)
                     {
-                        cell.Touching.Add(pair);
+                        cellPairs.Add(ref cell.Pairs, pair);
                     }
                 }
             }
@@ -248,7 +258,7 @@ public sealed class PhysicsSystem : IFixedStepSystem
                 for (var z = range.Min.Z; z <= range.Max.Z; z++)
                 {
                     var cell = CellAt(Key(x, y, z));
-                    cell.Colliders.Add(collider);
+                    cellColliders.Add(ref cell.Colliders, collider);
                     cell.Changed = true;
                 }
             }
@@ -289,7 +299,7 @@ public sealed class PhysicsSystem : IFixedStepSystem
                 for (var z = range.Min.Z; z <= range.Max.Z; z++)
                 {
                     var cell = cellsByKey[Key(x, y, z)];
-                    cell.Colliders.Remove(collider);
+                    cellColliders.Remove(ref cell.Colliders, collider);
                     cell.Changed = true;
                 }
             }
@@ -410,14 +420,13 @@ public sealed class PhysicsSystem : IFixedStepSystem
     {
         public long Key { get; } = key;
 
-        // A cell is about twice a typical collider's edge: room for the four that fit side by side, and as many
-        // again reaching in across its borders while they slide.
-        public List<Collider> Colliders { get; } = new(8);
+        /// <summary>The chain of the colliders in this cell, in <see cref="cellColliders"/>.</summary>
+        public int Colliders = LinkedChains<Collider>.End;
+
+        /// <summary>The chain of the contact pairs this cell owned when it was last tested, in <see cref="cellPairs"/>.</summary>
+        public int Pairs = LinkedChains<ulong>.End;
 
         /// <summary>A collider came, went, moved or changed its trigger flag here since the cell was last tested.</summary>
         public bool Changed { get; set; }
-
-        /// <summary>The contact pairs this cell owned when it was last tested.</summary>
-        public List<ulong> Touching { get; } = [];
     }
 }

@@ -169,6 +169,44 @@ public class TriggerContactTests
         Assert.Equal(6, world.GetService<PhysicsSystem>()!.ContactCount);
     }
 
+    [Fact]
+    public void Boxes_gathering_in_one_cell_take_room_the_grid_made_for_them_all()
+    {
+        // What a process makes once, on first use, is paid by a first run.
+        Gather();
+        var (allocated, contacts) = Gather();
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, contacts);
+    }
+
+    /// <summary>
+    /// Sixteen small boxes a cell apart, brought up to date at once; then all of them move into one cell, side by side
+    /// without touching, as a row of cubes sliding into a merge piles up. Answers what that step allocated.
+    /// </summary>
+    private static (long Allocated, int Contacts) Gather()
+    {
+        var world = NewWorld(cellSize: 1f);
+        var boxes = Enumerable.Range(0, 16).Select(i => Box(world, $"b{i}", new Vector3(2 * i, 0, 0), trigger: true, size: 0.05f)).ToList();
+        var physics = world.GetService<PhysicsSystem>()!;
+        physics.ReserveCells(new Bounds(new Vector3(-1f, -1f, -1f), new Vector3(33f, 1f, 2f)));
+        physics.UpdateGrid();
+        void MoveAll(Func<int, Vector3> place)
+        {
+            for (var i = 0; i < boxes.Count; i++)
+            {
+                boxes[i].Transform.Position = place(i);
+            }
+
+            world.RunFrames(2); // at least one fixed step
+        }
+
+        MoveAll(i => new Vector3(2 * i + 1, 0, 0));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        MoveAll(i => new Vector3(0.6f + i % 4 * 0.2f, 0, 0.6f + i / 4 * 0.2f));
+        return (GC.GetAllocatedBytesForCurrentThread() - before, physics.ContactCount);
+    }
+
     private sealed class ContactLog : Behaviour
     {
         public readonly List<string> hits = [];
