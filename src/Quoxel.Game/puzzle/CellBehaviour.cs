@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Quoxel.Engine;
+using Quoxel.Manager;
 
 /// <summary>
 /// A jelly cube on the board: slides with the board's slides, snaps to the grid or switches itself off at the end,
@@ -37,7 +38,9 @@ public sealed class CellBehaviour : Behaviour
     public Transform? transformRef;
 
     // Waits are read when yielded, so one instance per length serves every cube.
+    [ProcessCache("a wait of the hit animation's length, made again if the length changes")]
     private static WaitForSeconds? hitParticleWait;
+    [ProcessCache("a wait of the bounce's length, made again if the length changes")]
     private static WaitForSeconds? bounceWait;
 
     private readonly ReusableRoutines<HitAnimation> hitAnimations;
@@ -73,6 +76,9 @@ public sealed class CellBehaviour : Behaviour
         jellyCubePool = World.Pools.Get("JellyCube");
         hitParticlePool = World.Pools.Get("HitParticle");
         disableParticlePool = World.Pools.Get("DisappearingParticle");
+
+        // Made with the cube, not by its first merge.
+        hitAnimations.Reserve(1);
     }
 
     public void Init(ColorId cellColor, GraphicsType type)

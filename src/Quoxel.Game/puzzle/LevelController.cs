@@ -23,6 +23,7 @@ public sealed partial class LevelController : Behaviour
     public ObjectPool? cellsBackPool;
     public ObjectPool? staticCellsPool;
     public ObjectPool? simpleCubesPool;
+    public ObjectPool? hitParticlePool;
     public List<List<CellItem>> playgroud = [];
     public List<List<int>> sameColoresNeighboursMatrix = [];
     public List<int> colorsAmount = [];
@@ -60,6 +61,7 @@ public sealed partial class LevelController : Behaviour
         cellsPool = World.Pools.Get("CellBehaviour");
         staticCellsPool = World.Pools.Get("StaticCell");
         simpleCubesPool = World.Pools.Get("SimpleCube");
+        hitParticlePool = World.Pools.Get("HitParticle");
         swipeControls = GameObject.AddComponent<Swipe>();
     }
 
@@ -141,7 +143,12 @@ public sealed partial class LevelController : Behaviour
         Slides.Reserve(activeCubesAmount);
         ReserveHistory();
         moveRoutines.Reserve(1);
-        World.Routines.Reserve(1);
+        // A move can show a hit particle for each cube that merges, drawn at the spawn chance; up to the limit the
+        // chance aims at are made ready now.
+        var particles = Math.Min(activeCubesAmount, particlesLimit);
+        hitParticlePool?.Reserve(particles);
+        // The move's own routine, a hit animation per merge (at most one for every two cubes) and a particle's timer each.
+        World.Routines.Reserve(1 + activeCubesAmount / 2 + particles);
         ResetVisitMarks();
         if (World.GetService<PhysicsSystem>() is { } physics)
         {

@@ -41,8 +41,8 @@ public class BoardAllocationTests
     /// </summary>
     [Theory]
     [InlineData("checkered", 100)]
-    [InlineData("striped", 10, Skip = MergesNotMet)]
-    [InlineData("striped", 100, Skip = MergesNotMet)]
+    [InlineData("striped", 10)]
+    [InlineData("striped", 100)]
     public void The_first_move_after_a_load_allocates_no_more_than_a_steady_one(string pattern, int side)
     {
         var level = Board(side, striped: pattern == "striped");
@@ -64,9 +64,6 @@ public class BoardAllocationTests
         var steady = MeasuredMove(puzzle, level, Int2.Left);
         Assert.True(first <= steady, $"the first move allocated {first} B, a steady one {steady} B");
     }
-
-    private const string MergesNotMet = "Not met yet with merges (21 KB on 10×10, 343 KB on 100×100): the first hand-out of each pooled hit particle runs its creation callbacks, "
-        + "each cube's first hit animation is made, and the grid cells' collider and contact lists grow where a row's cubes pile into one cell";
 
     private static long MeasuredMove(PuzzleWorld puzzle, Level level, Int2 direction)
     {
