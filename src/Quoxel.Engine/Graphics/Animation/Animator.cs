@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quoxel.Engine;
 
@@ -604,18 +605,16 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Builds the runtime state for the controller; again after it changed. False without a controller.</summary>
+    /// <remarks>Asked on every call from outside (a move asks thousands), so the check that nothing changed is inlined.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Bind()
     {
-        if (controller is null)
-        {
-            return false;
-        }
+        var current = assignedController;
+        return current is not null && ((ReferenceEquals(current, boundController) && current.Version == boundVersion) || Rebind(current));
+    }
 
-        if (ReferenceEquals(controller, boundController) && controller.Version == boundVersion)
-        {
-            return true;
-        }
-
+    private bool Rebind(AnimatorController controller)
+    {
         ReleaseAllChannels();
         boundController = controller;
         boundVersion = controller.Version;
