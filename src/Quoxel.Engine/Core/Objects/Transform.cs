@@ -22,6 +22,10 @@ public class Transform
     // space in one frame (a board's slides) inverts its matrix once, not once per child.
     private bool inverseDirty = true;
 
+    // Every child is still marked from an earlier change: marking this one again need not visit them. A child
+    // is unmarked only when it works out its own placement, which clears this.
+    private bool childrenMarked;
+
     public GameObject GameObject { get; internal set; } = null!;
 
     /// <summary>Kept by the transform tweens, so repeated tweens reuse their delegates.</summary>
@@ -284,10 +288,17 @@ public class Transform
         worldDirty = true;
         inverseDirty = true;
         WorldVersion++;
+        if (childrenMarked)
+        {
+            return;
+        }
+
         foreach (var child in CollectionsMarshal.AsSpan(children))
         {
             child.MarkDirty();
         }
+
+        childrenMarked = true;
     }
 
     private void UpdateWorld()
@@ -305,6 +316,7 @@ public class Transform
         }
         else
         {
+            Parent.childrenMarked = false;
             localToWorld = local * Parent.LocalToWorldMatrix;
             worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
         }
