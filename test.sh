@@ -27,10 +27,14 @@ trap 'rm -rf "$results"' EXIT
 test_temp="$results/temp"
 mkdir -p "$test_temp"
 
-if ! dotnet build Quoxel.slnx --configuration "$configuration" --nologo --verbosity quiet; then
+# The build's own summary is kept out of the output unless the build fails.
+build_log="$results/build.log"
+if ! dotnet build Quoxel.slnx --configuration "$configuration" --nologo --verbosity quiet > "$build_log" 2>&1; then
+    cat "$build_log"
     echo "build failed"
     exit 1
 fi
+echo "build succeeded"
 
 verify_status=0
 dotnet run --project tools/Quoxel.LevelTool --configuration "$configuration" --no-build -- verify || verify_status=$?
