@@ -25,11 +25,6 @@ public sealed class DrawListRenderer : IDisposable
     private const int UnusedFramesBeforeRelease = 600;
 
     private readonly UiFonts fonts;
-    private readonly Shader shader;
-    private readonly int lightDirectionLocation;
-    private readonly int unlitLocation;
-    private readonly int glossLocation;
-    private readonly int viewPositionLocation;
     private readonly Texture2D whiteTexture;
     private readonly Dictionary<EngineMesh, GpuMesh> meshes = [];
     private readonly Dictionary<EngineTexture, TextureEntry> textures = [];
@@ -41,6 +36,8 @@ public sealed class DrawListRenderer : IDisposable
     private Material material;
     private EngineMesh? lastMesh;
     private GpuMesh? lastGpuMesh;
+    private LitProgram? lit;
+    private Vector3 requestedLight;
     private Vector3 lightDirection = new(float.NaN);
     private int unlit = -1;
     private float gloss = float.NaN;
@@ -50,14 +47,8 @@ public sealed class DrawListRenderer : IDisposable
     public DrawListRenderer(UiFonts fonts)
     {
         this.fonts = fonts;
-        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        lightDirectionLocation = Raylib.GetShaderLocation(shader, LitShader.LightDirectionUniform);
-        unlitLocation = Raylib.GetShaderLocation(shader, LitShader.UnlitUniform);
-        glossLocation = Raylib.GetShaderLocation(shader, LitShader.GlossUniform);
-        viewPositionLocation = Raylib.GetShaderLocation(shader, LitShader.ViewPositionUniform);
         whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
         defaultNear = Rlgl.GetCullDistanceNear();
         defaultFar = Rlgl.GetCullDistanceFar();
     }
@@ -66,7 +57,25 @@ public sealed class DrawListRenderer : IDisposable
     public const float TextSpacing = 0f;
 
     /// <summary>The lit shader, for drawing that must match this renderer's look (the benchmark's bare loop).</summary>
-    public Shader Shader => shader;
+    public Shader Shader => Lit.Shader;
+
+    /// <summary>
+    /// The lit shader, compiled for the first camera pass: the loading screen and the start screen draw no meshes, and a
+    /// software driver spends time and a megabyte on every program it compiles.
+    /// </summary>
+    private LitProgram Lit
+    {
+        get
+        {
+            if (lit is null)
+            {
+                lit = new LitProgram();
+                material.Shader = lit.Shader;
+            }
+
+            return lit;
+        }
+    }
 
     public int CachedMeshCount => meshes.Count;
 
@@ -81,7 +90,7 @@ public sealed class DrawListRenderer : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         frame++;
-        SetLightDirection(list.LightDirection);
+        requestedLight = list.LightDirection;
 
         // Render textures first: the screen passes and the overlay may show them.
         for (var index = 0; index < list.PassCount; index++)
@@ -153,14 +162,19 @@ public sealed class DrawListRenderer : IDisposable
             material.Maps = null;
         }
 
-        Raylib.UnloadShader(shader);
+        if (lit is not null)
+        {
+            Raylib.UnloadShader(lit.Shader);
+        }
     }
 
     private void DrawPass(CameraPass pass)
     {
+        var program = Lit;
+        SetLightDirection(program, requestedLight);
         Rlgl.SetClipPlanes(pass.Near, pass.Far);
         var camera = RaylibSpace.ToCamera(pass);
-        Raylib.SetShaderValue(shader, viewPositionLocation, camera.Position, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(program.Shader, program.ViewPosition, camera.Position, ShaderUniformDataType.Vec3);
         Raylib.BeginMode3D(camera);
 
         // The z mirror reverses every triangle's winding; drawing both sides keeps meshes of either winding visible.
@@ -223,13 +237,13 @@ public sealed class DrawListRenderer : IDisposable
         if (isUnlit != unlit)
         {
             unlit = isUnlit;
-            Raylib.SetShaderValue(shader, unlitLocation, isUnlit, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(lit!.Shader, lit.Unlit, isUnlit, ShaderUniformDataType.Int);
         }
 
         if (command.Gloss != gloss)
         {
             gloss = command.Gloss;
-            Raylib.SetShaderValue(shader, glossLocation, gloss, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(lit!.Shader, lit.Gloss, gloss, ShaderUniformDataType.Float);
         }
 
         ref var albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
@@ -344,7 +358,7 @@ public sealed class DrawListRenderer : IDisposable
 
     internal readonly record struct TextPlacement(Vector2 Position, Vector2 Origin, float Rotation, float Size, Color Colour);
 
-    private void SetLightDirection(Vector3 direction)
+    private void SetLightDirection(LitProgram program, Vector3 direction)
     {
         if (direction == lightDirection)
         {
@@ -353,7 +367,7 @@ public sealed class DrawListRenderer : IDisposable
 
         lightDirection = direction;
         var mirrored = RaylibSpace.Mirror(direction.LengthSquared() > 0f ? Vector3.Normalize(direction) : -Vector3.UnitY);
-        Raylib.SetShaderValue(shader, lightDirectionLocation, mirrored, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(program.Shader, program.LightDirection, mirrored, ShaderUniformDataType.Vec3);
     }
 
     private GpuMesh GpuMeshFor(EngineMesh mesh)
@@ -541,5 +555,28 @@ public sealed class DrawListRenderer : IDisposable
     {
         public RenderTexture2D Texture;
         public long LastUsedFrame;
+    }
+
+    /// <summary>The lit shader and the places of its uniforms.</summary>
+    private sealed class LitProgram
+    {
+        public LitProgram()
+        {
+            Shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+            LightDirection = Raylib.GetShaderLocation(Shader, LitShader.LightDirectionUniform);
+            Unlit = Raylib.GetShaderLocation(Shader, LitShader.UnlitUniform);
+            Gloss = Raylib.GetShaderLocation(Shader, LitShader.GlossUniform);
+            ViewPosition = Raylib.GetShaderLocation(Shader, LitShader.ViewPositionUniform);
+        }
+
+        public Shader Shader { get; }
+
+        public int LightDirection { get; }
+
+        public int Unlit { get; }
+
+        public int Gloss { get; }
+
+        public int ViewPosition { get; }
     }
 }

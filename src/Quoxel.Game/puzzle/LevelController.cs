@@ -25,7 +25,6 @@ public sealed partial class LevelController : Behaviour
     public ObjectPool? simpleCubesPool;
     public ObjectPool? hitParticlePool;
     public List<List<CellItem>> playgroud = [];
-    public List<List<int>> sameColoresNeighboursMatrix = [];
     public List<int> colorsAmount = [];
     public List<CellBehaviour?> lastCellsOfColor = [];
     public bool isTouchActive;

@@ -7,15 +7,25 @@ namespace Quoxel.Manager;
 /// The game's process-wide state, put back as the program started so each test world starts from a clean slate.
 /// Every static field of the game is covered without a list: the values are taken when the assembly is first
 /// touched, before any game code has run, and written back on <see cref="Reset"/>. Read-only collections that
-/// are not caches are emptied; fields marked <see cref="ProcessCacheAttribute"/> are kept.
+/// are not caches are emptied; fields marked <see cref="ProcessCacheAttribute"/> are kept. A program that only
+/// ever makes one world turns the snapshot off with <see cref="SnapshotSwitch"/>: taking it runs every static
+/// initialiser of the game, by reflection, before the program's first line.
 /// </summary>
 internal static class GameStatics
 {
+    /// <summary>The runtime switch (runtimeconfig) that, set to false, leaves the snapshot out and <see cref="Reset"/> unavailable.</summary>
+    public const string SnapshotSwitch = "Quoxel.Game.StaticsSnapshot";
+
     private static readonly (FieldInfo Field, object? Value)[] Writable;
     private static readonly FieldInfo[] ReadOnlyCollections;
 
     static GameStatics()
     {
+        if (ModuleStart.SnapshotLeftOut)
+        {
+            throw new InvalidOperationException($"No snapshot of the game's statics was taken ({SnapshotSwitch} is off), so they cannot be put back.");
+        }
+
         var fields = StateFields().ToList();
         Writable = [.. fields.Where(f => !f.IsInitOnly).Select(f => (f, f.GetValue(null)))];
         ReadOnlyCollections = [.. fields.Where(f => f.IsInitOnly && ClearMethod(f.FieldType) is not null)];
@@ -72,11 +82,25 @@ internal static class GameStatics
         }
     }
 
-    /// <summary>Module start: the first look at the fields runs their initialisers before anything else can change them.</summary>
+    /// <summary>
+    /// Module start: the first look at the fields runs their initialisers before anything else can change them. A type of
+    /// its own, since calling into <see cref="GameStatics"/> runs its constructor, which takes the snapshot.
+    /// </summary>
+    internal static class ModuleStart
+    {
+        internal static bool SnapshotLeftOut => AppContext.TryGetSwitch(SnapshotSwitch, out var take) && !take;
+
 #pragma warning disable CA2255 // The snapshot must be taken before any game code runs, which only a module initialiser guarantees.
-    [ModuleInitializer]
+        [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void TakeSnapshot() => RuntimeHelpers.RunClassConstructor(typeof(GameStatics).TypeHandle);
+        internal static void TakeSnapshot()
+        {
+            if (!SnapshotLeftOut)
+            {
+                RuntimeHelpers.RunClassConstructor(typeof(GameStatics).TypeHandle);
+            }
+        }
+    }
 
     /// <summary>An initial collection is replaced by a new empty one, since the first one may have been filled since.</summary>
     private static object? Fresh(object? initial) =>

@@ -13,18 +13,24 @@ public static class QuoxelUtils
     /// <summary>How long <see cref="HttpPost"/> waits for the whole answer, headers and body together.</summary>
     public static readonly TimeSpan HttpPostTimeout = TimeSpan.FromMilliseconds(5000);
 
-    // The same transport limits as the asynchronous requests; the deadline is a token over the whole exchange,
-    // since the client's own timeout stops at the headers once the body is read as a stream.
-    private static readonly Lazy<HttpClient> PostClient = new(() => new HttpClient(new SocketsHttpHandler
+    /// <summary>
+    /// The same transport limits as the asynchronous requests; the deadline is a token over the whole exchange,
+    /// since the client's own timeout stops at the headers once the body is read as a stream. A type of its own, so
+    /// the HTTP stack loads with the first post rather than with the host bridge, which is set before the window opens.
+    /// </summary>
+    private static class Post
     {
-        AllowAutoRedirect = true,
-        MaxAutomaticRedirections = WebRequest.MaximumRedirects,
-        UseCookies = false,
-    })
-    {
-        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
-        MaxResponseContentBufferSize = WebRequest.MaximumResponseBytes,
-    });
+        internal static readonly HttpClient Client = new(new SocketsHttpHandler
+        {
+            AllowAutoRedirect = true,
+            MaxAutomaticRedirections = WebRequest.MaximumRedirects,
+            UseCookies = false,
+        })
+        {
+            Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+            MaxResponseContentBufferSize = WebRequest.MaximumResponseBytes,
+        };
+    }
 
     /// <summary>The bridge to the host application; without a host, one that never finds an activity.</summary>
     public static IHostBridge HostBridge { get; set; } = NoHostBridge.Instance;
@@ -80,7 +86,7 @@ public static class QuoxelUtils
 
     private static async Task<string> Exchange(HttpRequestMessage request, CancellationToken deadline)
     {
-        using var response = await PostClient.Value.SendAsync(request, HttpCompletionOption.ResponseContentRead, deadline).ConfigureAwait(false);
+        using var response = await Post.Client.SendAsync(request, HttpCompletionOption.ResponseContentRead, deadline).ConfigureAwait(false);
         response.EnsureSuccessStatusCode();
         using var reader = new StreamReader(await response.Content.ReadAsStreamAsync(deadline).ConfigureAwait(false), Encoding.UTF8);
         return await reader.ReadToEndAsync(deadline).ConfigureAwait(false);
