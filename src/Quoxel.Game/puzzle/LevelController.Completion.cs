@@ -10,6 +10,10 @@ public sealed partial class LevelController
     private int[] xFilledCells = [];
     private int[] zFilledCells = [];
 
+    // The chess-layout test's marks and stack, one entry per cell (x × depth + y).
+    private bool[] visited = [];
+    private int[] visitStack = [];
+
     public void CheckForLevelComplete()
     {
         if (IsLevelComplete())
@@ -100,67 +104,67 @@ public sealed partial class LevelController
 
     public bool CheckForChessLayout()
     {
-        CellBehaviour? first = null;
-        for (var x = 0; x < Size.x && first is null; x++)
+        for (var x = 0; x < Size.x; x++)
         {
             for (var y = 0; y < Size.y; y++)
             {
-                var slot = playgroud[x][y];
-                if (slot.ColorID is not ColorId.None and not ColorId.Static)
+                if (playgroud[x][y].ColorID is not ColorId.None and not ColorId.Static)
                 {
-                    first = slot.Cell;
-                    break;
+                    ResetVisitMarks();
+                    return !FoundSameColoredNeighbour(x, y);
                 }
             }
         }
 
-        if (first is null)
-        {
-            isTouchActive = false;
-            StartWinSequence();
-            return false;
-        }
-
-        ResetVisitMarks();
-
-        return !FoundSameColoredNeighbour(first);
+        isTouchActive = false;
+        StartWinSequence();
+        return false;
     }
 
-    public bool FoundSameColoredNeighbour(CellBehaviour currentCell)
+    /// <summary>
+    /// Whether any two neighbouring cubes of the group connected to the cube at (<paramref name="startX"/>,
+    /// <paramref name="startY"/>) share a colour. Walks the slots, not the cubes' transforms, with a stack of its
+    /// own: a board of thousands of cubes would recurse as deep as its group is large.
+    /// </summary>
+    private bool FoundSameColoredNeighbour(int startX, int startY)
     {
-        var index = currentCell.IndexPosition;
-        sameColoresNeighboursMatrix[index.x][index.y] = 0;
-        foreach (var direction in NeighbourOrder)
+        var depth = Size.y;
+        var pending = 0;
+        visitStack[pending++] = startX * depth + startY;
+        visited[startX * depth + startY] = true;
+        while (pending > 0)
         {
-            if (CheckNeightbourOnDirection(currentCell, direction))
+            var index = visitStack[--pending];
+            var x = index / depth;
+            var y = index % depth;
+            var color = playgroud[x][y].ColorID;
+            foreach (var direction in NeighbourOrder)
             {
-                return true;
+                var nx = x + direction.x;
+                var ny = y + direction.y;
+                if (nx < 0 || nx >= Size.x || ny < 0 || ny >= depth)
+                {
+                    continue;
+                }
+
+                var neighbour = playgroud[nx][ny].ColorID;
+                if (neighbour == color)
+                {
+                    return true;
+                }
+
+                var next = nx * depth + ny;
+                if (neighbour is ColorId.None or ColorId.Static || visited[next])
+                {
+                    continue;
+                }
+
+                visited[next] = true;
+                visitStack[pending++] = next;
             }
         }
 
         return false;
-    }
-
-    public bool CheckNeightbourOnDirection(CellBehaviour currentCell, Int2 direction)
-    {
-        var n = currentCell.IndexPosition + direction;
-        if (n.x < 0 || n.x >= Size.x || n.y < 0 || n.y >= Size.y)
-        {
-            return false;
-        }
-
-        var slot = playgroud[n.x][n.y];
-        if (slot.ColorID == currentCell.ColorID)
-        {
-            return true;
-        }
-
-        if (slot.ColorID is ColorId.None or ColorId.Static)
-        {
-            return false;
-        }
-
-        return sameColoresNeighboursMatrix[n.x][n.y] == -1 && FoundSameColoredNeighbour(slot.Cell!);
     }
 
     /// <summary>Drops one static block into the first free corner; with all four corners full nothing happens.</summary>
@@ -189,29 +193,17 @@ public sealed partial class LevelController
         return counts;
     }
 
-    /// <summary>Every cell unvisited (−1); the lists of the last test are refilled when the board has the same size.</summary>
+    /// <summary>Every cell unvisited; the marks and the stack are made again only for a board of another size.</summary>
     private void ResetVisitMarks()
     {
-        var matrix = sameColoresNeighboursMatrix;
-        if (matrix.Count != Size.x || (matrix.Count > 0 && matrix[0].Count != Size.y))
+        var cells = Size.x * Size.y;
+        if (visited.Length != cells)
         {
-            matrix = new List<List<int>>(Size.x);
-            for (var x = 0; x < Size.x; x++)
-            {
-                matrix.Add(new List<int>(Size.y));
-            }
-
-            sameColoresNeighboursMatrix = matrix;
+            visited = new bool[cells];
+            visitStack = new int[cells];
         }
 
-        foreach (var column in matrix)
-        {
-            column.Clear();
-            for (var y = 0; y < Size.y; y++)
-            {
-                column.Add(-1);
-            }
-        }
+        Array.Clear(visited);
     }
 
     public void SpawnStaticCell(Int2 indexPosition)

@@ -24,7 +24,6 @@ public sealed partial class LevelController : Behaviour
     public ObjectPool? staticCellsPool;
     public ObjectPool? simpleCubesPool;
     public List<List<CellItem>> playgroud = [];
-    public List<List<int>> sameColoresNeighboursMatrix = [];
     public List<int> colorsAmount = [];
     public List<CellBehaviour?> lastCellsOfColor = [];
     public bool isTouchActive;

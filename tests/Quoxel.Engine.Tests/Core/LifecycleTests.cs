@@ -42,6 +42,50 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_suspended_behaviour_is_passed_over_and_resumes_in_its_place_in_the_update_order()
+    {
+        var journal = new List<string>();
+        Recorder x = null!, y = null!, z = null!;
+        var world = TestWorlds.WithScene(w =>
+        {
+            var go = w.CreateObject("go");
+            (x, y, z) = (go.Add("X", journal), go.Add("Y", journal), go.Add("Z", journal));
+        });
+        world.Step(1 / 60.0);
+        journal.Clear();
+
+        List<string> Frame()
+        {
+            journal.Clear();
+            world.Step(1 / 60.0);
+            return [.. journal];
+        }
+
+        y.Suspend();
+        Assert.Equal(["X.Update", "Z.Update"], Frame());
+
+        // Resumed by a behaviour ahead of it in the walk: it runs in this frame, in its place.
+        x.onUpdate = _ => y.Resume();
+        Assert.Equal(["X.Update", "Y.Update", "Z.Update"], Frame());
+
+        // Resumed by one after it: the walk has passed its place, so it runs from the next frame.
+        x.onUpdate = null;
+        y.Suspend();
+        z.onUpdate = _ => y.Resume();
+        Assert.Equal(["X.Update", "Z.Update"], Frame());
+        z.onUpdate = null;
+        Assert.Equal(["X.Update", "Y.Update", "Z.Update"], Frame());
+
+        // Switched off and on while suspended, it comes back suspended, and resumes in the same order.
+        y.Suspend();
+        y.GameObject.SetActive(false);
+        y.GameObject.SetActive(true);
+        Assert.Equal(["X.Update", "Z.Update"], Frame().Where(e => e.EndsWith(".Update", StringComparison.Ordinal)));
+        y.Resume();
+        Assert.Equal(["X.Update", "Y.Update", "Z.Update"], Frame());
+    }
+
+    [Fact]
     public void An_object_created_during_an_update_starts_and_updates_from_the_next_frame()
     {
         var journal = new List<string>();

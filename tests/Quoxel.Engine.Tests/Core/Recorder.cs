@@ -36,6 +36,10 @@ internal class Recorder : Behaviour
     public void Later() => journal.Add(label + ".Later@" + World.Time.FrameCount);
 
     public RoutineHandle Run(IEnumerator routine) => StartRoutine(routine);
+
+    public void Suspend() => SuspendUpdates();
+
+    public void Resume() => ResumeUpdates();
 }
 
 internal sealed class Quiet : Behaviour

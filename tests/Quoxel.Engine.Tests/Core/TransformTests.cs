@@ -54,4 +54,37 @@ public class TransformTests
         Near(new Vector3(0, 2, 0), child.LocalPosition);
         Near(new Vector3(10, 4, 0), parent.TransformPoint(child.LocalPosition));
     }
+
+    [Fact]
+    public void Descendants_follow_every_move_whichever_of_them_were_read_in_between()
+    {
+        var world = TestWorlds.New();
+        var parent = world.CreateObject("parent").Transform;
+        var child = world.CreateObject("child", parent).Transform;
+        var grandchild = world.CreateObject("grandchild", child).Transform;
+        child.LocalPosition = new Vector3(0, 1, 0);
+        grandchild.LocalPosition = new Vector3(0, 0, 1);
+        var child2 = world.CreateObject("second child", parent).Transform;
+
+        // Each step moves the parent, then reads some of the tree: the parent alone, one branch, or nothing.
+        Transform?[] reads = [parent, null, child, grandchild, parent, child2, null, grandchild];
+        for (var step = 0; step < reads.Length; step++)
+        {
+            parent.Position = new Vector3(step, 0, 0);
+            _ = reads[step]?.Position;
+            parent.Position = new Vector3(step, 0, 2 * step);
+            Near(new Vector3(step, 1, 2 * step), child.Position);
+            Near(new Vector3(step, 1, 2 * step + 1), grandchild.Position);
+            Near(new Vector3(step, 0, 2 * step), child2.Position);
+        }
+
+        // A child added under a parent whose children are all marked is placed from the parent's latest move too,
+        // and the parent's inverse follows its moves.
+        parent.Position = new Vector3(5, 0, 0);
+        Near(new Vector3(6, 0, 0), parent.InverseTransformPoint(new Vector3(11, 0, 0)));
+        var late = world.CreateObject("late", parent).Transform;
+        parent.Position = new Vector3(6, 0, 0);
+        Near(new Vector3(6, 0, 0), late.Position);
+        Near(new Vector3(5, 0, 0), parent.InverseTransformPoint(new Vector3(11, 0, 0)));
+    }
 }

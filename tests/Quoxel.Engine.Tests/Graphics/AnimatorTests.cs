@@ -159,6 +159,103 @@ public class AnimatorTests
         Assert.True(animator.Transform.LocalScale.X < 0.9f);
     }
 
+    /// <summary>
+    /// A one-shot lean with a call at 0.2 s on a layer that rests in a clip-less state. With
+    /// <paramref name="neverRests"/> a weightless layer loops a clip beside it: the pose is the same, but the
+    /// animator always has a clip to play, so it never comes to rest.
+    /// </summary>
+    private static AnimatorController RestingLeanController(bool neverRests, bool leanByDefault = false)
+    {
+        var controller = new AnimatorController("Lean");
+        var layer = controller.AddLayer("Movement Layer", weight: 0.5f);
+        var idle = layer.AddState("Idle");
+        var lean = layer.AddState("Lean", new AnimationClip("Lean", 0.5f)
+            .WithVectorKeys(AnimatedProperty.LocalRotationX, "", (0f, Vector3.Zero), (0.1f, new Vector3(14f, 0f, 0f)), (0.5f, Vector3.Zero))
+            .WithVectorKeys(AnimatedProperty.LocalPositionX, "", (0f, Vector3.Zero), (0.25f, new Vector3(0f, 0.3f, 0f)), (0.5f, Vector3.Zero))
+            .WithEvent(0.2f, "ShowDisappearedParticle"));
+        lean.ExitState = idle;
+        layer.AddTriggerTransition("Lean", lean);
+        if (leanByDefault)
+        {
+            layer.SetDefaultState(lean);
+        }
+
+        if (neverRests)
+        {
+            var busy = controller.AddLayer("Busy Layer", weight: 0f);
+            busy.AddState("Spin", new AnimationClip("Spin", 1f, loop: true).WithCurve(AnimatedProperty.LocalRotationY, AnimationCurve.Constant(90f)));
+        }
+
+        return controller;
+    }
+
+    public static TheoryData<string> WakeCauses => ["trigger", "play", "controller edit", "new controller"];
+
+    [Theory]
+    [MemberData(nameof(WakeCauses))]
+    public void An_animator_woken_after_resting_plays_exactly_like_one_that_never_rested(string cause)
+    {
+        var world = TestWorlds.New();
+        (Animator Animator, EventLog Log) Make(bool neverRests)
+        {
+            var go = world.CreateObject(neverRests ? "busy" : "resting");
+            go.Transform.LocalPosition = new Vector3(2f, 0f, 1f);
+            var log = go.AddComponent<EventLog>();
+            log.disableOnExit = false;
+            var animator = new Animator { controller = RestingLeanController(neverRests) };
+            go.AddComponent(animator);
+            return (animator, log);
+        }
+
+        var (resting, restingLog) = Make(neverRests: false);
+        var (busy, busyLog) = Make(neverRests: true);
+        world.RunFrames(30);
+        Assert.True(resting.UpdatesSuspended);
+        Assert.False(busy.UpdatesSuspended);
+
+        foreach (var (animator, neverRests) in (ReadOnlySpan<(Animator, bool)>)[(resting, false), (busy, true)])
+        {
+            // A weight set while resting is a parameter the wake must not lose.
+            animator.SetLayerWeight(0, 0.8f);
+            switch (cause)
+            {
+                case "trigger":
+                    animator.SetTrigger("Lean");
+                    break;
+                case "play":
+                    animator.Play("Lean");
+                    break;
+                case "controller edit":
+                    var layer = animator.controller!.Layers[0];
+                    layer.SetDefaultState(layer.FindState("Lean")!);
+                    break;
+                default:
+                    animator.controller = RestingLeanController(neverRests, leanByDefault: true);
+                    break;
+            }
+        }
+
+        var restingPoses = new List<(Vector3, Quaternion, Vector3)>();
+        var busyPoses = new List<(Vector3, Quaternion, Vector3)>();
+        for (var frame = 0; frame < 45; frame++)
+        {
+            world.RunFrames(1);
+            restingPoses.Add((resting.Transform.LocalPosition, resting.Transform.LocalRotation, resting.Transform.LocalScale));
+            busyPoses.Add((busy.Transform.LocalPosition, busy.Transform.LocalRotation, busy.Transform.LocalScale));
+        }
+
+        Assert.Equal(busyPoses, restingPoses);
+        Assert.Contains(restingPoses, pose => pose.Item2 != Quaternion.Identity);
+        Assert.Equal(busyLog.calls, restingLog.calls);
+        Assert.Single(restingLog.calls);
+        if (cause is "trigger" or "play")
+        {
+            // The one-shot went back to its clip-less state: at rest again, on its own pose.
+            Assert.True(resting.UpdatesSuspended);
+            Assert.Equal(new Vector3(2f, 0f, 1f), resting.Transform.LocalPosition);
+        }
+    }
+
     private sealed class EventLog : Behaviour
     {
         public readonly List<(string Method, double Time)> calls = [];

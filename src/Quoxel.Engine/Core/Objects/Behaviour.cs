@@ -25,6 +25,9 @@ public abstract class Behaviour : Component
 
     internal int RoutineCount { get; set; }
 
+    /// <summary>Set by <see cref="SuspendUpdates"/>; kept while the behaviour is off, so it comes back as it left.</summary>
+    internal bool UpdatesSuspended { get; private set; }
+
     private BehaviourTraits? traits;
 
     internal BehaviourTraits Traits => traits ??= BehaviourTraits.Of(GetType());
@@ -89,6 +92,29 @@ public abstract class Behaviour : Component
     /// <summary>A trigger contact began between one of this object's colliders and <paramref name="other"/>.</summary>
     public virtual void OnTriggerEnter(Component other)
     {
+    }
+
+    /// <summary>
+    /// Leaves the per-frame <see cref="Update"/> until <see cref="ResumeUpdates"/>: for a behaviour with nothing to
+    /// do for a while, of which a board may hold thousands. It keeps its place in the update order.
+    /// </summary>
+    protected void SuspendUpdates() => SetUpdatesSuspended(true);
+
+    /// <summary>
+    /// Takes part in the per-frame update again, from the next time the update walk reaches its place: in this
+    /// frame's walk when that has not passed it yet, as if it had never left.
+    /// </summary>
+    protected void ResumeUpdates() => SetUpdatesSuspended(false);
+
+    private void SetUpdatesSuspended(bool value)
+    {
+        if (UpdatesSuspended == value)
+        {
+            return;
+        }
+
+        UpdatesSuspended = value;
+        World.Lifecycle.SetUpdatesSuspended(this, value);
     }
 
     /// <summary>Starts a stepwise routine; it runs to its first wait now and stops when this behaviour is disabled or destroyed.</summary>

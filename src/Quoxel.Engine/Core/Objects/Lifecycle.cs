@@ -4,7 +4,8 @@ namespace Quoxel.Engine;
 /// Runs creation, enable, start, update, disable and destroy callbacks in a defined order, and keeps the
 /// per-frame lists. Lists tolerate changes while they are walked: removals leave holes that are compacted
 /// after the walk, and additions are appended past the count the walk started with, so an object created
-/// during an update gets its first update on a later frame.
+/// during an update gets its first update on a later frame. A behaviour whose updates are suspended keeps its
+/// place in the update list, marked, so the walk passes it without calling it and it resumes in the same order.
 /// </summary>
 internal sealed class Lifecycle
 {
@@ -218,6 +219,9 @@ internal sealed class Lifecycle
 
     public void RunUpdates() => updates.Run(isFixed: false);
 
+    /// <summary>Marks the behaviour's place in the update list as skipped or run again; it keeps the place.</summary>
+    public void SetUpdatesSuspended(Behaviour behaviour, bool suspended) => updates.SetSuspended(behaviour, suspended);
+
     public void QueueDestroy(GameObject go)
     {
         if (go.Destroyed || go.DestroyQueued)
@@ -326,6 +330,9 @@ internal sealed class Lifecycle
     private sealed class BehaviourList
     {
         private Behaviour?[] items = new Behaviour?[64];
+
+        // Beside the items, so the walk passes a suspended behaviour without touching it.
+        private bool[] suspended = new bool[64];
         private int count;
         private int holes;
 
@@ -341,9 +348,11 @@ internal sealed class Lifecycle
             if (count == items.Length)
             {
                 Array.Resize(ref items, items.Length * 2);
+                Array.Resize(ref suspended, items.Length);
             }
 
             SetSlot(behaviour, isFixed, count);
+            suspended[count] = !isFixed && behaviour.UpdatesSuspended;
             items[count++] = behaviour;
         }
 
@@ -356,8 +365,18 @@ internal sealed class Lifecycle
             }
 
             items[slot] = null;
+            suspended[slot] = false;
             SetSlot(behaviour, isFixed, -1);
             holes++;
+        }
+
+        public void SetSuspended(Behaviour behaviour, bool value)
+        {
+            var slot = behaviour.UpdateSlot;
+            if (slot >= 0)
+            {
+                suspended[slot] = value;
+            }
         }
 
         public void Run(bool isFixed)
@@ -365,6 +384,11 @@ internal sealed class Lifecycle
             var end = count;
             for (var i = 0; i < end; i++)
             {
+                if (suspended[i])
+                {
+                    continue;
+                }
+
                 var behaviour = items[i];
                 if (behaviour is null || !behaviour.Started)
                 {
@@ -399,11 +423,13 @@ internal sealed class Lifecycle
                 }
 
                 items[write] = behaviour;
+                suspended[write] = suspended[read];
                 SetSlot(behaviour, isFixed, write);
                 write++;
             }
 
             Array.Clear(items, write, count - write);
+            Array.Clear(suspended, write, count - write);
             count = write;
             holes = 0;
         }

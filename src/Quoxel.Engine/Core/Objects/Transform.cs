@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Quoxel.Engine;
 
@@ -14,7 +15,16 @@ public class Transform
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
+    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
     private bool worldDirty = true;
+
+    // The inverse is worked out once per placement: a parent whose thousands of children are placed in world
+    // space in one frame (a board's slides) inverts its matrix once, not once per child.
+    private bool inverseDirty = true;
+
+    // Every child is still marked from an earlier change: marking this one again need not visit them. A child
+    // is unmarked only when it works out its own placement, which clears this.
+    private bool childrenMarked;
 
     public GameObject GameObject { get; internal set; } = null!;
 
@@ -125,8 +135,14 @@ public class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorldMatrix, out var inverse);
-        return Vector3.Transform(world, inverse);
+        UpdateWorld();
+        if (inverseDirty)
+        {
+            Matrix4x4.Invert(localToWorld, out worldToLocal);
+            inverseDirty = false;
+        }
+
+        return Vector3.Transform(world, worldToLocal);
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
@@ -270,11 +286,19 @@ public class Transform
         }
 
         worldDirty = true;
+        inverseDirty = true;
         WorldVersion++;
-        foreach (var child in children)
+        if (childrenMarked)
+        {
+            return;
+        }
+
+        foreach (var child in CollectionsMarshal.AsSpan(children))
         {
             child.MarkDirty();
         }
+
+        childrenMarked = true;
     }
 
     private void UpdateWorld()
@@ -292,6 +316,7 @@ public class Transform
         }
         else
         {
+            Parent.childrenMarked = false;
             localToWorld = local * Parent.LocalToWorldMatrix;
             worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quoxel.Engine;
 
@@ -18,15 +19,15 @@ namespace Quoxel.Engine;
 /// Re-enabling an animator that was disabled starts it afresh: default states, default weights, no triggers.
 /// <para>
 /// An animator at rest (every layer in a state without a clip, no trigger set, no value owned) has no pose to
-/// write and no transition to take: until a trigger, a <see cref="Play"/> or a new controller wakes it, its
-/// update only moves the layers' clocks.
+/// write and no transition to take, so it leaves the per-frame update (a board holds thousands of them) until a
+/// trigger, a <see cref="Play"/>, another controller or a change to its controller wakes it, and takes its place in
+/// the update order again. Its layers' clocks are brought up to the game clock when it wakes.
 /// </para>
 /// </summary>
 public sealed class Animator : Behaviour
 {
     private const double Epsilon = GameTime.Epsilon;
 
-    public AnimatorController? controller;
     public float speed = 1f;
     public bool useUnscaledTime;
 
@@ -48,7 +49,24 @@ public sealed class Animator : Behaviour
     private int[][] transitionTriggers = [];
     private bool anyTrigger;
     private bool resetOnEnable;
-    private bool resting;
+    private AnimatorController? assignedController;
+
+    /// <summary>The clock reading when it came to rest (scaled or real seconds, as it plays), while it rests.</summary>
+    private double restedAt;
+
+    /// <summary>The controller it is listed with, to be woken when that controller changes.</summary>
+    private AnimatorController? listedWith;
+
+    /// <summary>What it plays; assigning one wakes an animator at rest, so it binds and starts afresh in its next update.</summary>
+    public AnimatorController? controller
+    {
+        get => assignedController;
+        set
+        {
+            assignedController = value;
+            Wake();
+        }
+    }
 
     public int LayerCount => Bind() ? layers.Length : 0;
 
@@ -127,7 +145,8 @@ public sealed class Animator : Behaviour
     public bool IsInState(int layerIndex, string stateName) => GetCurrentStateName(layerIndex) == stateName;
 
     /// <summary>Seconds into the current state of the layer.</summary>
-    public float GetCurrentStateTime(int layerIndex) => Bind() && (uint)layerIndex < (uint)layers.Length ? layers[layerIndex].Time : 0f;
+    public float GetCurrentStateTime(int layerIndex)
+        => Bind() && (uint)layerIndex < (uint)layers.Length ? layers[layerIndex].Time + (UpdatesSuspended ? RestedFor() : 0f) : 0f;
 
     /// <summary>Binds now when it has a controller, so its tables are built with the object (a pool's load), not by its first trigger.</summary>
     protected override void Awake()
@@ -145,6 +164,12 @@ public sealed class Animator : Behaviour
             resetOnEnable = false;
             ResetRuntime();
         }
+
+        // Back from a pool in clip-less default states: nothing to update until something wakes it.
+        if (!Bind() || IsAtRest())
+        {
+            Rest();
+        }
     }
 
     protected override void OnDisable()
@@ -156,19 +181,9 @@ public sealed class Animator : Behaviour
     protected override void Update()
     {
         var delta = (useUnscaledTime ? World.Time.UnscaledDeltaTime : World.Time.DeltaTime) * speed;
-        if (resting && ReferenceEquals(controller, boundController) && controller!.Version == boundVersion)
-        {
-            // What a clip-less state's advance would do, and all it would do.
-            for (var l = 0; l < layers.Length; l++)
-            {
-                layers[l].Time += delta;
-            }
-
-            return;
-        }
-
         if (!Bind())
         {
+            Rest();
             return;
         }
 
@@ -188,8 +203,59 @@ public sealed class Animator : Behaviour
         }
 
         ApplyPose();
-        resting = IsAtRest();
+        if (IsAtRest())
+        {
+            Rest();
+        }
     }
+
+    /// <summary>Leaves the per-frame update, listed with its controller so a change to the controller wakes it.</summary>
+    private void Rest()
+    {
+        if (UpdatesSuspended)
+        {
+            return;
+        }
+
+        restedAt = ClockNow();
+        SuspendUpdates();
+        if (boundController is { } bound && !ReferenceEquals(listedWith, bound))
+        {
+            listedWith = bound;
+            bound.ListResting(this);
+        }
+    }
+
+    /// <summary>Back into the per-frame update; the clip-less states' clocks first catch up with the time spent resting.</summary>
+    private void Wake()
+    {
+        if (!UpdatesSuspended || Destroyed)
+        {
+            return;
+        }
+
+        var rested = RestedFor();
+        for (var l = 0; l < layers.Length; l++)
+        {
+            layers[l].Time += rested;
+        }
+
+        ResumeUpdates();
+    }
+
+    /// <summary>Called by a controller this animator was listed with when the controller changes.</summary>
+    internal void OnControllerChanged(AnimatorController changed)
+    {
+        if (ReferenceEquals(listedWith, changed))
+        {
+            listedWith = null;
+            Wake();
+        }
+    }
+
+    private double ClockNow() => useUnscaledTime ? World.Time.UnscaledTime : World.Time.Time;
+
+    private float RestedFor() => (float)((ClockNow() - restedAt) * speed);
 
     private bool IsAtRest()
     {
@@ -227,8 +293,12 @@ public sealed class Animator : Behaviour
         var index = Array.IndexOf(triggerHashes, id);
         if (index >= 0)
         {
+            if (value)
+            {
+                Wake();
+            }
+
             triggers[index] = value;
-            resting &= !value;
             anyTrigger = value || Array.IndexOf(triggers, true) >= 0;
         }
     }
@@ -242,12 +312,12 @@ public sealed class Animator : Behaviour
 
     private void Enter(int layer, int state)
     {
+        Wake();
         ref var runtime = ref layers[layer];
         runtime.State = state;
         runtime.Time = 0f;
         runtime.JustEntered = true;
         runtime.Entries++;
-        resting = false;
     }
 
     private void TakeTransitions()
@@ -514,7 +584,10 @@ public sealed class Animator : Behaviour
         Array.Clear(triggers);
         Array.Clear(consumed);
         anyTrigger = false;
-        resting = false;
+
+        // The clocks start again from nothing; the time spent resting no longer counts.
+        restedAt = ClockNow();
+        Wake();
     }
 
     private static int IndexOf(AnimatorControllerLayer layer, AnimatorState state)
@@ -532,18 +605,16 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Builds the runtime state for the controller; again after it changed. False without a controller.</summary>
+    /// <remarks>Asked on every call from outside (a move asks thousands), so the check that nothing changed is inlined.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Bind()
     {
-        if (controller is null)
-        {
-            return false;
-        }
+        var current = assignedController;
+        return current is not null && ((ReferenceEquals(current, boundController) && current.Version == boundVersion) || Rebind(current));
+    }
 
-        if (ReferenceEquals(controller, boundController) && controller.Version == boundVersion)
-        {
-            return true;
-        }
-
+    private bool Rebind(AnimatorController controller)
+    {
         ReleaseAllChannels();
         boundController = controller;
         boundVersion = controller.Version;

@@ -2,11 +2,14 @@ namespace Quoxel.Engine;
 
 /// <summary>
 /// An animator's state machine as data, shared by every animator that uses it (built once in code, like an
-/// asset). Changes after animators have bound to it take effect when they next update.
+/// asset). Changes after animators have bound to it take effect when they next update; one at rest is woken for it.
 /// </summary>
 public sealed class AnimatorController
 {
     private readonly List<AnimatorControllerLayer> layers = [];
+
+    // Animators that came to rest on this controller since its last change: a change wakes them to bind again.
+    private readonly List<Animator> resting = [];
 
     public AnimatorController(string name) => Name = name;
 
@@ -43,5 +46,33 @@ public sealed class AnimatorController
 
     public override string ToString() => Name;
 
-    internal void Changed() => Version++;
+    internal void Changed()
+    {
+        Version++;
+        Animator[] waking;
+        lock (resting)
+        {
+            if (resting.Count == 0)
+            {
+                return;
+            }
+
+            waking = [.. resting];
+            resting.Clear();
+        }
+
+        foreach (var animator in waking)
+        {
+            animator.OnControllerChanged(this);
+        }
+    }
+
+    /// <summary>Lists an animator at rest once, until the next change (animators of several worlds may share a controller).</summary>
+    internal void ListResting(Animator animator)
+    {
+        lock (resting)
+        {
+            resting.Add(animator);
+        }
+    }
 }
