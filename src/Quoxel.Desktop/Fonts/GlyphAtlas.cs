@@ -12,7 +12,8 @@ namespace Quoxel.Desktop;
 internal sealed unsafe class GlyphAtlas : IDisposable
 {
     public const int MaximumSide = 4096;
-    private const int FirstSide = 512;
+    /// <summary>The loading screen's and the start screen's glyphs fit; the driver keeps a copy of every side it is given.</summary>
+    private const int FirstSide = 256;
     private const int BytesPerPixel = 2;
 
     private byte* pixels;
