@@ -12,9 +12,10 @@ namespace Quoxel.Engine;
 /// </remarks>
 internal readonly struct ListSnapshot<T> : IDisposable where T : class
 {
-    // Snapshots nest (a hierarchy is switched on child by child), so a thread keeps one array per depth it reached.
+    // Snapshots nest (a hierarchy is switched on child by child), so a thread keeps its spare arrays by size class, a
+    // power of two each: a class holds as many as were ever in use at once, whatever order they come back in.
     [ThreadStatic]
-    private static List<T[]>? spare;
+    private static Stack<T[]>?[]? spare;
 
     private readonly T[] items;
 
@@ -37,27 +38,15 @@ internal readonly struct ListSnapshot<T> : IDisposable where T : class
         if (items.Length > 0)
         {
             Array.Clear(items, 0, Count);
-            (spare ??= []).Add(items);
+            var classes = spare ??= new Stack<T[]>?[32];
+            (classes[BitOperations.Log2((uint)items.Length)] ??= new Stack<T[]>()).Push(items);
         }
     }
 
     private static T[] Take(int count)
     {
-        var arrays = spare;
-        if (arrays is not null)
-        {
-            for (var i = arrays.Count - 1; i >= 0; i--)
-            {
-                var array = arrays[i];
-                if (array.Length >= count)
-                {
-                    arrays[i] = arrays[^1];
-                    arrays.RemoveAt(arrays.Count - 1);
-                    return array;
-                }
-            }
-        }
-
-        return new T[BitOperations.RoundUpToPowerOf2((uint)count)];
+        var length = BitOperations.RoundUpToPowerOf2((uint)count);
+        var spares = spare?[BitOperations.Log2(length)];
+        return spares is not null && spares.TryPop(out var array) ? array : new T[length];
     }
 }
